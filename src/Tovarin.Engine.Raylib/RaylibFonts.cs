@@ -1,0 +1,55 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovarin.Engine.Rendering;
+
+namespace Tovarin.Engine.RaylibBackend;
+
+/// <summary>The content font (regular and bold) loaded at a few sizes, and its measurement.</summary>
+internal sealed class RaylibFonts : IFontMetrics, IDisposable
+{
+    private static readonly int[] Sizes = [16, 32, 64];
+    private readonly Dictionary<(int Size, bool Bold), Font> _fonts = new();
+    private readonly int[] _codepoints;
+
+    public RaylibFonts(string regularPath, string boldPath)
+    {
+        // Latin-1 and Latin Extended-A cover English and French texts.
+        var list = new List<int>();
+        for (var c = 32; c < 0x180; c++)
+            list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x2192, 0x2190, 0x2191, 0x2193]);
+        _codepoints = list.ToArray();
+        foreach (var size in Sizes)
+        {
+            _fonts[(size, false)] = Load(regularPath, size);
+            _fonts[(size, true)] = Load(boldPath, size);
+        }
+    }
+
+    private Font Load(string path, int size)
+    {
+        var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    public Font Pick(float fontSize, bool bold)
+    {
+        foreach (var size in Sizes)
+            if (size >= fontSize * 0.9f)
+                return _fonts[(size, bold)];
+        return _fonts[(Sizes[^1], bold)];
+    }
+
+    public Vector2 Measure(string text, float fontSize, bool bold = false) =>
+        Raylib.MeasureTextEx(Pick(fontSize, bold), text, fontSize, Spacing(fontSize));
+
+    public static float Spacing(float fontSize) => fontSize / 32f;
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+            Raylib.UnloadFont(font);
+        _fonts.Clear();
+    }
+}

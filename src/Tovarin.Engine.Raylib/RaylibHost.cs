@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
+using Tovarin.Engine.Hosting;
+using Tovarin.Engine.Rendering;
+using Tovarin.Engine.Storage;
+using Color = Tovarin.Engine.Core.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Tovarin.Engine.RaylibBackend;
+
+/// <summary>
+/// Runs the engine in a resizable window at the target frame rate and draws each frame's draw list. It reads
+/// real frame times, follows window focus (pause and resume) and can write a PNG of the last frame.
+/// </summary>
+public sealed class RaylibHost : IHost
+{
+    private readonly EngineRuntime _runtime;
+
+    /// <summary>A host for <paramref name="runtime"/>; the window opens in <see cref="Run"/>.</summary>
+    public RaylibHost(EngineRuntime runtime, int width = 1280, int height = 720)
+    {
+        _runtime = runtime;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>The initial window width.</summary>
+    public int Width { get; }
+
+    /// <summary>The initial window height.</summary>
+    public int Height { get; }
+
+    /// <summary>Raised once the window and its device exist, before the first frame.</summary>
+    public event Action? WindowOpened;
+
+    /// <inheritdoc />
+    public int Run(HostRunOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, AppInfo.ProductName);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is a display available?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var frames = 0;
+        using var textures = new RaylibTextures();
+        var fontFolder = Path.Combine(EnginePaths.ContentFolder, "fonts");
+        using var fonts = new RaylibFonts(Path.Combine(fontFolder, "DejaVuSans.ttf"), Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        Screen.FontMetrics = fonts;
+        try
+        {
+            WindowOpened?.Invoke();
+            var focused = true;
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
+            {
+                Raylib.SetTargetFPS(Time.TargetFrameRate);
+                Screen.Width = Raylib.GetScreenWidth();
+                Screen.Height = Raylib.GetScreenHeight();
+                var nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    Application.NotifyPause(!focused);
+                }
+                // The first frame has no measured duration yet.
+                var delta = frames == 0 ? 1f / Math.Max(1, Time.TargetFrameRate) : Raylib.GetFrameTime();
+                _runtime.RunFrame(delta);
+                Raylib.BeginDrawing();
+                Draw(Screen.DrawList, textures, fonts);
+                Raylib.EndDrawing();
+                frames++;
+                if (options.ScreenshotPath is not null && options.MaxFrames is not null && frames == options.MaxFrames)
+                    SaveScreenshot(options.ScreenshotPath);
+            }
+            Application.NotifyQuit();
+        }
+        finally
+        {
+            Screen.FontMetrics = new EstimatedFontMetrics();
+            fonts.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+        return frames;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+                throw new IOException($"The screenshot could not be written to {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Log.Info($"Screenshot written to {full}");
+    }
+
+    private static void Draw(DrawList list, RaylibTextures textures, RaylibFonts fonts)
+    {
+        Raylib.ClearBackground(Convert(list.ClearColor));
+        foreach (var c in list.Commands)
+        {
+            var color = Convert(c.Color);
+            switch (c.Kind)
+            {
+                case DrawKind.FillRect:
+                    Raylib.DrawRectangleV(c.Position, c.Size, color);
+                    break;
+                case DrawKind.RectOutline:
+                    Raylib.DrawRectangleLinesEx(new Rectangle(c.Position, c.Size), c.Thickness, color);
+                    break;
+                case DrawKind.FillCircle:
+                    Raylib.DrawCircleV(c.Position, c.Size.X, color);
+                    break;
+                case DrawKind.CircleOutline:
+                    Raylib.DrawRing(c.Position, Math.Max(0, c.Size.X - c.Thickness), c.Size.X, 0, 360, 48, color);
+                    break;
+                case DrawKind.Line:
+                    Raylib.DrawLineEx(c.Position, c.End, Math.Max(1, c.Thickness), color);
+                    break;
+                case DrawKind.Text when c.Text is not null:
+                    Raylib.DrawTextEx(fonts.Pick(c.FontSize, c.Bold), c.Text, c.Position, c.FontSize, RaylibFonts.Spacing(c.FontSize), color);
+                    break;
+                case DrawKind.Image when c.Image is not null:
+                    var texture = textures.Get(c.Image);
+                    var src = new Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
+                    var dst = new Rectangle(c.Position + c.Origin, c.Size);
+                    Raylib.DrawTexturePro(texture, src, dst, c.Origin, c.Rotation, color);
+                    break;
+            }
+        }
+    }
+
+    private static RColor Convert(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+}

@@ -1,0 +1,472 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+namespace Tovarin.Engine.Core;
+
+/// <summary>
+/// The engine: objects, scenes, clocks, routines and systems, advanced one frame at a time by a host. The frame:
+/// time → pending scene load → input → physics steps (each: FixedUpdate, physics-step waits, world step and contact
+/// callbacks) → Update → routines → animators and tweens → LateUpdate → draw → end-of-frame waits → deferred
+/// destroys. There is one current runtime per process (<see cref="Current"/>); creating one replaces it.
+/// </summary>
+public sealed class EngineRuntime
+{
+    /// <summary>Most physics steps run in one frame; the rest of a long frame's time is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private static readonly Dictionary<Type, ComponentCallbacks> CallbackCache = new();
+    private static EngineRuntime? _current;
+
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _fixed = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _late = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly List<EngineSystem> _systems = new();
+    private double _accumulator;
+    private double _gameTime;
+    private double _realTime;
+    private double _fixedTime;
+    private bool _anyDestroyed;
+    private float _lostStepsReportTime = -10f;
+
+    /// <summary>Creates the runtime and makes it current; the clocks start at 0.</summary>
+    public EngineRuntime()
+    {
+        _current = this;
+        Time.Reset();
+        Application.Reset();
+        Scenes = new SceneManager(this);
+        RoutineScheduler = new RoutineScheduler(this);
+        Scenes.SystemsUnloaded = scene =>
+        {
+            foreach (var s in _systems)
+                s.OnSceneUnloaded(scene);
+        };
+    }
+
+    /// <summary>The runtime of this process.</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime has been created");
+
+    /// <summary>True when a runtime exists.</summary>
+    public static bool HasCurrent => _current is not null;
+
+    /// <summary>Scenes and scene loading.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>What happens to exceptions thrown by components and routines.</summary>
+    public ExceptionPolicy ExceptionPolicy { get; set; } = ExceptionPolicy.Log;
+
+    /// <summary>The number of physics steps skipped since start because frames were too long.</summary>
+    public long LostPhysicsSteps { get; private set; }
+
+    /// <summary>The components that have woken and are not destroyed.</summary>
+    public int ComponentCount => _all.Count;
+
+    internal RoutineScheduler RoutineScheduler { get; }
+
+    /// <summary>Adds a system; systems run in their <see cref="EngineSystem.Order"/> at each frame point.</summary>
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t)
+                return t;
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        if (realDeltaSeconds < 0 || float.IsNaN(realDeltaSeconds))
+            throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot last a negative time");
+        AdvanceClocks(realDeltaSeconds);
+        Scenes.PerformPendingLoad();
+        foreach (var s in _systems)
+            s.OnInput();
+        RunPhysicsSteps();
+        FlushStarts();
+        RunPass(_update, ComponentCallbacks.Update);
+        RoutineScheduler.RunFramePass();
+        foreach (var s in _systems)
+            s.OnAnimate();
+        RunPass(_late, ComponentCallbacks.LateUpdate);
+        foreach (var s in _systems)
+            s.OnDraw();
+        RoutineScheduler.RunEndOfFramePass();
+        foreach (var s in _systems)
+            s.OnEndOfFrame();
+        ProcessDestroys();
+    }
+
+    private void AdvanceClocks(float real)
+    {
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = real;
+        _realTime += real;
+        Time.RealTime = (float)_realTime;
+        var scaled = Math.Min(real, Time.MaximumDeltaTime) * Time.TimeScale;
+        Time.FrameDeltaTime = scaled;
+        _gameTime += scaled;
+        Time.FrameGameTime = (float)_gameTime;
+    }
+
+    private void RunPhysicsSteps()
+    {
+        _accumulator += Time.FrameDeltaTime;
+        var steps = 0;
+        const double epsilon = 1e-7;
+        while (_accumulator + epsilon >= Time.FixedDeltaTime)
+        {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                var lost = (long)((_accumulator + epsilon) / Time.FixedDeltaTime);
+                LostPhysicsSteps += lost;
+                _accumulator -= lost * (double)Time.FixedDeltaTime;
+                if (Time.RealTime - _lostStepsReportTime > 5f)
+                {
+                    _lostStepsReportTime = Time.RealTime;
+                    Log.Info($"Frame too long: {lost} physics steps dropped ({LostPhysicsSteps} since start)");
+                }
+                break;
+            }
+            _accumulator -= Time.FixedDeltaTime;
+            steps++;
+            _fixedTime += Time.FixedDeltaTime;
+            Time.FixedTime = (float)_fixedTime;
+            Time.InFixedStep = true;
+            try
+            {
+                FlushStarts();
+                RunPass(_fixed, ComponentCallbacks.FixedUpdate);
+                RoutineScheduler.RunFixedPass();
+                foreach (var s in _systems)
+                    s.OnPhysicsStep(Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        if (_accumulator < 0)
+            _accumulator = 0;
+    }
+
+    private void RunPass(List<Component> list, ComponentCallbacks which)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.EnabledCalled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+                continue;
+            try
+            {
+                switch (which)
+                {
+                    case ComponentCallbacks.FixedUpdate: c.FixedUpdate(); break;
+                    case ComponentCallbacks.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e, $"{which} of {c.GetType().Name} on {c.GameObject.Name}");
+            }
+        }
+    }
+
+    private void FlushStarts()
+    {
+        // Start may create components that must start too before the pass: loop until none is left.
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                c.StartQueued = false;
+                if (c.Started || !c.EnabledCalled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+                    continue;
+                c.Started = true;
+                Invoke(c, static x => x.Start(), "Start");
+            }
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Transform)
+            return;
+        c.Callbacks = GetCallbacks(c.GetType());
+        if (c.GameObject.ActiveInHierarchy)
+            Activate(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+            return;
+        if (c.Enabled && !c.EnabledCalled)
+            CallEnable(c);
+        else if (!c.Enabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    internal void PropagateActive(GameObject go, bool active)
+    {
+        if (go.ActiveInHierarchy == active)
+            return;
+        var changed = new List<GameObject>();
+        Collect(go, active, changed);
+        foreach (var g in changed)
+        {
+            for (var i = 0; i < g.ComponentList.Count; i++)
+            {
+                var c = g.ComponentList[i];
+                if (c is Transform || c.IsDestroyed || g.ActiveInHierarchy != active)
+                    continue;
+                if (active)
+                    Activate(c);
+                else
+                    Deactivate(c);
+            }
+        }
+
+        static void Collect(GameObject g, bool active, List<GameObject> changed)
+        {
+            if (g.IsDestroyed)
+                return;
+            g.ActiveInHierarchy = active;
+            changed.Add(g);
+            foreach (var child in g.Transform.ChildList)
+                if (child.GameObject.ActiveSelf && child.GameObject.ActiveInHierarchy != active)
+                    Collect(child.GameObject, active, changed);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Registered = true;
+            _all.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) _fixed.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0) _update.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _late.Add(c);
+            Invoke(c, static x => x.Awake(), "Awake");
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+                return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+            CallEnable(c);
+    }
+
+    private void CallEnable(Component c)
+    {
+        c.EnabledCalled = true;
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _pendingStart.Add(c);
+        }
+        Invoke(c, static x => x.OnEnable(), "OnEnable");
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
+        RoutineScheduler.StopOwnedBy(c);
+    }
+
+    internal void RequestDestroy(EngineObject obj)
+    {
+        if (!_pendingDestroy.Contains(obj))
+            _pendingDestroy.Add(obj);
+    }
+
+    private void ProcessDestroys()
+    {
+        // Destroying may request more destroys (OnDestroy of one object destroying another): drain them all.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var obj in batch)
+            {
+                if (obj is GameObject go)
+                    DestroyImmediate(go);
+                else if (obj is Component c)
+                    DestroyImmediate(c);
+            }
+        }
+        if (_anyDestroyed)
+        {
+            _anyDestroyed = false;
+            _all.RemoveAll(static c => c.IsDestroyed);
+            _fixed.RemoveAll(static c => c.IsDestroyed);
+            _update.RemoveAll(static c => c.IsDestroyed);
+            _late.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    /// <summary>Destroys an object and its children now (scene unloads and engine internals only).</summary>
+    internal void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
+        if (go.ActiveInHierarchy)
+            PropagateActive(go, false);
+        DestroyTree(go);
+        if (go.Transform.Parent is null)
+            go.Scene.RemoveRoot(go);
+        else
+            go.Transform.DetachFromParentInternal();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            if (c.IsDestroyed)
+                continue;
+            RoutineScheduler.StopOwnedBy(c);
+            if (c.Awoken)
+                Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            c.IsDestroyed = true;
+        }
+        go.IsDestroyed = true;
+        _anyDestroyed = true;
+        foreach (var child in go.Transform.ChildList.ToArray())
+            DestroyTree(child.GameObject);
+    }
+
+    private void DestroyImmediate(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c is Transform)
+        {
+            DestroyImmediate(c.GameObject);
+            return;
+        }
+        Deactivate(c);
+        if (c.Awoken)
+            Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+        c.IsDestroyed = true;
+        c.GameObject.ComponentList.Remove(c);
+        _anyDestroyed = true;
+    }
+
+    internal void MoveToScene(GameObject go, Scene scene)
+    {
+        go.Scene = scene;
+        foreach (var child in go.Transform.ChildList)
+            MoveToScene(child.GameObject, scene);
+    }
+
+    internal void Attach(GameObject clone, Transform? parent, bool worldPositionStays)
+    {
+        if (parent is not null)
+        {
+            if (worldPositionStays)
+            {
+                var t = clone.Transform;
+                var worldPos = t.LocalPosition;
+                var worldRot = t.LocalRotation;
+                t.SetParentInternal(parent);
+                t.LocalPosition = parent.InverseTransformPoint(worldPos);
+                t.LocalRotation = worldRot - parent.Rotation;
+            }
+            else
+                clone.Transform.SetParentInternal(parent);
+            MoveToScene(clone, parent.GameObject.Scene);
+        }
+        else
+        {
+            var scene = Scenes.ActiveScene;
+            scene.AddRoot(clone);
+            MoveToScene(clone, scene);
+        }
+        foreach (var c in EnumerateComponents(clone))
+            c.Callbacks = c is Transform ? ComponentCallbacks.None : GetCallbacks(c.GetType());
+        var parentActive = parent is null || parent.GameObject.ActiveInHierarchy;
+        if (clone.ActiveSelf && parentActive)
+            PropagateActive(clone, true);
+    }
+
+    private static IEnumerable<Component> EnumerateComponents(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+            yield return c;
+        foreach (var child in go.Transform.ChildList)
+            foreach (var c in EnumerateComponents(child.GameObject))
+                yield return c;
+    }
+
+    internal void BroadcastApplication(Action<Component> call)
+    {
+        foreach (var c in _all.ToArray())
+            if ((c.Callbacks & ComponentCallbacks.Application) != 0 && c.IsActiveAndEnabled)
+                Invoke(c, call, "application notification");
+    }
+
+    /// <summary>Logs an exception from game code, or rethrows it under <see cref="ExceptionPolicy.Rethrow"/>.</summary>
+    public void ReportException(Exception e, string context)
+    {
+        if (ExceptionPolicy == ExceptionPolicy.Rethrow)
+            ExceptionDispatchInfo.Capture(e).Throw();
+        Log.Exception(e, context);
+    }
+
+    private void Invoke(Component c, Action<Component> call, string what)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"{what} of {c.GetType().Name} on {c.GameObject.Name}");
+        }
+    }
+
+    private static ComponentCallbacks GetCallbacks(Type type)
+    {
+        lock (CallbackCache)
+        {
+            if (CallbackCache.TryGetValue(type, out var flags))
+                return flags;
+            flags = ComponentCallbacks.None;
+            if (Overrides(type, nameof(Component.FixedUpdate))) flags |= ComponentCallbacks.FixedUpdate;
+            if (Overrides(type, nameof(Component.Update))) flags |= ComponentCallbacks.Update;
+            if (Overrides(type, nameof(Component.LateUpdate))) flags |= ComponentCallbacks.LateUpdate;
+            if (Overrides(type, nameof(Component.OnApplicationPause)) || Overrides(type, nameof(Component.OnApplicationQuit)))
+                flags |= ComponentCallbacks.Application;
+            CallbackCache[type] = flags;
+            return flags;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}

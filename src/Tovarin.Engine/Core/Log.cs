@@ -1,0 +1,1 @@
+global using Log = Tovarin.Engine.Diagnostics.Log;

@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tovarin.Engine.Core;
+
+/// <summary>
+/// Clones object trees the way templates are instantiated: every component is created afresh and only its
+/// <see cref="AuthoredAttribute"/> fields are copied. Lists, arrays and plain records are copied deeply; engine
+/// objects inside the cloned tree are pointed at their clones, those outside it and <see cref="ISharedAsset"/>
+/// values are shared.
+/// </summary>
+public static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> AuthoredFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+
+    /// <summary>Clones a tree without registering it in a scene (the caller attaches it).</summary>
+    public static GameObject CloneTree(GameObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clone = CloneObjects(original, null, map);
+        CopyFields(original, map);
+        return clone;
+    }
+
+    /// <summary>The authored fields of a component or record type, base classes included.</summary>
+    public static FieldInfo[] GetAuthoredFields(Type type) => AuthoredFields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var c = t; c is not null && c != typeof(object); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsDefined(typeof(AuthoredAttribute), true) || (f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal) && IsAuthoredProperty(c, f)))
+                    list.Add(f);
+        return list.ToArray();
+    });
+
+    private static bool IsAuthoredProperty(Type declaring, FieldInfo backing)
+    {
+        var name = backing.Name[1..backing.Name.IndexOf('>')];
+        var prop = declaring.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        return prop is not null && prop.IsDefined(typeof(AuthoredAttribute), true);
+    }
+
+    private static GameObject CloneObjects(GameObject source, Transform? parent, Dictionary<object, object> map)
+    {
+        var clone = new GameObject(source.Name, null, register: false)
+        {
+            Tag = source.Tag,
+        };
+        clone.SetLayerSilently(source.Layer);
+        clone.SetActiveSelfSilently(source.ActiveSelf);
+        map[source] = clone;
+        map[source.Transform] = clone.Transform;
+        var t = clone.Transform;
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotation = source.Transform.LocalRotation;
+        t.LocalScale = source.Transform.LocalScale;
+        if (parent is not null)
+            t.SetParentInternal(parent);
+        for (var i = 1; i < source.ComponentList.Count; i++)
+        {
+            var c = source.ComponentList[i];
+            if (c.IsDestroyed)
+                continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            copy.SetEnabledSilently(c.Enabled);
+            clone.AddComponentInstance(copy, wake: false);
+            map[c] = copy;
+        }
+        foreach (var child in source.Transform.ChildList)
+            if (!child.GameObject.IsDestroyed)
+                CloneObjects(child.GameObject, t, map);
+        return clone;
+    }
+
+    private static void CopyFields(GameObject source, Dictionary<object, object> map)
+    {
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed)
+                continue;
+            var copy = map[c];
+            foreach (var f in GetAuthoredFields(c.GetType()))
+                f.SetValue(copy, CopyValue(f.GetValue(c), map));
+        }
+        foreach (var child in source.Transform.ChildList)
+            if (!child.GameObject.IsDestroyed)
+                CopyFields(child.GameObject, map);
+    }
+
+    /// <summary>Copies an authored value: deep for collections and records, remapped for engine objects.</summary>
+    public static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or Delegate or ISharedAsset or Type:
+                return value;
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum)
+            return value;
+        if (map.TryGetValue(value, out var seen))
+            return seen;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (var i = 0; i < array.Length; i++)
+                copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            map[value] = copy;
+            foreach (var item in list)
+                copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (value is IDictionary dict && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            map[value] = copy;
+            foreach (DictionaryEntry e in dict)
+                copy.Add(e.Key, CopyValue(e.Value, map));
+            return copy;
+        }
+        if (type.IsValueType)
+        {
+            // Structs of plain values copy by assignment; those holding references are copied field by field.
+            var boxed = RuntimeHelpersClone(value);
+            foreach (var f in GetRecordFields(type))
+                if (!f.FieldType.IsValueType || !f.FieldType.IsPrimitive)
+                    f.SetValue(boxed, CopyValue(f.GetValue(value), map));
+            return boxed;
+        }
+        // A plain record: every instance field copied.
+        var record = Activator.CreateInstance(type, nonPublic: true)!;
+        map[value] = record;
+        foreach (var f in GetRecordFields(type))
+            f.SetValue(record, CopyValue(f.GetValue(value), map));
+        return record;
+    }
+
+    private static object RuntimeHelpersClone(object boxed) =>
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(boxed, null)!;
+
+    private static FieldInfo[] GetRecordFields(Type type) => RecordFields.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var c = t; c is not null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    list.Add(f);
+        return list.ToArray();
+    });
+}

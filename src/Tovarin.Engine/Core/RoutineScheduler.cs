@@ -1,0 +1,214 @@
+using System.Collections;
+
+namespace Tovarin.Engine.Core;
+
+/// <summary>Resumes routines in the passes of the frame their waits belong to.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<Routine> _routines = new();
+    private bool _inEndOfFrame;
+    private bool _inFixedPass;
+
+    public RoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
+
+    public int Count => _routines.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: {owner.GameObject.Name} is inactive or destroyed");
+            routine.Kind = WaitKind.Done;
+            return routine;
+        }
+        routine.Stack.Push(body);
+        (owner.Routines ??= new List<Routine>()).Add(routine);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void Finish(Routine routine)
+    {
+        if (routine.Kind == WaitKind.Done)
+            return;
+        routine.Kind = WaitKind.Done;
+        routine.Stack.Clear();
+        routine.Owner.Routines?.Remove(routine);
+        routine.RaiseEnded();
+    }
+
+    /// <summary>The per-frame pass after updates: next-frame, time and condition waits.</summary>
+    public void RunFramePass()
+    {
+        var frame = Time.FrameCount;
+        var count = _routines.Count;
+        for (var i = 0; i < count && i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            var ready = r.Kind switch
+            {
+                WaitKind.NextFrame => frame >= r.WakeFrame,
+                WaitKind.GameSeconds => frame >= r.WakeFrame && Time.FrameGameTime >= r.WakeTime,
+                WaitKind.RealSeconds => frame >= r.WakeFrame && Time.RealTime >= r.WakeTime,
+                WaitKind.Until => frame >= r.WakeFrame && SafeCondition(r),
+                WaitKind.While => frame >= r.WakeFrame && !SafeCondition(r),
+                WaitKind.Routine => r.Awaited is null || !r.Awaited.IsRunning,
+                _ => false,
+            };
+            if (ready)
+                Advance(r);
+        }
+        Compact();
+    }
+
+    public void RunFixedPass()
+    {
+        _inFixedPass = true;
+        RunKind(WaitKind.FixedStep);
+        _inFixedPass = false;
+    }
+
+    public void RunEndOfFramePass()
+    {
+        _inEndOfFrame = true;
+        RunKind(WaitKind.EndOfFrame);
+        _inEndOfFrame = false;
+    }
+
+    public void StopOwnedBy(Component owner)
+    {
+        if (owner.Routines is null)
+            return;
+        for (var i = owner.Routines.Count - 1; i >= 0; i--)
+            Finish(owner.Routines[i]);
+    }
+
+    private void RunKind(WaitKind kind)
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count && i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.Kind == kind && r.WakeFrame <= Time.FrameCount)
+                Advance(r);
+        }
+        Compact();
+    }
+
+    private bool SafeCondition(Routine r)
+    {
+        try
+        {
+            return r.Condition!();
+        }
+        catch (Exception e)
+        {
+            _runtime.ReportException(e, $"routine condition on {r.Owner.GameObject.Name}");
+            Finish(r);
+            return false;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        while (r.Kind != WaitKind.Done)
+        {
+            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy)
+            {
+                Finish(r);
+                return;
+            }
+            var top = r.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Finish(r);
+                _runtime.ReportException(e, $"routine on {r.Owner.GameObject.Name}");
+                return;
+            }
+            if (r.Kind == WaitKind.Done)
+                return; // stopped from inside its own body
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
+                {
+                    Finish(r);
+                    return;
+                }
+                continue;
+            }
+            if (SetWait(r, top.Current))
+                return;
+        }
+    }
+
+    /// <summary>Sets the routine's wait; false when the yielded value is a nested enumerator run at once.</summary>
+    private bool SetWait(Routine r, object? yielded)
+    {
+        var frame = Time.FrameCount;
+        r.Condition = null;
+        r.Awaited = null;
+        switch (yielded)
+        {
+            case null:
+                r.Kind = WaitKind.NextFrame;
+                r.WakeFrame = frame + 1;
+                return true;
+            case WaitForSeconds s:
+                r.Kind = WaitKind.GameSeconds;
+                r.WakeTime = Time.FrameGameTime + s.Seconds;
+                r.WakeFrame = frame + 1;
+                return true;
+            case WaitForSecondsRealtime s:
+                r.Kind = WaitKind.RealSeconds;
+                r.WakeTime = Time.RealTime + s.Seconds;
+                r.WakeFrame = frame + 1;
+                return true;
+            case WaitUntil u:
+                r.Kind = WaitKind.Until;
+                r.Condition = u.Condition;
+                r.WakeFrame = frame;
+                // Checked at once: a condition that already holds does not cost a frame.
+                return !SafeCondition(r);
+            case WaitWhile w:
+                r.Kind = WaitKind.While;
+                r.Condition = w.Condition;
+                r.WakeFrame = frame;
+                return SafeCondition(r);
+            case WaitForEndOfFrame:
+                r.Kind = WaitKind.EndOfFrame;
+                r.WakeFrame = _inEndOfFrame ? frame + 1 : frame;
+                return true;
+            case WaitForFixedUpdate:
+                r.Kind = WaitKind.FixedStep;
+                r.WakeFrame = _inFixedPass ? frame + 1 : frame;
+                return true;
+            case Routine other:
+                r.Kind = WaitKind.Routine;
+                r.Awaited = other;
+                return true;
+            case IEnumerator nested:
+                r.Stack.Push(nested);
+                r.Kind = WaitKind.NextFrame;
+                return false;
+            default:
+                // Unknown yields wait a frame, like null.
+                r.Kind = WaitKind.NextFrame;
+                r.WakeFrame = frame + 1;
+                return true;
+        }
+    }
+
+    private void Compact()
+    {
+        _routines.RemoveAll(static r => r.Kind == WaitKind.Done);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Tovarin.Engine.Core;
+
+/// <summary>A loaded scene: a name and its root objects in order.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name, int handle)
+    {
+        Name = name;
+        Handle = handle;
+    }
+
+    /// <summary>The name the scene was registered under.</summary>
+    public string Name { get; }
+
+    /// <summary>A number unique to this load of the scene.</summary>
+    public int Handle { get; }
+
+    /// <summary>True until the scene is unloaded.</summary>
+    public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>The root objects, in order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        go.Scene = this;
+        _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+
+    internal void MoveRoot(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"Scene({Name})";
+}

@@ -1,0 +1,53 @@
+namespace Tovarin.Engine.Storage;
+
+/// <summary>
+/// Where the game keeps its data (saves, settings, logs) and where its content is read from. The executable sets
+/// both at start-up; tests point them at temporary folders.
+/// </summary>
+public static class EnginePaths
+{
+    private static string? _dataFolder;
+    private static string? _contentFolder;
+
+    /// <summary>The persistent-data folder, created on first use.</summary>
+    public static string DataFolder
+    {
+        get
+        {
+            var path = _dataFolder ??= DefaultDataFolder();
+            Directory.CreateDirectory(path);
+            return path;
+        }
+        set => _dataFolder = Path.GetFullPath(value);
+    }
+
+    /// <summary>The content folder: set explicitly, else "content" beside the program, else found upward from it.</summary>
+    public static string ContentFolder
+    {
+        get => _contentFolder ??= FindContentFolder(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException($"No content folder found beside {AppContext.BaseDirectory} or above it");
+        set => _contentFolder = Path.GetFullPath(value);
+    }
+
+    /// <summary>$XDG_DATA_HOME/Tovarin, else ~/.local/share/Tovarin.</summary>
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "Tovarin");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "Tovarin");
+    }
+
+    /// <summary>Looks for a "content" folder holding an "env" file in <paramref name="start"/> and its parents.</summary>
+    public static string? FindContentFolder(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "env")))
+                return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Tovarin;
+
+/// <summary>The executable's options.</summary>
+internal sealed record CommandLine
+{
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public string? BuildType { get; init; }
+    public string? Scene { get; init; }
+    public bool CheckContent { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Tovarin [options]
+          --data-dir DIR       where saves, settings and logs go (default: $XDG_DATA_HOME/Tovarin or ~/.local/share/Tovarin)
+          --content-dir DIR    load the game's content from DIR instead of the shipped content
+          --frames N           stop after N frames
+          --screenshot FILE    write a PNG of the last frame (needs --frames, not --headless)
+          --headless           run without a window or sound
+          --build-type TYPE    DEV or PROD, overriding the build environment
+          --scene NAME         DEV builds only: start in a development scene
+          --check-content      validate every asset and template of the content folder and exit
+          --help               show this text
+        """;
+
+    /// <summary>Parses the arguments; a wrong option throws a <see cref="FormatException"/> naming it.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var result = new CommandLine();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+            result = arg switch
+            {
+                "--data-dir" => result with { DataDir = Value() },
+                "--content-dir" => result with { ContentDir = Value() },
+                "--frames" => result with { Frames = ParseFrames(Value()) },
+                "--screenshot" => result with { Screenshot = Value() },
+                "--headless" => result with { Headless = true },
+                "--build-type" => result with { BuildType = ParseBuildType(Value()) },
+                "--scene" => result with { Scene = Value() },
+                "--check-content" => result with { CheckContent = true },
+                "--help" or "-h" => result with { Help = true },
+                _ => throw new FormatException($"Unknown option {arg}"),
+            };
+        }
+        if (result.Screenshot is not null && result.Frames is null)
+            throw new FormatException("--screenshot needs --frames N (the screenshot is taken after the last frame)");
+        if (result.Screenshot is not null && result.Headless)
+            throw new FormatException("--screenshot needs the window; drop --headless");
+        return result;
+    }
+
+    private static int ParseFrames(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new FormatException($"--frames expects a positive whole number, not \"{text}\"");
+
+    private static string ParseBuildType(string text) => text switch
+    {
+        "DEV" or "PROD" => text,
+        _ => throw new FormatException($"--build-type expects DEV or PROD, not \"{text}\""),
+    };
+}

@@ -1,0 +1,90 @@
+using Tovarin;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
+using Tovarin.Engine.Hosting;
+using Tovarin.Engine.RaylibBackend;
+using Tovarin.Engine.Storage;
+using Tovarin.Game;
+
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"tovarin: {e.Message}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+if (options.DataDir is not null)
+    EnginePaths.DataFolder = options.DataDir;
+if (options.ContentDir is not null)
+{
+    if (!Directory.Exists(options.ContentDir))
+    {
+        Console.Error.WriteLine($"tovarin: content folder {options.ContentDir} does not exist");
+        return 2;
+    }
+    EnginePaths.ContentFolder = options.ContentDir;
+}
+
+using var console = Log.AddSink((level, line) =>
+{
+    if (level >= LogLevel.Warning)
+        Console.Error.WriteLine($"[{level}] {line}");
+    else
+        Console.WriteLine(line);
+});
+using var logFiles = new LogFiles(EnginePaths.DataFolder);
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is Exception ex)
+    {
+        var path = logFiles.WriteCrash(ex, AppInfo.Version);
+        Console.Error.WriteLine($"tovarin: crashed; details in {path}");
+    }
+};
+
+if (options.CheckContent)
+    return ContentCheck.Run(EnginePaths.ContentFolder);
+
+try
+{
+    var environment = BuildEnvironment.Load(EnginePaths.ContentFolder);
+    if (options.BuildType is not null)
+        environment.Set(BuildEnvironment.BuildTypeKey, options.BuildType);
+    if (options.Scene is not null && !environment.IsDev)
+    {
+        Console.Error.WriteLine("tovarin: --scene is only available in DEV builds (add --build-type DEV)");
+        return 2;
+    }
+    Log.Info($"Tovarin {AppInfo.Version} ({environment.BuildType}), data in {EnginePaths.DataFolder}");
+
+    var runtime = new EngineRuntime();
+    GameSetup.Configure(runtime, environment);
+    var first = options.Scene ?? GameSetup.BootScene;
+    if (!runtime.Scenes.IsRegistered(first))
+    {
+        Console.Error.WriteLine($"tovarin: no scene named \"{first}\"; scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
+        return 2;
+    }
+    runtime.Scenes.LoadScene(first);
+
+    IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime);
+    var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
+    Log.Info($"Stopped after {frames} frames");
+    return Log.ErrorCount > 0 && options.Frames is not null ? 1 : 0;
+}
+catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
+{
+    Log.Error(e.Message);
+    Console.Error.WriteLine($"tovarin: {e.Message}");
+    return 1;
+}
