@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tovarin.Engine.Core;
+
+namespace Tovarin.Engine.Assets;
+
+/// <summary>
+/// The JSON dialect of content/: comments and trailing commas allowed, enums by name, vectors as [x, y], colours as
+/// "#RRGGBB" or "#RRGGBBAA", fields matched by their names in the code (case-insensitively), unknown members refused.
+/// </summary>
+public static class ContentJson
+{
+    /// <summary>The shared options; add converters only at start-up.</summary>
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    /// <summary>Deserializes <paramref name="json"/> into <typeparamref name="T"/>; errors name <paramref name="source"/> and the JSON path.</summary>
+    public static T Deserialize<T>(string json, string source)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new ContentException(source, "$", "the file holds null");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(source, e.Path ?? "$", e.Message, e);
+        }
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            PropertyNameCaseInsensitive = true,
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
+        options.Converters.Add(new Vector2Converter());
+        options.Converters.Add(new ColorConverter());
+        return options;
+    }
+
+    /// <summary>Vectors as [x, y].</summary>
+    public sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        /// <inheritdoc />
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray)
+                throw new JsonException("expected a vector [x, y]");
+            reader.Read();
+            var x = reader.GetSingle();
+            reader.Read();
+            var y = reader.GetSingle();
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.EndArray)
+                throw new JsonException("a vector has exactly two numbers [x, y]");
+            return new Vector2(x, y);
+        }
+
+        /// <inheritdoc />
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteEndArray();
+        }
+    }
+
+    /// <summary>Colours as "#RRGGBB" or "#RRGGBBAA".</summary>
+    public sealed class ColorConverter : JsonConverter<Color>
+    {
+        /// <inheritdoc />
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+            if (!Color.TryFromHex(text, out var color))
+                throw new JsonException($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found {(text is null ? reader.TokenType.ToString() : $"\"{text}\"")}");
+            return color;
+        }
+
+        /// <inheritdoc />
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToHex());
+    }
+}
