@@ -1,0 +1,139 @@
+using System.Collections;
+using Tovarin.Engine.Core;
+
+namespace Tovarin.Engine.Tests.Core;
+
+public class RoutineTests : EngineFixture
+{
+    private sealed class Host_ : Component
+    {
+    }
+
+    private readonly Host_ _owner;
+
+    public RoutineTests()
+    {
+        _owner = new GameObject("Owner").AddComponent<Host_>();
+        Host.FrameDelta = 0.1f;
+    }
+
+    private static IEnumerator WaitThen(object? wait, List<string> log)
+    {
+        log.Add("before");
+        yield return wait;
+        log.Add("after");
+    }
+
+    public static TheoryData<string, float, int, bool> Waits => new()
+    {
+        // wait, time scale, frames run, resumed?
+        { "null", 1f, 1, true },
+        { "null", 0f, 1, true },
+        { "seconds 0.25", 1f, 2, false },
+        { "seconds 0.25", 1f, 3, true },
+        { "seconds 0.25", 0f, 20, false },
+        { "realtime 0.25", 0f, 2, false },
+        { "realtime 0.25", 0f, 3, true },
+        { "fixed", 1f, 1, true },
+        { "fixed", 0f, 20, false },
+        { "endofframe", 0f, 1, true },
+        { "until frame 4", 0f, 3, false },
+        { "until frame 4", 0f, 4, true },
+        { "while frame < 4", 1f, 4, true },
+        { "while frame < 4", 1f, 3, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Waits_resume_as_their_clock_allows(string wait, float timeScale, int frames, bool resumed)
+    {
+        Time.TimeScale = timeScale;
+        object? yielded = wait switch
+        {
+            "null" => null,
+            "seconds 0.25" => new WaitForSeconds(0.25f),
+            "realtime 0.25" => new WaitForSecondsRealtime(0.25f),
+            "fixed" => WaitForFixedUpdate.Instance,
+            "endofframe" => WaitForEndOfFrame.Instance,
+            "until frame 4" => new WaitUntil(() => Time.FrameCount >= 4),
+            "while frame < 4" => new WaitWhile(() => Time.FrameCount < 4),
+            _ => throw new ArgumentOutOfRangeException(nameof(wait)),
+        };
+        var log = new List<string>();
+        _owner.StartRoutine(WaitThen(yielded, log));
+        Assert.Equal(new[] { "before" }, log);
+        Host.RunFrames(frames);
+        Assert.Equal(resumed, log.Contains("after"));
+    }
+
+    [Fact]
+    public void Nested_routines_run_at_once_and_the_parent_continues_after()
+    {
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return null;
+            log.Add("inner done");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add("outer done");
+        }
+        _owner.StartRoutine(Outer());
+        Assert.Equal(new[] { "inner" }, log);
+        Host.RunFrame();
+        Assert.Equal(new[] { "inner", "inner done", "outer done" }, log);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Routines_end_with_a_stop_a_deactivation_or_a_destroy(string how)
+    {
+        var log = new List<string>();
+        // Resumes on the second frame; a destroy takes effect at the end of the first.
+        var routine = _owner.StartRoutine(WaitThen(new WaitForSeconds(0.15f), log));
+        var ended = false;
+        routine.Ended += () => ended = true;
+        switch (how)
+        {
+            case "stop": _owner.StopRoutine(routine); break;
+            case "deactivate": _owner.GameObject.SetActive(false); break;
+            default: EngineObject.Destroy(_owner.GameObject); break;
+        }
+        Host.RunFrames(3);
+        Assert.DoesNotContain("after", log);
+        Assert.True(ended);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void Disabling_the_component_alone_keeps_its_routines()
+    {
+        var log = new List<string>();
+        _owner.StartRoutine(WaitThen(null, log));
+        _owner.Enabled = false;
+        Host.RunFrame();
+        Assert.Contains("after", log);
+    }
+
+    [Fact]
+    public void Waiting_on_another_routine_resumes_when_it_ends()
+    {
+        var log = new List<string>();
+        var first = _owner.StartRoutine(WaitThen(new WaitForSeconds(0.15f), log));
+        IEnumerator Second()
+        {
+            yield return first;
+            log.Add("second");
+        }
+        _owner.StartRoutine(Second());
+        Host.RunFrame();
+        Assert.DoesNotContain("second", log);
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "before", "after", "second" }, log);
+    }
+}

@@ -1,0 +1,46 @@
+using Tovarin.Engine.Core;
+
+namespace Tovarin.Engine.Tests.Core;
+
+public class TimeTests : EngineFixture
+{
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(1f / 60, 1f, 60, 50)]
+    [InlineData(0.05f, 1f, 10, 25)]
+    [InlineData(1f / 60, 0.5f, 60, 25)]
+    [InlineData(1f / 60, 0f, 60, 0)]
+    [InlineData(0.2f, 1f, 1, 5)] // capped at five steps a frame
+    public void Physics_steps_follow_scaled_time(float frame, float scale, int frames, int expectedSteps)
+    {
+        var counter = new GameObject("C").AddComponent<StepCounter>();
+        Host.FrameDelta = frame;
+        Time.TimeScale = scale;
+        Host.RunFrames(frames);
+        Assert.Equal(expectedSteps, counter.Steps);
+    }
+
+    [Fact]
+    public void Scaled_time_stands_still_at_scale_zero_while_real_time_runs()
+    {
+        Host.FrameDelta = 0.1f;
+        Host.RunFrames(2);
+        Time.TimeScale = 0;
+        Host.RunFrames(3);
+        Assert.Equal(0.2f, Time.GameTime, 4);
+        Assert.Equal(0.5f, Time.RealTime, 4);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(5, Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_negative_time_scale_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = -1);
+    }
+}
