@@ -1,0 +1,56 @@
+namespace Tovarin.Game.Foundation;
+
+/// <summary>
+/// A class-style enum: one instance per plain enum value, registered at construction and found by that value.
+/// Instances of different class-style enums never compare equal, whatever their integers.
+/// </summary>
+public abstract class AdvancedEnum<TBaseEnum, TAdvancedEnum>
+    where TBaseEnum : struct, Enum
+    where TAdvancedEnum : AdvancedEnum<TBaseEnum, TAdvancedEnum>
+{
+    private static readonly Dictionary<TBaseEnum, TAdvancedEnum> Registered = new();
+    private static readonly List<TAdvancedEnum> InOrder = new();
+
+    protected AdvancedEnum(TBaseEnum baseEnumValue)
+    {
+        BaseEnumValue = baseEnumValue;
+        // A second instance of one value is a programming mistake: Add throws on the duplicate key.
+        Registered.Add(baseEnumValue, (TAdvancedEnum)this);
+        InOrder.Add((TAdvancedEnum)this);
+    }
+
+    public TBaseEnum BaseEnumValue { get; }
+
+    /// <summary>The instances, in registration order.</summary>
+    public static IReadOnlyList<TAdvancedEnum> AllValues
+    {
+        get
+        {
+            EnsureBuilt();
+            return InOrder;
+        }
+    }
+
+    public static TAdvancedEnum GetFromBaseEnumValue(TBaseEnum value)
+    {
+        EnsureBuilt();
+        return Registered.TryGetValue(value, out var instance)
+            ? instance
+            : throw new KeyNotFoundException($"No {typeof(TAdvancedEnum).Name} is registered for {value}");
+    }
+
+    /// <summary>Makes the derived class build its instances (runs its static constructor).</summary>
+    public static void EnsureBuilt() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(TAdvancedEnum).TypeHandle);
+
+    public static bool operator ==(AdvancedEnum<TBaseEnum, TAdvancedEnum>? a, AdvancedEnum<TBaseEnum, TAdvancedEnum>? b) =>
+        a is null ? b is null : a.Equals(b);
+
+    public static bool operator !=(AdvancedEnum<TBaseEnum, TAdvancedEnum>? a, AdvancedEnum<TBaseEnum, TAdvancedEnum>? b) => !(a == b);
+
+    public override bool Equals(object? obj) =>
+        obj is AdvancedEnum<TBaseEnum, TAdvancedEnum> other && EqualityComparer<TBaseEnum>.Default.Equals(BaseEnumValue, other.BaseEnumValue);
+
+    public override int GetHashCode() => Convert.ToInt32(BaseEnumValue, System.Globalization.CultureInfo.InvariantCulture).GetHashCode();
+
+    public override string ToString() => BaseEnumValue.ToString();
+}

@@ -1,0 +1,6 @@
+namespace Tovarin.Game.Foundation;
+
+public static class ObjectExtensions
+{
+    public static void Do<T>(this T o, Action<T> action) => action(o);
+}

@@ -1,0 +1,9 @@
+namespace Tovarin.Game.Foundation;
+
+/// <summary>The short time words of countdown texts.</summary>
+public enum TimeIndicatorType
+{
+    DaysShort,
+    HoursShort,
+    MinutesShort,
+}
