@@ -1,23 +1,29 @@
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game;
 
 /// <summary>Registers the game's scenes and systems with a runtime and names the first scene.</summary>
 public static class GameSetup
 {
-    /// <summary>The first scene loaded.</summary>
+    /// <summary>The first scene loaded: it holds the boot object.</summary>
     public const string BootScene = "Boot";
+
+    /// <summary>The game's scenes after the boot scene.</summary>
+    public static readonly string[] SceneNames = ["GameIntro", "StartScreen", "Hub", "Run", "RunProgressionScreen"];
 
     /// <summary>Prepares <paramref name="runtime"/> to run the game under <paramref name="environment"/>.</summary>
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         runtime.AddSystem(new RenderSystem());
-        runtime.Scenes.Register(BootScene, _ =>
-        {
-            var title = new GameObject("Title");
-            title.AddComponent<TitleCard>().BuildType = environment.BuildType;
-        });
+        runtime.Scenes.Register(BootScene, _ => new GameObject("GlobalInitialization").AddComponent<GlobalInitialization>());
+        // The intro's own flow comes with the start-up screens; until then it hands over at once.
+        runtime.Scenes.Register("GameIntro", _ => new GameObject("Intro").AddComponent<SceneHandOver>().Next = "StartScreen");
+        runtime.Scenes.Register("StartScreen", _ => new GameObject("Title").AddComponent<TitleCard>().BuildType = environment.BuildType);
+        runtime.Scenes.Register("Hub", _ => { });
+        runtime.Scenes.Register("Run", _ => { });
+        runtime.Scenes.Register("RunProgressionScreen", _ => { });
     }
 }

@@ -1,0 +1,32 @@
+using System.Collections;
+using Tovarin.Engine.Core;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.Foundation;
+
+/// <summary>
+/// The boot component of the first scene: keeps its object, fixes the frame rate and time scale, builds the
+/// class-style enums before anything looks them up, and at the end of the first frame loads "GameIntro".
+/// </summary>
+public sealed class GlobalInitialization : Component
+{
+    public const string FirstSceneAfterBoot = "GameIntro";
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(GameObject);
+        Time.TargetFrameRate = 60;
+        Time.TimeScale = 1;
+        // Order matters: later enums may look up earlier ones while building.
+        DeterministicRandom.EnsureBuilt();
+        Rarity.EnsureBuilt();
+    }
+
+    protected override void Start() => StartRoutine(LoadMainMenu());
+
+    private static IEnumerator LoadMainMenu()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        EngineRuntime.Current.Scenes.LoadScene(FirstSceneAfterBoot);
+    }
+}

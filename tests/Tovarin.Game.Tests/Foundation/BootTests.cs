@@ -1,0 +1,26 @@
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Storage;
+using Tovarin.Game.Foundation;
+
+namespace Tovarin.Game.Tests.Foundation;
+
+public class BootTests : GameFixture
+{
+    [Fact]
+    public void Boot_requests_the_intro_once_at_the_end_of_the_first_frame_and_reaches_the_start_screen()
+    {
+        GameSetup.Configure(Runtime, BuildEnvironment.Parse("BUILD_TYPE=DEV"));
+        Runtime.Scenes.LoadScene(GameSetup.BootScene);
+        string? pendingAfterUpdate = null;
+        var loads = new List<string>();
+        Runtime.Scenes.SceneLoaded += s => loads.Add(s.Name);
+        Host.RunFrame();
+        pendingAfterUpdate = Runtime.Scenes.PendingLoad;
+        Assert.Equal("GameIntro", pendingAfterUpdate);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "Boot", "GameIntro", "StartScreen" }, loads);
+        Assert.NotNull(GameObject.Find("GlobalInitialization"));
+        Assert.Same(Runs.Rarity.Epic, Runs.Rarity.GetFromBaseEnumValue(Runs.RarityBaseEnum.Epic));
+    }
+}
