@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Foundation;
@@ -18,6 +19,7 @@ public sealed class GlobalInitialization : Component
         Time.TargetFrameRate = 60;
         Time.TimeScale = 1;
         // Order matters: later enums may look up earlier ones while building.
+        AttributeType.EnsureBuilt();
         DeterministicRandom.EnsureBuilt();
         Rarity.EnsureBuilt();
     }

@@ -21,6 +21,6 @@ public class BootTests : GameFixture
         Host.RunFrames(3);
         Assert.Equal(new[] { "Boot", "GameIntro", "StartScreen" }, loads);
         Assert.NotNull(GameObject.Find("GlobalInitialization"));
-        Assert.Same(Runs.Rarity.Epic, Runs.Rarity.GetFromBaseEnumValue(Runs.RarityBaseEnum.Epic));
+        Assert.Same(Tovarin.Game.Runs.Rarity.Epic, Tovarin.Game.Runs.Rarity.GetFromBaseEnumValue(Tovarin.Game.Runs.RarityBaseEnum.Epic));
     }
 }

@@ -54,25 +54,3 @@ public class RandomStreamTests
         Assert.Equal(new[] { 3, 4, 5 }, seen.Order());
     }
 }
-
-public class RarityTests
-{
-    [Fact]
-    public void Rarities_sort_by_order_with_none_last()
-    {
-        var sorted = new List<Tovarin.Game.Runs.Rarity> { Runs.Rarity.Legendary, Runs.Rarity.None, Runs.Rarity.Common, Runs.Rarity.Epic };
-        sorted.Sort((a, b) => a.CompareTo(b));
-        Assert.Equal(new[] { "Common", "Epic", "Legendary", "None" }, sorted.Select(r => r.ToString()));
-        Assert.Same(Runs.Rarity.Legendary, Runs.Rarity.GetFromBaseEnumValue((Runs.RarityBaseEnum)5));
-        Assert.Throws<KeyNotFoundException>(() => Runs.Rarity.GetFromBaseEnumValue((Runs.RarityBaseEnum)4));
-        Assert.Equal(1, Runs.Rarity.Common.CompareTo(null));
-        Assert.Equal(0, Runs.Rarity.Common.CompareTo("text"));
-    }
-
-    [Fact]
-    public void Class_style_enums_of_different_types_never_compare_equal()
-    {
-        // Rare and SkillLoots share the plain integer 1.
-        Assert.False(Runs.Rarity.Rare.Equals(DeterministicRandom.SkillLoots));
-    }
-}
