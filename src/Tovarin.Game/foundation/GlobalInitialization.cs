@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovarin.Engine.Core;
+using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
 
@@ -21,6 +22,7 @@ public sealed class GlobalInitialization : Component
         // Order matters: later enums may look up earlier ones while building.
         AttributeType.EnsureBuilt();
         DeterministicRandom.EnsureBuilt();
+        HitstunPreset.EnsureBuilt();
         Rarity.EnsureBuilt();
     }
 

@@ -21,6 +21,9 @@ public class BootTests : GameFixture
         Host.RunFrames(3);
         Assert.Equal(new[] { "Boot", "GameIntro", "StartScreen" }, loads);
         Assert.NotNull(GameObject.Find("GlobalInitialization"));
+        var heavyBow = Tovarin.Game.CombatEffects.HitstunPreset.GetFromBaseEnumValue(Tovarin.Game.CombatEffects.HitstunPresetBaseEnum.PlayerHeavyBowSkill);
+        Assert.Equal((35.0f, 0.6f, true), (heavyBow.BlockMoveDuration, heavyBow.BlockCastDuration, heavyBow.Interrupts));
+        Assert.Same(Tovarin.Game.Fighters.AttributeType.Shield, Tovarin.Game.Fighters.AttributeType.GetFromBaseEnumValue(Tovarin.Game.Fighters.AttributeTypeBaseEnum.Shield));
         Assert.Same(Tovarin.Game.Runs.Rarity.Epic, Tovarin.Game.Runs.Rarity.GetFromBaseEnumValue(Tovarin.Game.Runs.RarityBaseEnum.Epic));
     }
 }

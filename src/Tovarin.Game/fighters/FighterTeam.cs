@@ -1,0 +1,8 @@
+namespace Tovarin.Game.Fighters;
+
+public enum FighterTeam
+{
+    Player = 0,
+    Enemy = 1,
+    Neutral = 2,
+}
