@@ -9,7 +9,10 @@ using Tovarin.Services.RemoteConfig;
 
 namespace Tovarin.Services;
 
-/// <summary>All the desktop stand-ins, made from one context; the game keeps them behind their interfaces.</summary>
+/// <summary>
+/// All the desktop stand-ins, made from one context; the game keeps them behind their interfaces and calls
+/// <see cref="Pump"/> once per frame on its main thread.
+/// </summary>
 public sealed class LocalServices
 {
     /// <summary>Makes every stand-in; a setting that does not parse stops here with an error naming it.</summary>
@@ -52,4 +55,11 @@ public sealed class LocalServices
 
     /// <summary>The link opener.</summary>
     public LinkOpener Links { get; }
+
+    /// <summary>One frame of the services: counts the ad video down, then delivers the answers that are due.</summary>
+    public void Pump(double unscaledDeltaSeconds)
+    {
+        Ads.Tick(unscaledDeltaSeconds);
+        Context.Dispatcher.Pump(unscaledDeltaSeconds);
+    }
 }

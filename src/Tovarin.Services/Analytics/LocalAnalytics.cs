@@ -16,14 +16,14 @@ public sealed partial class LocalAnalytics : IAnalyticsService
     private const int MaxTextLength = 100;
 
     private readonly LocalServiceContext _context;
-    private readonly JsonLineFile _file;
+    private readonly AppendOnlyFile _file;
     private volatile bool _isReady;
 
     /// <summary>A stand-in reading its status and file switch from the context's settings.</summary>
     public LocalAnalytics(LocalServiceContext context)
     {
         _context = context ?? throw new ArgumentNullException(nameof(context));
-        _file = new JsonLineFile(Path.Combine(context.DataFolder, FileName), context.Log);
+        _file = new AppendOnlyFile(Path.Combine(context.DataFolder, FileName), context.Log);
         DependencyAnswer = context.Settings.Choice(ServiceSettingKeys.AnalyticsDependencyStatus, DependencyStatus.Available);
         WritesFile = context.Settings.Flag(ServiceSettingKeys.AnalyticsWrite, true);
     }

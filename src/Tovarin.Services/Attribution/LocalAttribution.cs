@@ -16,7 +16,7 @@ public sealed partial class LocalAttribution : IAttributionService
     public const string FileName = "attribution.jsonl";
 
     private readonly LocalServiceContext _context;
-    private readonly JsonLineFile _file;
+    private readonly AppendOnlyFile _file;
     private readonly List<Action<Utf8JsonWriter>> _held = new();
     private AttributionConfig? _config;
     private bool _delayOver;
@@ -25,7 +25,7 @@ public sealed partial class LocalAttribution : IAttributionService
     public LocalAttribution(LocalServiceContext context)
     {
         _context = context ?? throw new ArgumentNullException(nameof(context));
-        _file = new JsonLineFile(Path.Combine(context.DataFolder, FileName), context.Log);
+        _file = new AppendOnlyFile(Path.Combine(context.DataFolder, FileName), context.Log);
     }
 
     /// <summary>Full path of the record file.</summary>

@@ -19,14 +19,14 @@ public sealed class LocalCrashReporter : ICrashReporter
     private readonly object _gate = new();
     private readonly SortedDictionary<string, string> _keys = new(StringComparer.Ordinal);
     private readonly Queue<string> _lines = new();
-    private readonly JsonLineFile _file;
+    private readonly AppendOnlyFile _file;
     private bool _fatal;
 
     /// <summary>A stand-in writing to the context's data folder.</summary>
     public LocalCrashReporter(LocalServiceContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        _file = new JsonLineFile(Path.Combine(context.DataFolder, FileName), context.Log);
+        _file = new AppendOnlyFile(Path.Combine(context.DataFolder, FileName), context.Log);
     }
 
     /// <summary>Full path of the report file.</summary>

@@ -123,6 +123,30 @@ public class RewardedAdsTests
         Assert.Equal(["initialized", "loaded"], listener.Names);
     }
 
+    [Fact]
+    public void One_services_pump_per_frame_plays_a_video_to_its_reward_in_real_time()
+    {
+        using var f = new ServiceFixture((ServiceSettingKeys.AdsVideoSeconds, "1"));
+        var services = new LocalServices(f.Context);
+        var listener = new RecordingAdsListener(f.Dispatcher);
+        services.Ads.SetRewardedVideoListener(listener);
+        services.Ads.Initialize(AppKey, listener);
+        for (var i = 0; i < 10; i++)
+            services.Pump(1 / 60.0);
+        Assert.True(services.Ads.Show("InstantRevive"));
+        var frames = 0;
+        while (!services.Ads.Video.CanClose && frames < 600)
+        {
+            services.Pump(1 / 60.0);
+            frames++;
+        }
+        Assert.InRange(frames, 59, 61);
+        services.Ads.Close();
+        for (var i = 0; i < 10; i++)
+            services.Pump(1 / 60.0);
+        Assert.Equal(["initialized", "loaded", "shown", "finished", "closed(finished)", "loaded"], listener.Names);
+    }
+
     private static (LocalRewardedAds, RecordingAdsListener) Make(ServiceFixture f)
     {
         var ads = new LocalRewardedAds(f.Context);

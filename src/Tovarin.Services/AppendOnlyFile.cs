@@ -3,8 +3,8 @@ using System.Text.Json;
 
 namespace Tovarin.Services;
 
-/// <summary>An append-only file of JSON lines, safe to write from any thread. A failed write is logged and dropped.</summary>
-internal sealed class JsonLineFile(string path, IServiceLog log)
+/// <summary>An append-only file (JSON lines or text blocks), safe to write from any thread. A failed write is logged and dropped.</summary>
+internal sealed class AppendOnlyFile(string path, IServiceLog log)
 {
     private readonly object _gate = new();
 
