@@ -44,7 +44,7 @@ public sealed class LinkOpener : ILinkOpener
         try
         {
             _launcher.Start(info);
-            _log.Write(ServiceLogLevel.Info, $"Opened link {uri.AbsoluteUri}");
+            _log.Write(ServiceLogLevel.Debug, $"Opened link {uri.AbsoluteUri}");
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
