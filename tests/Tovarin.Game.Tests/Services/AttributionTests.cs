@@ -15,7 +15,8 @@ public class AttributionTests
     public void The_secret_is_absent_from_every_log_line_and_file_even_at_the_most_verbose_level()
     {
         using var f = new ServiceFixture((ServiceSettingKeys.AttributionAppSecret, SecretText));
-        var attribution = new LocalAttribution(f.Context);
+        var services = new LocalServices(f.Context);
+        var attribution = services.Attribution;
         var secret = AttributionSecret.Parse(f.Context.Settings.Secret(ServiceSettingKeys.AttributionAppSecret), ServiceSettingKeys.AttributionAppSecret);
         attribution.Start(Config(secret, AttributionLogLevel.Verbose, 1.0));
         attribution.TrackEvent(new AttributionEvent("abc123"));
@@ -25,11 +26,19 @@ public class AttributionTests
         attribution.TrackEvent(withRevenue);
         attribution.TrackAdRevenue(new AttributionAdRevenue { Revenue = 0.01, Currency = "USD", Placement = "InstantRevive", NetworkName = "local" });
         attribution.Start(Config(secret, AttributionLogLevel.Verbose, 0));
+        // The other stand-ins' files sit in the same folder and must stay clean too.
+        var answered = new ManualResetEventSlim();
+        services.Analytics.CheckAndFixDependencies(_ => answered.Set());
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(10)));
+        services.Analytics.LogEvent("ad_failed_to_load", "value", "ShowFailed");
+        services.CrashReporter.SetCustomKey("Current scene", "Hub");
+        services.CrashReporter.LogException(new InvalidOperationException("test"));
 
         var records = File.ReadAllLines(attribution.FilePath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(["start", "event", "event", "ad_revenue"], records.Select(r => r.GetProperty("kind").GetString()));
         Assert.All(records, r => Assert.Equal(64, r.GetProperty("signature").GetString()!.Length));
         Assert.NotEmpty(f.Lines);
+        Assert.Equal(3, f.WrittenFiles().Count());
         var pieces = SecretWords.Select(w => w.ToString()).Append(SecretId.ToString()).ToList();
         foreach (var piece in pieces)
         {
