@@ -73,7 +73,8 @@ public sealed class BuildEnvironment
                 continue;
             var eq = line.IndexOf('=');
             if (eq <= 0)
-                throw new FormatException($"{source}, line {lineNumber}: expected key=value, found \"{line}\"");
+                // The line is not quoted: a local env file may hold secrets.
+                throw new FormatException($"{source}, line {lineNumber}: expected key=value");
             values[line[..eq].Trim()] = line[(eq + 1)..].Trim();
         }
     }
