@@ -141,9 +141,9 @@ internal sealed class StateMachineGraphLoader(string source, StateActionRegistry
         if (!ActionMembers.IsParameter(type))
         {
             if (!ActionMembers.IsConstantType(type))
-                throw Error(path, $"bad parameter kind: {actionType}.{member.Name} is a {type.Name}, which a graph cannot set");
+                throw Error(path, $"bad parameter kind: {actionType}.{member.Name} is a {Friendly(type)}, which a graph cannot set");
             if (variableName is not null)
-                throw Error(path, $"bad parameter kind: {actionType}.{member.Name} takes a constant {type.Name}, not a variable");
+                throw Error(path, $"bad parameter kind: {actionType}.{member.Name} takes a constant {Friendly(type)}, not a variable");
             return new ParameterBinding(member, ReadConstant(value, type, path), null);
         }
 
@@ -167,7 +167,7 @@ internal sealed class StateMachineGraphLoader(string source, StateActionRegistry
             : !variable.IsArray && variable.Kind == VariableKinds.Of(valueType)
               && (variable.InitialValue is null || valueType.IsInstanceOfType(variable.InitialValue));
         if (!matches)
-            throw Error(path, $"bad parameter kind: {actionType}.{member.Name} takes a {expected} ({valueType.Name}), variable \"{variableName}\" is a {VariableKinds.Describe(variable.Kind, variable.IsArray)}");
+            throw Error(path, $"bad parameter kind: {actionType}.{member.Name} takes a {expected}{(valueType.IsValueType || valueType == typeof(string) || valueType == typeof(VariableArray) || valueType == typeof(object) ? "" : $" ({valueType.Name})")}, variable \"{variableName}\" is a {VariableKinds.Describe(variable.Kind, variable.IsArray)}");
         return new ParameterBinding(member, null, variableName);
     }
 
@@ -219,7 +219,18 @@ internal sealed class StateMachineGraphLoader(string source, StateActionRegistry
         return asset;
     }
 
-    private static string Describe(Type type) => type.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(type))}" : $"a {type.Name}";
+    private static string Describe(Type type) => type.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(type))}" : Article(Friendly(type));
+
+    private static string Article(string noun) => ("AEIOU".Contains(noun[0]) ? "an " : "a ") + noun;
+
+    private static string Friendly(Type type)
+    {
+        if (type.IsArray)
+            return $"list of {Friendly(type.GetElementType()!)}";
+        if (type == typeof(bool) || type == typeof(int) || type == typeof(float) || type == typeof(string) || type == typeof(System.Numerics.Vector2))
+            return VariableKinds.Of(type).ToString();
+        return type == typeof(StateEvent) ? "event name" : type.Name;
+    }
 
     private ContentException Error(string path, string problem) => new(source, path, problem);
 
