@@ -7,6 +7,13 @@ namespace Tovarin.Engine.StateMachines;
 /// actions, transitions by event name, global transitions and a start state. Immutable and shared by every
 /// machine that runs it; each machine has its own variables and action instances.
 /// </summary>
+/// <remarks>
+/// File shape: <c>{ "kind": "StateMachine", "startState": "Idle", "variables": [ { "name": "Aggro", "type": "Bool",
+/// "array": false, "value": false } ], "globalTransitions": { "Event": "State" }, "states": [ { "name": "Idle",
+/// "actions": [ { "type": "Wait", "params": { "Seconds": { "var": "Delay" }, "FinishEvent": "Done" } } ],
+/// "transitions": { "Done": "Chase" } } ] }</c>. A parameter is a constant or <c>{ "var": "Name" }</c>; object
+/// constants are null or <c>{ "address": "..." }</c>.
+/// </remarks>
 public sealed class StateMachineGraph : ISharedAsset
 {
     /// <summary>The value of the file's "kind" member for a state-machine graph.</summary>

@@ -6,6 +6,12 @@ namespace Tovarin.Engine.UiGraphs;
 /// A UI graph loaded from content/graphs: nodes with control and value ports, entered by named Lui events and
 /// script events. Immutable and shared by every controller that runs it; each controller has its own nodes.
 /// </summary>
+/// <remarks>
+/// File shape: <c>{ "kind": "UiGraph", "nodes": [ { "id": "ready", "type": "LuiEventNode", "settings": { "EventName":
+/// "InitializationIsDone" }, "next": { "Trigger": "show.ShowView" } }, { "id": "show", "type": "ShowLuiViewNode",
+/// "inputs": { "LuiView": { "ref": "EnterButton" }, "Instant": false } } ] }</c>. A value input is a constant,
+/// <c>{ "ref": "Child/Path" }</c> (an object or component under the controller) or <c>{ "from": "node.Port" }</c>.
+/// </remarks>
 public sealed class UiGraph : ISharedAsset
 {
     /// <summary>The value of the file's "kind" member for a UI graph.</summary>

@@ -17,7 +17,8 @@ public sealed class WaitAction : StateAction
 
     private float _start;
 
-    private float Now => RealTime ? Time.RealTime : Time.GameTime;
+    // Frame time even when entered inside a physics step, so that the frame-by-frame check compares like with like.
+    private float Now => RealTime ? Time.RealTime : Time.FrameGameTime;
 
     /// <inheritdoc />
     protected internal override string? Validate() =>
