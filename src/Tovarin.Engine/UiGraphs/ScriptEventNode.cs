@@ -2,8 +2,8 @@ namespace Tovarin.Engine.UiGraphs;
 
 /// <summary>
 /// Entry of a flow on a script event: while its controller is active it holds the event source's callback for
-/// <see cref="EventName"/> (replacing any other holder, as script events allow one callback per name).
-/// Control output "Trigger".
+/// <see cref="EventName"/>, replacing any other holder as script events allow one callback per name, and removes
+/// the name's callback when the controller stops. Control output "Trigger".
 /// </summary>
 [UiGraphNode]
 public sealed class ScriptEventNode : UiGraphNode

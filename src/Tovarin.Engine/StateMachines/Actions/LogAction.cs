@@ -15,7 +15,9 @@ public sealed class LogAction : StateAction
     /// <inheritdoc />
     protected internal override void OnEnter()
     {
-        Diagnostics.Log.Write(Level, $"{GameObject.Name} [{StateName}]: {Text.Value}");
+        // Lines below the log's level are not even formatted: graphs log in busy states.
+        if (Level >= Diagnostics.Log.MinimumLevel)
+            Diagnostics.Log.Write(Level, $"{GameObject.Name} [{StateName}]: {Text.Value}");
         Finish();
     }
 }
