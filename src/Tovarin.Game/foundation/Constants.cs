@@ -12,6 +12,9 @@ public static class Constants
     public const float ENEMY_HP_PERCENTAGE_BASE_INCREASE = 100.0f;
     public const float ENEMY_HP_PERCENTAGE_DECAY_PER_LEVEL = 13.0f;
 
+    /// <summary>The palette asset; set from content at start-up.</summary>
+    public static ColorThemes ColorThemes { get; set; } = new();
+
     private static readonly int[] _upgradeCosts = [1, 3, 5, 10, 15, 20, 30, 40, 50, 75, 100, 150, 200, 300, 400, 500];
 
     /// <summary>The cost of an upgrade at <paramref name="index"/>, clamped to the table.</summary>

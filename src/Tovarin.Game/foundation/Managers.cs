@@ -1,4 +1,6 @@
 using Tovarin.Engine.Core;
+using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Foundation;
@@ -14,23 +16,108 @@ public static class Managers
 
     public static ScalingManager? Scaling
     {
-        get => Touch(field);
-        set => field = Touch(value);
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
     }
 
-    // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change.
-    private static T Touch<T>(T value)
+    public static RunManager? Run
     {
-        if (EngineRuntime.HasCurrent && _subscribedTo != EngineRuntime.Current)
+        get
         {
-            _subscribedTo = EngineRuntime.Current;
-            _subscribedTo.Scenes.SceneUnloaded += OnSceneUnloaded;
+            Sync();
+            return field;
         }
-        return value;
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
+    public static PlayerManager? Player
+    {
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
+    public static FxManager? Fx
+    {
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
+    public static FightersManager? Fighters
+    {
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
+    public static FloorManagerBase? Floor
+    {
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
+    // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
+    // runtime starts with an empty registry: the managers of the previous one went with it.
+    private static void Sync()
+    {
+        if (!EngineRuntime.HasCurrent || _subscribedTo == EngineRuntime.Current)
+            return;
+        _subscribedTo = EngineRuntime.Current;
+        _subscribedTo.Scenes.SceneUnloaded += OnSceneUnloaded;
+        Scaling = null;
+        Run = null;
+        Player = null;
+        Fx = null;
+        Fighters = null;
+        Floor = null;
     }
 
     private static void OnSceneUnloaded(Scene scene)
     {
-        // The scene-scoped entries are cleared here as their managers are built.
+        // Scene-scoped entries; more are cleared here as their managers are built.
+        Fighters = null;
+        Floor = null;
     }
 }

@@ -1,0 +1,30 @@
+using Tovarin.Game.Fighters;
+
+namespace Tovarin.Game.CombatEffects;
+
+/// <summary>One delivered hit, filled by the deal-hit effect and handed to the fighters manager.</summary>
+public sealed class HitDescription
+{
+    public FighterEntity? Caster;
+    public FighterEntity? Target;
+    public bool AppliesDamages;
+    public int DamagesAmount;
+    public bool IsCriticalHit;
+    public DamageType DamageType;
+    public DamageChannel DamageChannel;
+    public HitstunPreset HitstunPreset = HitstunPreset.NoHitstun;
+    public bool AppliesKnockback;
+    public float KnockbackDistance;
+    public float KnockbackDuration;
+    public ICombatEffectsApplierContext? Origin;
+
+    /// <summary>The audio event path played once at the hit; empty for none.</summary>
+    public string OnHitSound = "";
+
+    /// <summary>Addresses of the hit particle clips; one of them is played at the target.</summary>
+    public List<string> FxParticleClips = new();
+
+    public ScreenShakeType ScreenShakeType;
+    public bool FreezeFrames;
+    public bool TriggerBlink;
+}

@@ -1,0 +1,375 @@
+using System.Collections;
+using System.Numerics;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Randomness;
+using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.Fighters;
+
+/// <summary>
+/// The combat body of the player, enemies, non-combat characters and props: its handlers, attributes, blockers and
+/// immunities, and what happens to it (hits, damage, heals, displacements, interruptions, death).
+/// </summary>
+public sealed class FighterEntity : Component
+{
+    private const float FloatingTextBurstWindow = 0.49f;
+    private const float BlinkDuration = 0.1f;
+
+    [Authored] public string AnalyticsName = "";
+    [Authored] public Transform? WeaponContainer;
+    [Authored] public FighterTeam Team;
+    [Authored] public School School = School.None;
+    [Authored] private Transform? _torsoPosition = null;
+    [Authored] private Transform? _headPosition = null;
+    [Authored] private Transform? _feetPosition = null;
+    [Authored] private GameObject? _HpBarParent = null;
+    [Authored] private GameObject? _shieldObject = null;
+    [Authored] private GameObject? _shadowObject = null;
+    [Authored] private GameObject? _floatingTextTemplate = null;
+    [Authored] private bool _canBeInterruptedFromHitstun = false;
+
+    public FighterAttributesHandler Attributes { get; private set; } = new();
+    public int ScalingLevel { get; set; }
+    public GameObject? Weapon { get; private set; }
+    public FighterAnimationsHandler? Animations { get; private set; }
+    public FighterDirectionHandler? Direction { get; private set; }
+    public FighterSkillsHandler? Skills { get; private set; }
+    public AFighterMovementHandler? Movement { get; set; }
+    public FighterStatusesHandler? Statuses { get; private set; }
+    public FighterStatusIconsHandler? StatusIcons { get; private set; }
+    public FighterHealthBarHandler? HpBar { get; private set; }
+    public FighterActionsAuthorizer ActionsAuthorizer { get; private set; } = new();
+    public FighterHarmAuthorizer HarmAuthorizer { get; private set; } = new();
+    public bool IsDead { get; set; }
+    public List<FighterEntity> Summons { get; } = new();
+    public SkillCore? CurrentlyUsedSkill { get; set; }
+    public float PhysicalDamageReceivedMultiplier { get; set; } = 1;
+    public float MagicalDamageReceivedMultiplier { get; set; } = 1;
+    public float AdditionalReceivedCritChance { get; set; }
+    public bool CanBeInterruptedFromHitstun => _canBeInterruptedFromHitstun;
+
+    /// <summary>The shield animator's triggers; set when the shield takes a hit.</summary>
+    public string? LastShieldTrigger { get; private set; }
+
+    private float _lastFloatingTextXOffset = -1.5f;
+    private float _lastFloatingTextTime;
+
+    public event Action OnDeath = static () => { };
+    public event Action<FighterEntity?> OnHitReceived = static _ => { };
+    public event Action<FighterEntity?, DamageType, DamageChannel, bool, int> OnDamageReceived = static (_, _, _, _, _) => { };
+    public event Action OnAllSummonsDead = static () => { };
+    public event Action CurrentActionInterrupter = NoOp;
+    public event Action OnActionStarted = static () => { };
+    public event Action<SkillContext?> OnCurrentActionFinished = static _ => { };
+
+    private static readonly Action NoOp = static () => { };
+
+    /// <summary>The plane position of the fighter.</summary>
+    public Vector2 Position => Transform.Position;
+
+    protected override void Awake()
+    {
+        Attributes = new FighterAttributesHandler();
+        ActionsAuthorizer = new FighterActionsAuthorizer();
+        HarmAuthorizer = new FighterHarmAuthorizer();
+        Animations = GetComponentInChildren<FighterAnimationsHandler>(includeInactive: true);
+        Skills = GetComponentInChildren<FighterSkillsHandler>(includeInactive: true);
+        Statuses = GetComponentInChildren<FighterStatusesHandler>(includeInactive: true);
+        StatusIcons = GetComponentInChildren<FighterStatusIconsHandler>(includeInactive: true);
+        HpBar = GetComponentInChildren<FighterHealthBarHandler>(includeInactive: true);
+        Direction = GetComponent<FighterDirectionHandler>();
+        Movement = GetComponent<AFighterMovementHandler>();
+        if (HpBar is not null)
+            HpBar.Fighter = this;
+    }
+
+    /// <summary>Sets up an enemy or a prop: registry, level, starting attributes, weapon and animators.</summary>
+    public void InitializeEnemyFighter(int scalingLevel, Attributes initialAttributes)
+    {
+        Managers.Fighters.OrNull()?.RegisterFighter(this);
+        ScalingLevel = scalingLevel;
+        Attributes.InitializeAttributes(initialAttributes, null, scalingLevel);
+        InitializeWeapon();
+        Animations?.Initialize();
+    }
+
+    public void InitializeWeapon()
+    {
+        Weapon = WeaponContainer is not null && WeaponContainer.ChildCount > 0 ? WeaponContainer.GetChild(0).GameObject : null;
+    }
+
+    public Vector2 GraphicsCenter(GraphicsHeight height, bool getLocalPosition)
+    {
+        var anchor = GraphicsCenterTransform(height);
+        return getLocalPosition ? anchor.LocalPosition : anchor.Position;
+    }
+
+    /// <summary>The transform of a graphics anchor; the fighter's own when the template authors none.</summary>
+    public Transform GraphicsCenterTransform(GraphicsHeight height) => height switch
+    {
+        GraphicsHeight.Feet => _feetPosition ?? Transform,
+        GraphicsHeight.Torso => _torsoPosition ?? Transform,
+        GraphicsHeight.HpBar => _HpBarParent?.Transform ?? Transform,
+        GraphicsHeight.Head => _headPosition ?? Transform,
+        _ => throw new ArgumentOutOfRangeException(nameof(height), height, "Graphics height not supported"),
+    };
+
+    /// <summary>Takes a hit from the fighters manager; false when the hit was refused (dead or immune to hits).</summary>
+    public bool HitReceived(HitDescription hit, Color damageTextColor)
+    {
+        OnHitReceived(hit.Caster);
+        if (IsDead || !HarmAuthorizer.CanReceive(FighterHarmType.Hit))
+            return false;
+        var shieldBefore = Attributes.GetRemainingShieldAndHpPercentage().RemainingShieldPercent;
+
+        if (hit.AppliesDamages && HarmAuthorizer.CanReceive(FighterHarmType.Damage) && hit.DamagesAmount >= 1)
+        {
+            Attributes.UpdateCurrentAmount(AttributeType.Hp, -hit.DamagesAmount);
+            OnDamageReceived(hit.Caster, hit.DamageType, hit.DamageChannel, hit.IsCriticalHit, hit.DamagesAmount);
+            GenerateFloatingText(damageTextColor, DamageText(hit.DamagesAmount, hit.IsCriticalHit),
+                hit.IsCriticalHit ? FloatingText.FloatingTextSize.Large : FloatingText.FloatingTextSize.Medium, hit.IsCriticalHit);
+            PlayOneShot(hit.OnHitSound);
+            // The selected class's critical-hit sound joins here once classes exist.
+            PlayHitParticle(hit.Caster, hit.FxParticleClips);
+            Managers.Fx.OrNull()?.FreezeFramesThenScreenShake(FreezeFrameTypeForHit(hit.FreezeFrames), hit.ScreenShakeType);
+        }
+
+        if (Attributes.GetCurrentAmount(AttributeType.Hp) > 0)
+        {
+            if (shieldBefore <= float.Epsilon)
+            {
+                Animations?.AddEffectTime(GraphicEffectType.DamageTaken, BlinkDuration, false);
+                if (hit.HitstunPreset != HitstunPreset.NoHitstun)
+                    Managers.Fighters.OrNull()?.ApplyHitstun(hit.Caster, this, hit.HitstunPreset);
+            }
+            else
+                PlayShieldAnimation(IsShieldBroken());
+            Statuses?.StopStatusesFromHitReceived();
+            if (hit.TriggerBlink)
+                StartPostHitInvincibility();
+        }
+
+        if (hit.AppliesKnockback)
+            ReceiveKnockback(Position - (hit.Caster?.Position ?? Position), hit.KnockbackDistance, hit.KnockbackDuration);
+        return true;
+    }
+
+    /// <summary>Takes damage from the fighters manager; false when refused (below 1, dead, or immune to damage).</summary>
+    public bool DamageReceived(FighterEntity? caster, int damageAmount, string onHitSound, Color color, FloatingText.FloatingTextSize textSize,
+        HitstunPreset hitstunPreset, DamageType damageType, DamageChannel damageChannel, IReadOnlyList<string> fxClips, bool isCrit, bool triggerBlink)
+    {
+        if (damageAmount < 1 || IsDead || !HarmAuthorizer.CanReceive(FighterHarmType.Damage))
+            return false;
+        var shieldBefore = Attributes.GetRemainingShieldAndHpPercentage().RemainingShieldPercent;
+        Attributes.UpdateCurrentAmount(AttributeType.Hp, -damageAmount);
+        OnDamageReceived(caster, damageType, damageChannel, isCrit, damageAmount);
+        GenerateFloatingText(color, DamageText(damageAmount, isCrit), textSize, isCrit);
+        PlayOneShot(onHitSound);
+        PlayHitParticle(caster, fxClips);
+        if (Attributes.GetCurrentAmount(AttributeType.Hp) <= 0)
+            return true;
+
+        if (shieldBefore <= float.Epsilon)
+        {
+            if (triggerBlink)
+                Animations?.AddEffectTime(GraphicEffectType.DamageTaken, BlinkDuration, false);
+            if (hitstunPreset != HitstunPreset.NoHitstun)
+                Managers.Fighters.OrNull()?.ApplyHitstun(caster, this, hitstunPreset);
+        }
+        else
+        {
+            var isShieldBreak = IsShieldBroken();
+            if (isShieldBreak || hitstunPreset != HitstunPreset.NoHitstun)
+                PlayShieldAnimation(isShieldBreak);
+        }
+        // Damage always opens the invincibility window, whatever it asks for the blink.
+        StartPostHitInvincibility();
+        return true;
+    }
+
+    public void ReceiveHeal(int healAmount)
+    {
+        // The text shows the full amount even when the gauge caps it.
+        GenerateFloatingText(Constants.ColorThemes.HealingColor, "+" + healAmount, FloatingText.FloatingTextSize.Medium, false);
+        Attributes.UpdateCurrentAmount(AttributeType.Hp, healAmount);
+    }
+
+    /// <summary>A timed push along <paramref name="direction"/>; the caller starts it on this component.</summary>
+    public IEnumerator ReceiveDisplacement(Vector2 direction, float speed, float duration)
+    {
+        if (!HarmAuthorizer.CanReceive(FighterHarmType.Displacement) || Movement is null)
+            yield break;
+        var isFinished = new RefWrapper<bool>(false);
+        Movement.StartFixedMovementWithDurationLimit(direction, speed, -1, MathF.Min(duration * 0.5f, 0.5f), duration, isFinished, false, false);
+        while (!isFinished.Value)
+            yield return null;
+    }
+
+    /// <summary>
+    /// A hit's push: a timed displacement, or, for a duration of 0 or less, an instant one (a speed of distance / 0
+    /// has no meaning).
+    /// </summary>
+    public void ReceiveKnockback(Vector2 direction, float distance, float duration)
+    {
+        if (duration > 0)
+        {
+            StartRoutine(ReceiveDisplacement(direction, distance / duration, duration));
+            return;
+        }
+        if (!HarmAuthorizer.CanReceive(FighterHarmType.Displacement) || Movement is null)
+            return;
+        var length = direction.Length();
+        if (length > 1e-5f)
+            Movement.TeleportToPosition(Position + direction / length * distance);
+    }
+
+    public void GenerateFloatingText(Color color, string text, FloatingText.FloatingTextSize size, bool isCrit)
+    {
+        float xOffset;
+        if (Time.GameTime - _lastFloatingTextTime > FloatingTextBurstWindow)
+            xOffset = GameRandom.Range(0f, 1f) > 0.5f ? -0.5f : 0.5f;
+        else
+        {
+            // Texts in quick succession step sideways so they do not cover each other.
+            xOffset = _lastFloatingTextXOffset + 1;
+            if (xOffset >= 2)
+                xOffset = -1.5f;
+        }
+        var yOffset = GameRandom.Range(0.25f, 1.25f);
+        if (_floatingTextTemplate is not null)
+        {
+            var text0 = GameObject.Instantiate(_floatingTextTemplate, GraphicsCenter(GraphicsHeight.HpBar, false), 0);
+            text0.GetComponent<FloatingText>()?.Initialize(color, text, size, this, xOffset, yOffset, isCrit);
+        }
+        _lastFloatingTextXOffset = xOffset;
+        _lastFloatingTextTime = Time.GameTime;
+    }
+
+    public void InterruptCurrentAction(bool isCharacterSkillCancel)
+    {
+        if (!HarmAuthorizer.CanReceive(FighterHarmType.Interruption) && !isCharacterSkillCancel)
+            return;
+        Movement?.OnFighterInterrupted();
+        Movement?.StopFixedMovement();
+        var interrupter = CurrentActionInterrupter;
+        CurrentActionInterrupter = NoOp;
+        interrupter();
+    }
+
+    public void StartedNewAction() => OnActionStarted();
+
+    public void FinishCurrentAction(SkillContext? skillContext)
+    {
+        CurrentActionInterrupter = NoOp;
+        OnCurrentActionFinished(skillContext);
+    }
+
+    /// <summary>Marks the fighter dead at once and announces it at the end of the frame; a second call does nothing.</summary>
+    public void ApplyDeath()
+    {
+        if (IsDead)
+            return;
+        ActionsAuthorizer.AddAllActionBlockers();
+        IsDead = true;
+        InterruptCurrentAction(false);
+        ToggleTargetIndicator(false);
+        Movement?.FreezeAndRemoveCollisions();
+        _shadowObject?.SetActive(false);
+        StartRoutine(AnnounceDeath());
+    }
+
+    public void HandleSummonDeath(FighterEntity summon)
+    {
+        Summons.Remove(summon);
+        if (Summons.Count == 0)
+            OnAllSummonsDead();
+    }
+
+    public bool TryGetTarget(SkillCore skill, out FighterEntity? target) =>
+        TryGetTarget(skill.MinDistanceToTarget, skill.MaxDistanceToTarget, skill.LineOfSightType, out target);
+
+    public bool TryGetTarget(float minDistanceToTarget, float maxDistanceToTarget, LineOfSightType lineOfSightType, out FighterEntity? target) =>
+        TargetSelectionUtils.TryGetTarget(Position, TargetSelectionUtils.OppositeTeams(Team), minDistanceToTarget, maxDistanceToTarget,
+            Direction?.CurrentDirection ?? Vector2.Zero, lineOfSightType, out target);
+
+    /// <summary>Shows or hides the indicator drawn by the shadow's material.</summary>
+    public void ToggleTargetIndicator(bool toggle)
+    {
+        // "_OutlineAlpha" and "_ColorChangeLuminosity" of the shadow's material are set once materials exist.
+    }
+
+    /// <summary>The freeze a surviving or killing hit asks for, by this fighter's team.</summary>
+    public FreezeFrameType FreezeFrameTypeForHit(bool freezeFrames)
+    {
+        // The last living enemy of a fight room asks for OnLastEnemyKilled once enemies and rooms are in.
+        if (!freezeFrames)
+            return FreezeFrameType.None;
+        return Team switch
+        {
+            FighterTeam.Player => FreezeFrameType.OnPlayerHit,
+            FighterTeam.Enemy or FighterTeam.Neutral => FreezeFrameType.OnEnemyHit,
+            _ => throw new ArgumentOutOfRangeException(nameof(Team), Team, "Fighter team not supported"),
+        };
+    }
+
+    private static string DamageText(int amount, bool isCrit) => "-" + amount + (isCrit ? "!" : "");
+
+    private bool IsShieldBroken() => Attributes.GetRemainingShieldAndHpPercentage().RemainingShieldPercent <= float.Epsilon;
+
+    private void PlayShieldAnimation(bool isShieldBreak)
+    {
+        _shieldObject?.SetActive(true);
+        LastShieldTrigger = isShieldBreak ? "ShieldBreak" : "Shield";
+        if (!isShieldBreak)
+            return;
+        var manager = Managers.Fighters.OrNull();
+        PlayOneShot(manager?.ShieldBreakSound ?? "");
+        GenerateFloatingText(Color.White, manager?.ShieldBreakText ?? "", FloatingText.FloatingTextSize.Medium, false);
+    }
+
+    private void PlayHitParticle(FighterEntity? caster, IReadOnlyList<string> clips)
+    {
+        if (clips.Count == 0)
+            return;
+        var fx = Managers.Fx.OrNull();
+        if (fx is null)
+            return;
+        var clip = clips[GameRandom.Range(0, clips.Count)];
+        var rotation = MiscMath.AngleWithVector(Position - (caster?.Position ?? Position), -Vector2.UnitY);
+        fx.InstantiateParticleInWorldSpace(clip, GraphicsCenter(GraphicsHeight.Torso, false), rotation, true, School.None, null);
+    }
+
+    private static void PlayOneShot(string eventPath)
+    {
+        // One-shots at the world origin go through the audio banks once they are in; an empty path plays nothing.
+    }
+
+    // Each window holds its own count; it is given back however the wait ends (also when the fighter goes away).
+    private void StartPostHitInvincibility()
+    {
+        var duration = Attributes[AttributeType.InvincibilityTimeOnHit];
+        if (duration <= 0)
+            return;
+        HarmAuthorizer.GrantHarmImmunity(FighterHarmType.Hit);
+        var routine = StartRoutine(WaitGameSeconds(duration));
+        if (routine.IsRunning)
+            routine.Ended += RevokeHitImmunity;
+        else
+            RevokeHitImmunity();
+    }
+
+    private void RevokeHitImmunity() => HarmAuthorizer.RevokeHarmImmunity(FighterHarmType.Hit);
+
+    private static IEnumerator WaitGameSeconds(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+    }
+
+    private IEnumerator AnnounceDeath()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        OnDeath();
+    }
+}

@@ -1,0 +1,180 @@
+using System.Collections.ObjectModel;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Randomness;
+using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.Fighters;
+
+/// <summary>
+/// The scene's registry of live fighters, and the entry every hit, damage and heal between fighters passes through:
+/// it applies them to the target, records the run's damage statistics and dispatches deaths.
+/// </summary>
+public sealed class FightersManager : Component
+{
+    // Defence divides damage; a defence of 0 or less must neither divide by zero nor turn damage into a heal.
+    private const float MinimumDefenceDivisor = 0.1f;
+
+    [Authored] private StatusCore? _hitstunBlockMoveStatus = null;
+    [Authored] private StatusCore? _hitstunBlockCastStatus = null;
+    [Authored] public string ShieldBreakSound = "";
+    [Authored] public string ShieldBreakText = "";
+
+    private readonly List<FighterEntity> _fighters = new();
+
+    public ReadOnlyCollection<FighterEntity> Fighters { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        Fighters = _fighters.AsReadOnly();
+        Managers.Fighters = this;
+        var player = Managers.Player.OrNull()?.Player.OrNull()?.Fighter.OrNull();
+        if (player is not null)
+            RegisterFighter(player);
+    }
+
+    public void RegisterFighter(FighterEntity fighter) => _fighters.Add(fighter);
+
+    public void UnregisterFighter(FighterEntity fighter) => _fighters.Remove(fighter);
+
+    /// <summary>Removes every enemy and neutral fighter (nothing is destroyed).</summary>
+    public void ClearEnemyFighters() => _fighters.RemoveAll(f => f.Team != FighterTeam.Player);
+
+    /// <summary>Delivers a finished hit; false when the target refused it.</summary>
+    public bool HitFighter(HitDescription hit)
+    {
+        var target = hit.Target ?? throw new ArgumentException("A hit needs a target", nameof(hit));
+        var origin = hit.Origin ?? throw new ArgumentException("A hit needs its origin context", nameof(hit));
+        var colour = GetDamageTextColor(hit.Caster, origin.Applier);
+        if (!target.HitReceived(hit, colour))
+            return false;
+        // Recorded even when an immunity or a zero amount left the target's health as it was.
+        if (hit.AppliesDamages)
+            AddDamageToRunStats(hit.Caster, target, origin, hit.DamagesAmount);
+        if (target.Attributes.GetCurrentAmount(AttributeType.Hp) <= 0)
+            FighterDied(target);
+        return true;
+    }
+
+    /// <summary>The damage formula: critical roll, received multiplier and defence, truncated toward zero.</summary>
+    public void DealDamagesToFighter(FighterEntity? caster, FighterEntity target, int damageAmount, EffectsOriginExtraData origin,
+        string onHitSound, FloatingText.FloatingTextSize textSize, DamageType damageType, DamageChannel damageChannel,
+        HitstunPreset hitstunPreset, IReadOnlyList<string> fxClips, bool canCrit, float bonusCritDamage, bool triggerBlink)
+    {
+        var multiplier = damageType switch
+        {
+            DamageType.Physical => target.PhysicalDamageReceivedMultiplier,
+            DamageType.Magical => target.MagicalDamageReceivedMultiplier,
+            _ => throw new ArgumentOutOfRangeException(nameof(damageType), damageType, "Damage type not supported"),
+        };
+        var isCrit = false;
+        var factor = 1f;
+        if (canCrit)
+        {
+            var roll = GameRandom.Range(0f, 100f);
+            if (roll < Snapshot(origin, caster, AttributeType.CritChance) + target.AdditionalReceivedCritChance)
+            {
+                isCrit = true;
+                factor = (Snapshot(origin, caster, AttributeType.CritDamage) + bonusCritDamage) / 100f;
+            }
+        }
+        var defence = target.Attributes[AttributeType.Defense];
+        var colour = GetDamageTextColor(caster, origin.ApplierContext.Applier);
+        var dealt = DealtAmount(damageAmount, multiplier, factor, defence);
+        if (!target.DamageReceived(caster, dealt, onHitSound, colour, textSize, hitstunPreset, damageType, damageChannel, fxClips, isCrit, triggerBlink))
+            return;
+        AddDamageToRunStats(caster, target, origin.ApplierContext, dealt);
+        if (target.Attributes.GetCurrentAmount(AttributeType.Hp) <= 0)
+            FighterDied(target);
+    }
+
+    /// <summary>m × (f × amount) / (defence / 100) in single precision, truncated toward zero.</summary>
+    public static int DealtAmount(int damageAmount, float multiplier, float critFactor, float defence)
+    {
+        var divisor = MathF.Max(defence / 100f, MinimumDefenceDivisor);
+        return (int)(multiplier * (critFactor * damageAmount) / divisor);
+    }
+
+    public void Heal(FighterEntity? caster, FighterEntity target, int healAmount, ICombatEffectsApplierContext? origin) =>
+        target.ReceiveHeal(healAmount);
+
+    /// <summary>Interrupts when the preset asks for it, then blocks moving and casting through the hitstun statuses.</summary>
+    public void ApplyHitstun(FighterEntity? caster, FighterEntity target, HitstunPreset hitstunPreset)
+    {
+        if (hitstunPreset == HitstunPreset.NoHitstun)
+            return;
+        // Interrupting comes first and ignores a Hitstun immunity: the interrupted cast gives that immunity up.
+        if (hitstunPreset.Interrupts && target.CanBeInterruptedFromHitstun)
+            target.InterruptCurrentAction(false);
+        if (!target.HarmAuthorizer.CanReceive(FighterHarmType.Hitstun) || target.Statuses is null)
+            return;
+        var resistance = target.Attributes[AttributeType.HitstunCastBlockResistance];
+        // A status of duration 0 lasts for good: a full resistance must give no block rather than an endless one.
+        if (_hitstunBlockMoveStatus is not null && hitstunPreset.BlockMoveDuration > 0)
+            target.Statuses.ApplyStatusWithSetDuration(caster ?? target, _hitstunBlockMoveStatus, hitstunPreset.BlockMoveDuration, null, 1);
+        var castBlock = HitstunCastBlockDuration(hitstunPreset, resistance);
+        if (_hitstunBlockCastStatus is not null && castBlock > 0)
+            target.Statuses.ApplyStatusWithSetDuration(caster ?? target, _hitstunBlockCastStatus, castBlock, null, 1);
+    }
+
+    /// <summary>(1 − resistance / 100) × the preset's cast block; 0 or less means no block at all.</summary>
+    public static float HitstunCastBlockDuration(HitstunPreset hitstunPreset, float resistance) =>
+        (1 - resistance / 100f) * hitstunPreset.BlockCastDuration;
+
+    /// <summary>An enemy or prop dies now and leaves the registry; the player goes to its death and revive flow.</summary>
+    public void FighterDied(FighterEntity fighter)
+    {
+        if (fighter.Team != FighterTeam.Player)
+        {
+            // The EnemyKilled metric is published here once enemies and the metric bus are in.
+            fighter.ApplyDeath();
+            _fighters.Remove(fighter);
+            return;
+        }
+        Managers.Player.OrNull()?.OnPlayerDeath(false);
+    }
+
+    public static Color GetDamageTextColor(FighterEntity? caster, IDescribableItem? origin)
+    {
+        var themes = Constants.ColorThemes;
+        if (origin is AffixCore affix)
+            return themes.SchoolPrimaryLight(affix.School);
+        if (origin is StatusCore { Context.LatestStatusApplier.Applier: AffixCore applier })
+            return themes.SchoolPrimaryLight(applier.School);
+        return caster?.Team == FighterTeam.Player ? themes.PlayerBasicDamageColor : themes.EnemyDamageColor;
+    }
+
+    public static void AddDamageToRunStats(FighterEntity? caster, FighterEntity target, ICombatEffectsApplierContext origin, int damageAmount)
+    {
+        var stats = Managers.Run.OrNull()?.RunStats;
+        switch (target.Team)
+        {
+            case FighterTeam.Neutral:
+                return;
+            case FighterTeam.Enemy:
+                if (stats is null)
+                    return;
+                // Statuses and consumables count as affixes.
+                var key = new RunStats.DamageByPlayerStats(origin.Applier.AnalyticsName,
+                    origin is SkillContext ? CombatEffectsApplierType.Skill : CombatEffectsApplierType.Affix);
+                stats.AreaDamageByPlayer[key] = stats.AreaDamageByPlayer.GetValueOrDefault(key) + damageAmount;
+                return;
+            case FighterTeam.Player:
+                if (stats is null)
+                    return;
+                var name = caster?.AnalyticsName ?? "";
+                stats.AreaDamageByEnemy[name] = stats.AreaDamageByEnemy.GetValueOrDefault(name) + damageAmount;
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(target), target.Team, "Fighter team not supported");
+        }
+    }
+
+    private static float Snapshot(EffectsOriginExtraData origin, FighterEntity? caster, AttributeType type)
+    {
+        if (origin.AttributesSnapshot is not null && origin.AttributesSnapshot.TryGetValue(type, out var value))
+            return value;
+        return caster.OrNull()?.Attributes[type] ?? type.DefaultValue;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tovarin.Game.Fighters;
+
+public enum GraphicEffectType
+{
+    DamageTaken = 0,
+    Outline = 1,
+}

@@ -1,0 +1,7 @@
+namespace Tovarin.Game.Foundation;
+
+/// <summary>Anything with a localized name.</summary>
+public interface INamedItem
+{
+    string Name { get; }
+}

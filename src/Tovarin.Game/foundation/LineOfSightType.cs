@@ -1,0 +1,8 @@
+namespace Tovarin.Game.Foundation;
+
+public enum LineOfSightType
+{
+    None = 0,
+    LineOfSight = 1,
+    UnobstructedPath = 2,
+}

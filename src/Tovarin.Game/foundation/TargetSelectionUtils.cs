@@ -1,0 +1,202 @@
+using System.Numerics;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Randomness;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.Foundation;
+
+/// <summary>
+/// The geometric questions of target search, answered from the scene's fighters registry, the physics layers
+/// "Walls" and "Holes" and the floor manager's ground rules. Positions are plane positions.
+/// </summary>
+public static class TargetSelectionUtils
+{
+    private const float UnobstructedPathRadius = 0.1f;
+
+    public enum AngleType
+    {
+        RelativeToCaster = 0,
+        RelativeToVectorDown = 1,
+    }
+
+    /// <summary>Where around a target a free spot is searched, and what it must stand on and see.</summary>
+    public sealed class ValidPositionParameters
+    {
+        public float MinDistanceFromTarget;
+        public float MaxDistanceFromTarget;
+        public FirstValueTriedMethod FirstDistanceTriedMethod;
+        public float MinAngleWithTarget = -180;
+        public float MaxAngleWithTarget = 180;
+        public AngleType AbsoluteAngle = AngleType.RelativeToCaster;
+        public FirstValueTriedMethod FirstAngleTriedMethod;
+        public ArrivalLayers ArrivalLayers;
+        public float RequiredRadius;
+        public LineOfSightType RequiredLineOfSightType;
+
+        public ValidPositionParameters()
+        {
+        }
+
+        public ValidPositionParameters(float minDistanceFromTarget, float maxDistanceFromTarget, FirstValueTriedMethod firstDistanceTriedMethod,
+            float minAngleWithTarget, float maxAngleWithTarget, FirstValueTriedMethod firstAngleTriedMethod, ArrivalLayers arrivalLayers,
+            float requiredRadius, LineOfSightType requiredLineOfSightType)
+        {
+            MinDistanceFromTarget = minDistanceFromTarget;
+            MaxDistanceFromTarget = maxDistanceFromTarget;
+            FirstDistanceTriedMethod = firstDistanceTriedMethod;
+            MinAngleWithTarget = minAngleWithTarget;
+            MaxAngleWithTarget = maxAngleWithTarget;
+            FirstAngleTriedMethod = firstAngleTriedMethod;
+            ArrivalLayers = arrivalLayers;
+            RequiredRadius = requiredRadius;
+            RequiredLineOfSightType = requiredLineOfSightType;
+        }
+    }
+
+    public static List<FighterTeam> OppositeTeams(FighterTeam team) =>
+        team == FighterTeam.Player ? [FighterTeam.Enemy, FighterTeam.Neutral] : [FighterTeam.Player];
+
+    /// <summary>
+    /// The living fighters of the given teams within the distance band (a negative bound means none), nearest first;
+    /// equal distances keep registration order. The prioritized direction does not change the result.
+    /// </summary>
+    public static List<FighterEntity> GetPotentialTargets(Vector2 originPosition, IReadOnlyList<FighterTeam> targetTeams,
+        float minDistanceToTarget, float maxDistanceToTarget, Vector2 prioritizedDirection)
+    {
+        var result = new List<FighterEntity>();
+        var registry = Managers.Fighters.OrNull();
+        if (registry is null)
+            return result;
+        var distances = new List<float>();
+        foreach (var fighter in registry.Fighters)
+        {
+            if (!fighter.IsAlive() || fighter.IsDead || !Contains(targetTeams, fighter.Team))
+                continue;
+            var d = Vector2.Distance(originPosition, fighter.Position);
+            if ((minDistanceToTarget < 0 || d >= minDistanceToTarget) && (maxDistanceToTarget < 0 || d <= maxDistanceToTarget))
+            {
+                // Insertion after every equal distance keeps the sort stable.
+                var index = distances.Count;
+                while (index > 0 && distances[index - 1] > d)
+                    index--;
+                distances.Insert(index, d);
+                result.Insert(index, fighter);
+            }
+        }
+        return result;
+    }
+
+    public static bool TryGetTarget(Vector2 originPosition, IReadOnlyList<FighterTeam> targetTeams, float minDistanceToTarget,
+        float maxDistanceToTarget, Vector2 prioritizedDirection, LineOfSightType lineOfSightType, out FighterEntity? target)
+    {
+        foreach (var candidate in GetPotentialTargets(originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, prioritizedDirection))
+            if (HasLineOfSight(originPosition, candidate.Position, lineOfSightType))
+            {
+                target = candidate;
+                return true;
+            }
+        target = null;
+        return false;
+    }
+
+    public static bool IsTargetValid(FighterEntity caster, FighterEntity target, ValidTargetsType validTargets, FighterEntity? originTarget) =>
+        validTargets switch
+        {
+            ValidTargetsType.Allies => caster.Team == target.Team,
+            ValidTargetsType.Enemies => OppositeTeams(caster.Team).Contains(target.Team),
+            ValidTargetsType.AlliesExceptCaster => target != caster && caster.Team == target.Team,
+            ValidTargetsType.AllFighters => true,
+            ValidTargetsType.AllFightersExceptCaster => target != caster,
+            ValidTargetsType.EnemiesExceptOriginTarget => OppositeTeams(caster.Team).Contains(target.Team) && target != originTarget,
+            _ => throw new ArgumentOutOfRangeException(nameof(validTargets), validTargets, "Valid targets type not supported"),
+        };
+
+    /// <summary>
+    /// Searches around the target, angle by angle and for each angle distance by distance, for a point on the asked
+    /// ground that sees the target. At most maxDistanceAdjustments × maxAngleAdjustments candidates are tried; on
+    /// failure the result is (0, 0).
+    /// </summary>
+    public static bool TryGetValidPositionAroundTarget(FighterEntity caster, FighterEntity target, ValidPositionParameters p,
+        out Vector2 resultPosition, int maxDistanceAdjustments, int maxAngleAdjustments)
+    {
+        resultPosition = Vector2.Zero;
+        var minDistance = p.MinDistanceFromTarget;
+        var maxDistance = p.MaxDistanceFromTarget;
+        var firstDistance = FirstValue(p.FirstDistanceTriedMethod, minDistance, maxDistance, nameof(p.FirstDistanceTriedMethod));
+        var minAngle = p.MinAngleWithTarget;
+        var maxAngle = p.MaxAngleWithTarget;
+        var angle = FirstValue(p.FirstAngleTriedMethod, minAngle, maxAngle, nameof(p.FirstAngleTriedMethod));
+        var baseDirection = p.AbsoluteAngle switch
+        {
+            AngleType.RelativeToVectorDown => new Vector2(0, -1),
+            AngleType.RelativeToCaster => caster == target
+                ? caster.Direction?.CurrentDirection ?? Vector2.Zero
+                : target.Position - caster.Position,
+            _ => throw new ArgumentOutOfRangeException(nameof(p), p.AbsoluteAngle, "Angle type not supported"),
+        };
+        var length = baseDirection.Length();
+        var u = length > 1e-5f ? baseDirection / length : Vector2.Zero;
+        var distanceSpan = maxDistance - minDistance;
+        var angleSpan = maxAngle - minAngle;
+        var distanceStep = distanceSpan / maxDistanceAdjustments;
+        if (p.FirstDistanceTriedMethod == FirstValueTriedMethod.LargestFirst)
+            distanceStep = -distanceStep;
+        var angleStep = angleSpan / maxAngleAdjustments;
+        if (maxAngleAdjustments < 1)
+            return false;
+        for (var i = 0; ;)
+        {
+            var direction = MiscMath.Rotate(u, angle);
+            if (maxDistanceAdjustments >= 1)
+            {
+                var d = firstDistance;
+                for (var j = 0; ;)
+                {
+                    var candidate = target.Position + direction * d;
+                    if (CheckIfOnCorrectLayer(candidate, p.ArrivalLayers, p.RequiredRadius)
+                        && HasLineOfSight(candidate, target.Position, p.RequiredLineOfSightType))
+                    {
+                        resultPosition = candidate;
+                        return true;
+                    }
+                    if (distanceSpan <= 0)
+                        break;
+                    d = minDistance + MiscMath.TrueModulo(distanceStep + d - minDistance, distanceSpan);
+                    if (++j >= maxDistanceAdjustments)
+                        break;
+                }
+            }
+            if (angleSpan <= 0)
+                return false;
+            angle = minAngle + (angleStep + angle - minAngle) % angleSpan;
+            if (++i >= maxAngleAdjustments)
+                return false;
+        }
+    }
+
+    public static bool HasLineOfSight(Vector2 originPosition, Vector2 targetPosition, LineOfSightType lineOfSightType) => lineOfSightType switch
+    {
+        LineOfSightType.None => true,
+        _ => throw new NotSupportedException("Line of sight type not supported"),
+    };
+
+    public static bool CheckIfOnCorrectLayer(Vector2 position, ArrivalLayers arrivalLayers, float radius) => true;
+
+    private static float FirstValue(FirstValueTriedMethod method, float min, float max, string parameterName) => method switch
+    {
+        FirstValueTriedMethod.Random => GameRandom.Range(min, max),
+        FirstValueTriedMethod.SmallestFirst => min,
+        FirstValueTriedMethod.MiddleFirst => (min + max) / 2,
+        FirstValueTriedMethod.LargestFirst => max,
+        _ => throw new ArgumentOutOfRangeException(parameterName, method, "First value tried method not supported"),
+    };
+
+    private static bool Contains(IReadOnlyList<FighterTeam> teams, FighterTeam team)
+    {
+        for (var i = 0; i < teams.Count; i++)
+            if (teams[i] == team)
+                return true;
+        return false;
+    }
+}

@@ -1,0 +1,13 @@
+using Tovarin.Engine.Core;
+using Tovarin.Game.Foundation;
+
+namespace Tovarin.Game.Runs;
+
+/// <summary>The run's manager; registers as <see cref="Managers.Run"/> and lives for the whole process.</summary>
+public sealed class RunManager : Component
+{
+    /// <summary>The statistics of the current run; none outside a run.</summary>
+    public RunStats? RunStats { get; set; }
+
+    protected override void Awake() => Managers.Run = this;
+}
