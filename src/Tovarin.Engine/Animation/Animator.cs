@@ -239,9 +239,9 @@ public sealed class Animator : Component
             return;
         if (_overrides is not null && _overrides.Version != _overrideVersion)
             RefreshClips();
-        var version = _version;
         EvaluateTransitions();
-        if (version == _version || IsActiveAndEnabled)
+        // A state callback may have switched the animator off.
+        if (IsActiveAndEnabled)
             Advance(deltaTime);
         if (IsActiveAndEnabled)
             Sample();

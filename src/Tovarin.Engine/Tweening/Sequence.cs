@@ -7,6 +7,8 @@ namespace Tovarin.Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
+    private const float EndTolerance = 1e-5f;
+
     private readonly List<Entry> _entries = new();
     private float _lastPlaced;
     private int _loop = -1;
@@ -113,26 +115,38 @@ public sealed class Sequence : Tween
             _loop = loop;
         }
         var time = easedProgress * Duration;
-        foreach (var e in _entries)
+        if (!backwards)
         {
-            if (e.Tween is null)
-            {
-                if (!backwards && !e.Fired && time >= e.Time)
+            // Callbacks passed in this frame fire in time order, each after the steps have been shown at its moment.
+            foreach (var e in _entries)
+                if (e.Tween is null && !e.Fired && time >= e.Time)
                 {
+                    RenderSteps(e.Time, backwards);
                     e.Fired = true;
                     e.Callback!();
                 }
-                continue;
-            }
+        }
+        RenderSteps(time, backwards);
+    }
+
+    private void RenderSteps(float time, bool backwards)
+    {
+        foreach (var e in _entries)
+        {
             var tween = e.Tween;
+            if (tween is null)
+                continue;
             if (!tween.IsActive || (tween.Target is not null && tween.Target.IsDestroyed))
             {
                 tween.MarkDead();
                 continue;
             }
             var local = time - e.Time;
-            if (local >= 0)
-                tween.RenderAt(Math.Min(local, tween.TotalDuration));
+            // Float sums of placed durations land a hair short of a step's end: count that as the end.
+            if (local >= tween.TotalDuration - EndTolerance)
+                tween.RenderAt(tween.TotalDuration);
+            else if (local >= 0)
+                tween.RenderAt(local);
             else if (backwards)
                 tween.Rewind();
         }
