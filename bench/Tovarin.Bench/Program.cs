@@ -1,1 +1,14 @@
-Console.WriteLine("Hello, World!");
+using Tovarin.Bench;
+
+// Each benchmark is a static class with Run(args); the first argument names it.
+var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["animation"] = AnimationBench.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: Tovarin.Bench <{string.Join("|", benchmarks.Keys)}> [options]");
+    return 2;
+}
+return run(args[1..]);

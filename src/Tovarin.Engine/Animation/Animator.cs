@@ -339,7 +339,7 @@ public sealed class Animator : Component
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionArray)
             if (!c.Holds(_values[c.ParameterIndex]))
                 return false;
         return true;
@@ -348,7 +348,7 @@ public sealed class Animator : Component
     private void StartTransition(AnimatorTransition t)
     {
         var parameters = _controller!.Parameters;
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionArray)
             if (parameters[c.ParameterIndex].Type == AnimatorParameterType.Trigger)
                 _values[c.ParameterIndex] = 0;
         if (_fading)

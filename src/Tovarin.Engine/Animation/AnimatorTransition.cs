@@ -12,6 +12,9 @@ public sealed record AnimatorTransition(int From, int To, IReadOnlyList<Animator
     /// <summary>True for a transition from any state.</summary>
     public bool FromAnyState => From < 0;
 
+    // An array for the per-frame tests: a foreach over the interface would allocate an enumerator.
+    internal AnimatorCondition[] ConditionArray { get; } = [.. Conditions];
+
     /// <summary>True when the transition waits for <see cref="ExitTime"/>.</summary>
     public bool HasExitTime => ExitTime is not null;
 }
