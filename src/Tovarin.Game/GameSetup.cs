@@ -1,6 +1,8 @@
+using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
+using Tovarin.Engine.Tweening;
 
 namespace Tovarin.Game;
 
@@ -14,6 +16,8 @@ public static class GameSetup
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         runtime.AddSystem(new RenderSystem());
+        runtime.AddSystem(new AnimationSystem());
+        runtime.AddSystem(new TweenSystem());
         runtime.Scenes.Register(BootScene, _ =>
         {
             var title = new GameObject("Title");

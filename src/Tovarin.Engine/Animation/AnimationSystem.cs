@@ -4,7 +4,8 @@ namespace Tovarin.Engine.Animation;
 
 /// <summary>
 /// Advances every enabled animator at the animation point of the frame (after updates and routines, before
-/// tweens and LateUpdate), each on its own clock. Added to the runtime by the first animator if nobody added it.
+/// tweens and LateUpdate), each on its own clock. Add it at set-up; the first animator adds it otherwise, which
+/// must not happen while the runtime is calling its systems (an animation event creating the first animator).
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {

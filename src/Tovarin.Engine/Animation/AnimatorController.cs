@@ -31,8 +31,13 @@ public sealed class AnimatorController : ISharedAsset
             if (!_stateByName.TryAdd(states[i].Name, i))
                 throw new ArgumentException($"Two states are named \"{states[i].Name}\"", nameof(states));
         foreach (var t in transitions)
+        {
             if (t.From >= states.Count || (uint)t.To >= (uint)states.Count)
                 throw new ArgumentException("A transition names a state that does not exist", nameof(transitions));
+            foreach (var c in t.Conditions)
+                if ((uint)c.ParameterIndex >= (uint)parameters.Count)
+                    throw new ArgumentException("A transition condition names a parameter that does not exist", nameof(transitions));
+        }
         Name = name;
         Parameters = parameters;
         States = states;

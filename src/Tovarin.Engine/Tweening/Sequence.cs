@@ -102,6 +102,16 @@ public sealed class Sequence : Tween
         _entries.AddRange(ordered);
     }
 
+    private protected override void OnRewind()
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            _entries[i].Tween?.Rewind();
+            _entries[i].Fired = false;
+        }
+        _loop = -1;
+    }
+
     private protected override void Render(float easedProgress, int loop, bool backwards)
     {
         if (loop != _loop)

@@ -154,12 +154,15 @@ public abstract class Tween
         _lastTime = 0;
         _completeRaised = false;
         IsComplete = false;
-        RenderLoop(0, 0);
+        OnRewind();
     }
+
+    /// <summary>Shows the start when a restarting sequence puts this tween back there (no callbacks).</summary>
+    private protected virtual void OnRewind() => RenderLoop(0, 0);
 
     internal void MarkDead() => IsActive = false;
 
-    private void RenderLoop(int loop, float local)
+    private protected void RenderLoop(int loop, float local)
     {
         var progress = Duration <= 0 ? 1f : local / Duration;
         var backwards = LoopType == LoopType.Yoyo && (loop & 1) == 1;

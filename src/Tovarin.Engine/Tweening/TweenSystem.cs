@@ -5,7 +5,8 @@ namespace Tovarin.Engine.Tweening;
 
 /// <summary>
 /// Advances every running tween at the animation point of the frame, after the animators. Tweens created during
-/// the pass start at the next frame. Added to the runtime by the first tween if nobody added it.
+/// the pass start at the next frame. Add it at set-up; the first tween adds it otherwise, which must not happen
+/// while the runtime is calling its systems (a clip event creating the first tween).
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {

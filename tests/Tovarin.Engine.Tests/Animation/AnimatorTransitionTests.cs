@@ -168,6 +168,20 @@ public class AnimatorTransitionTests : AnimationFixture
     }
 
     [Fact]
+    public void A_cloned_animator_keeps_its_controller_and_plays_on_its_own()
+    {
+        var (template, _) = Animated(SkillController(), "Template");
+        template.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        var clone = GameObject.Instantiate(template);
+        clone.SetTrigger("Attack");
+        Host.RunFrame();
+        Assert.Equal("Attack", clone.CurrentState.Name);
+        Assert.Equal("Idle", template.CurrentState.Name);
+        Assert.Equal(AnimatorUpdateMode.UnscaledTime, clone.UpdateMode);
+        Assert.Same(template.Controller, clone.Controller);
+    }
+
+    [Fact]
     public void A_re_enabled_animator_starts_over_from_its_default_state()
     {
         var (animator, _) = Animated(SkillController());

@@ -112,6 +112,24 @@ public class SequenceTests : EngineFixture
     }
 
     [Fact]
+    public void A_nested_sequence_replays_its_steps_and_callbacks_on_each_outer_loop()
+    {
+        var t = new GameObject("T").Transform;
+        var calls = 0;
+        var inner = Tweens.Sequence()
+            .Append(t.TweenLocalRotation(90, 0.1f).SetEase(Ease.Linear))
+            .InsertCallback(0.05f, () => calls++);
+        var outer = Tweens.Sequence().Append(inner).AppendInterval(0.1f).SetLoops(3);
+        // 0.45 s: 0.05 s into the third outer loop.
+        Host.RunFrames(9);
+        Assert.Equal(3, calls);
+        Assert.Equal(45f, t.LocalRotation, 2);
+        Host.RunFrames(20);
+        Assert.Equal(90f, t.LocalRotation);
+        Assert.False(outer.IsActive);
+    }
+
+    [Fact]
     public void A_placed_or_started_tween_cannot_go_into_another_sequence()
     {
         var t = new GameObject("T").Transform;
