@@ -75,8 +75,9 @@ public sealed class AnimationClip : ISharedAsset
             throw new ContentException(source, path + ".property", "a MaterialFloat track names the material property (such as \"_OutlineAlpha\")");
         if (AnimationTrack.IsDiscrete(kind) && t.Interpolation is { } i && i != KeyInterpolation.Step)
             throw new ContentException(source, path + ".interpolation", $"{kind} keys are not interpolated; use Step or leave it out");
-        if (t.Path.StartsWith('/') || t.Path.EndsWith('/') || t.Path.Contains("//"))
-            throw new ContentException(source, path + ".path", $"\"{t.Path}\" is not a child path such as \"Body/HitBox\"");
+        var childPath = t.Path ?? "";
+        if (childPath.StartsWith('/') || childPath.EndsWith('/') || childPath.Contains("//"))
+            throw new ContentException(source, path + ".path", $"\"{childPath}\" is not a child path such as \"Body/HitBox\"");
         if (t.Keys is null || t.Keys.Count == 0)
             throw new ContentException(source, path + ".keys", "a track needs at least one key");
         var times = new float[t.Keys.Count];
@@ -101,7 +102,7 @@ public sealed class AnimationClip : ISharedAsset
             AnimationTrackKind.MaterialFloat => t.Member ?? "Material",
             _ => "",
         };
-        return new AnimationTrack(kind, t.Path, component, member, t.Property ?? "", t.Interpolation ?? KeyInterpolation.Linear, times, values, addresses);
+        return new AnimationTrack(kind, childPath, component, member, t.Property ?? "", t.Interpolation ?? KeyInterpolation.Linear, times, values, addresses);
     }
 
     private static Vector4 ReadValue(AnimationTrackKind kind, JsonElement value, string source, string path, string[]? addresses, int index)
@@ -166,7 +167,7 @@ public sealed class AnimationClip : ISharedAsset
     private sealed class TrackData
     {
         public AnimationTrackKind? Kind;
-        public string Path = "";
+        public string? Path;
         public string? Component;
         public string? Member;
         public string? Property;

@@ -306,7 +306,7 @@ public sealed class Animator : Component
         var normalized = _current.Time / clip.Length;
         var exit = t.ExitTime!.Value;
         if (clip.Loop && exit < 1)
-            return normalized - MathF.Floor(normalized) >= exit || normalized >= 1;
+            return normalized - MathF.Floor(normalized) >= exit;
         return normalized >= exit;
     }
 

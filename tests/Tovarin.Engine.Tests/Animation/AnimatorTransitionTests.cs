@@ -82,6 +82,32 @@ public class AnimatorTransitionTests : AnimationFixture
     }
 
     [Fact]
+    public void An_exit_time_below_one_in_a_looping_clip_waits_for_that_point_of_the_current_loop()
+    {
+        EventClip("Run", 1f, true);
+        EventClip("Stop", 1f, false);
+        var controller = Controller("""
+            {
+              "parameters": [ { "name": "Stopping", "type": "Bool" } ],
+              "states": [ { "name": "Run", "clip": "Run" }, { "name": "Stop", "clip": "Stop" } ],
+              "transitions": [ { "from": "Run", "to": "Stop", "conditions": [ { "parameter": "Stopping" } ], "exitTime": 0.5 } ],
+            }
+            """);
+        var (animator, _) = Animated(controller);
+        var entered = -1f;
+        animator.StateEntered += s => entered = s == "Stop" ? Time.FrameGameTime : entered;
+        Host.RunSeconds(1.25f);
+        animator.SetBool("Stopping", true);
+        Host.RunSeconds(0.125f);
+        Assert.Equal("Run", animator.CurrentState.Name);
+        Host.RunSeconds(0.25f);
+        Assert.Equal("Stop", animator.CurrentState.Name);
+        // Left at 1.5 s, the middle of the second loop; Stop has played the two frames since.
+        Assert.Equal(1.5f, entered);
+        Assert.Equal(0.125f, animator.CurrentState.NormalizedTime, 4);
+    }
+
+    [Fact]
     public void Any_state_transitions_come_first_and_not_to_themselves_by_default()
     {
         EventClip("Idle", 1f, true);
