@@ -445,7 +445,9 @@ public sealed class Animator : Component
             Vector4 value;
             if (track.Kind == AnimationTrackKind.Sprite)
             {
-                slot.Sprite = binding.Sprites[i]![track.KeyIndexAt(time)];
+                // Resolved on first use, and again later while no resolver is wired.
+                var sprites = binding.Sprites[i] ??= ResolveSprites(track, slot, clip);
+                slot.Sprite = sprites?[track.KeyIndexAt(time)];
                 value = default;
             }
             else
@@ -478,8 +480,6 @@ public sealed class Animator : Component
                     _slotByTarget[key] = slot;
             }
             binding.Slots[i] = slot;
-            if (slot is not null && track.Kind == AnimationTrackKind.Sprite)
-                binding.Sprites[i] = ResolveSprites(track, slot, clip);
         }
         _bindings[clip] = binding;
         return binding;
@@ -526,15 +526,15 @@ public sealed class Animator : Component
         return slot;
     }
 
-    private object?[] ResolveSprites(AnimationTrack track, AnimatorSlot slot, AnimationClip clip)
+    private object?[]? ResolveSprites(AnimationTrack track, AnimatorSlot slot, AnimationClip clip)
     {
-        var sprites = new object?[track.KeyCount];
         var resolver = _system?.SpriteResolver;
         if (resolver is null)
         {
             Warn("noresolver", $"Clip {clip.Name} has sprite keys but no sprite resolver is set on the animation system");
-            return sprites;
+            return null;
         }
+        var sprites = new object?[track.KeyCount];
         for (var k = 0; k < sprites.Length; k++)
         {
             var address = track.KeyAddress(k);

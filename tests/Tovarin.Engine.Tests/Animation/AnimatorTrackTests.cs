@@ -84,6 +84,19 @@ public class AnimatorTrackTests : AnimationFixture
     }
 
     [Fact]
+    public void Sprite_keys_resolve_once_a_resolver_is_wired()
+    {
+        Clip("Blink", """{ "duration": 1, "loop": true, "tracks": [ { "kind": "Sprite", "keys": [ { "time": 0, "value": "EyeOpen" } ] } ] }""");
+        var (animator, _) = Animated(Controller("""{ "states": [ { "name": "Blink", "clip": "Blink" } ] }"""));
+        var renderer = animator.GameObject.AddComponent<SpriteRenderer>();
+        Host.RunFrame();
+        Assert.Null(renderer.Sprite);
+        AnimationSystem.For(Runtime).SpriteResolver = address => $"sprite:{address}";
+        Host.RunFrame();
+        Assert.Equal("sprite:EyeOpen", renderer.Sprite);
+    }
+
+    [Fact]
     public void Clip_lengths_are_known_from_the_animator()
     {
         EventClip("Start", 0.3f, false);
