@@ -45,7 +45,11 @@ public sealed class AnimatorController : ISharedAsset
         DefaultState = defaultState;
         var speedParams = new int[states.Count];
         for (var i = 0; i < states.Count; i++)
+        {
             speedParams[i] = states[i].SpeedParameter is { } p ? ParameterIndex(Animator.StringToHash(p)) : -1;
+            if (states[i].SpeedParameter is not null && (speedParams[i] < 0 || parameters[speedParams[i]].Type != AnimatorParameterType.Float))
+                throw new ArgumentException($"The speed parameter \"{states[i].SpeedParameter}\" of state {states[i].Name} is not a Float parameter", nameof(states));
+        }
         SpeedParameterIndex = speedParams;
         var fromState = new List<AnimatorTransition>[states.Count];
         for (var i = 0; i < states.Count; i++)
