@@ -5,7 +5,7 @@ using Tovarin.Engine.Core;
 namespace Tovarin.Engine.Tests.Animation;
 
 /// <summary>Stands in for the renderer: clips reach it by type and member name only.</summary>
-public sealed class SpriteRenderer : Component
+internal sealed class SpriteRenderer : Component
 {
     public Color Color { get; set; } = Color.White;
 
@@ -14,7 +14,7 @@ public sealed class SpriteRenderer : Component
     public FakeMaterial Material { get; } = new();
 }
 
-public sealed class FakeMaterial
+internal sealed class FakeMaterial
 {
     public readonly Dictionary<string, float> Floats = new();
 

@@ -5,7 +5,7 @@ using Tovarin.Engine.Tweening;
 namespace Tovarin.Engine.Tests.Tweening;
 
 /// <summary>Stands in for UI elements: tweens reach them by member name only.</summary>
-public sealed class FakeImage : Component
+internal sealed class FakeImage : Component
 {
     public Color Color { get; set; } = Color.White;
 
@@ -14,7 +14,7 @@ public sealed class FakeImage : Component
     public Vector2 AnchoredPosition { get; set; }
 }
 
-public sealed class FakeCanvasGroup : Component
+internal sealed class FakeCanvasGroup : Component
 {
     public float Alpha { get; set; } = 1;
 }
