@@ -1,6 +1,8 @@
+using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
+using Tovarin.Engine.Tweening;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game;
@@ -18,6 +20,8 @@ public static class GameSetup
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         runtime.AddSystem(new RenderSystem());
+        runtime.AddSystem(new AnimationSystem());
+        runtime.AddSystem(new TweenSystem());
         runtime.Scenes.Register(BootScene, _ => new GameObject("GlobalInitialization").AddComponent<GlobalInitialization>());
         // The intro's own flow comes with the start-up screens; until then it hands over at once.
         runtime.Scenes.Register("GameIntro", _ => new GameObject("Intro").AddComponent<SceneHandOver>().Next = "StartScreen");
