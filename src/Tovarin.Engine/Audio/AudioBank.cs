@@ -42,12 +42,12 @@ public sealed class AudioBank
         foreach (var (path, bus) in definition.Buses)
         {
             if (!path.StartsWith(AudioBus.MasterPath, StringComparison.Ordinal) || path.EndsWith('/') && path != AudioBus.MasterPath)
-                throw new ContentException(source, $"buses.{path}", "a bus path reads \"bus:/Name\" or \"bus:/Parent/Name\"");
+                throw new ContentException(source, AudioEvent.Key("$.buses", path), "a bus path reads \"bus:/Name\" or \"bus:/Parent/Name\"");
             if (!(bus.Volume >= 0) || float.IsInfinity(bus.Volume))
-                throw new ContentException(source, $"buses.{path}.volume", "a volume is a finite number >= 0");
+                throw new ContentException(source, AudioEvent.Key("$.buses", path) + ".volume", "a volume is a finite number >= 0");
         }
         foreach (var (parameter, p) in definition.Parameters)
-            AudioEvent.CheckParameter(p, source, $"parameters.{parameter}");
+            AudioEvent.CheckParameter(p, source, AudioEvent.Key("$.parameters", parameter));
         var name = Path.GetFileNameWithoutExtension(source);
         var events = new Dictionary<string, AudioEvent>(StringComparer.Ordinal);
         foreach (var (path, e) in definition.Events)

@@ -77,7 +77,7 @@ public sealed class AudioEvent
 
     internal static AudioEvent Compile(string path, string bank, EventDefinition d, string source)
     {
-        var at = $"events.{path}";
+        var at = Key("$.events", path);
         if (!path.StartsWith("event:/", StringComparison.Ordinal) || path.Length <= "event:/".Length)
             throw new ContentException(source, at, "an event path starts with \"event:/\" and names the event");
         if (!d.Bus.StartsWith(AudioBus.MasterPath, StringComparison.Ordinal))
@@ -87,10 +87,19 @@ public sealed class AudioEvent
         if (d.MinDistance < 0 || d.MaxDistance <= d.MinDistance)
             throw new ContentException(source, at + ".maxDistance", "the distances need 0 <= minDistance < maxDistance");
         foreach (var (name, p) in d.Parameters)
-            CheckParameter(p, source, $"{at}.parameters.{name}");
+            CheckParameter(p, source, Key(at + ".parameters", name));
         if ((d.Sound is null) == (d.Music is null))
             throw new ContentException(source, at, "an event holds exactly one of \"sound\" or \"music\"");
         return d.Sound is not null ? CompileSound(path, bank, d, d.Sound, source, at + ".sound") : CompileMusic(path, bank, d, d.Music!, source, at + ".music");
+    }
+
+    /// <summary>A JSON path to a member, in the form the JSON reader reports ($.a.b or $.a['b c']).</summary>
+    internal static string Key(string parent, string key)
+    {
+        foreach (var c in key)
+            if (!char.IsLetterOrDigit(c) && c != '_')
+                return $"{parent}['{key}']";
+        return $"{parent}.{key}";
     }
 
     internal static void CheckParameter(ParameterDefinition p, string source, string at)
@@ -129,7 +138,7 @@ public sealed class AudioEvent
         if (music.Sections.Count == 0)
             throw new ContentException(source, at + ".sections", "a music needs at least one section");
         foreach (var (name, instrument) in music.Instruments)
-            CheckVoice(instrument, source, $"{at}.instruments.{name}");
+            CheckVoice(instrument, source, Key(at + ".instruments", name));
         if (music.Filter is not null)
         {
             CheckFilter(music.Filter, source, at + ".filter");
@@ -140,7 +149,7 @@ public sealed class AudioEvent
         var parsed = new Dictionary<string, List<(float Beat, float Beats, float Frequency)>>();
         foreach (var (name, pattern) in music.Patterns)
         {
-            var patternAt = $"{at}.patterns.{name}";
+            var patternAt = Key(at + ".patterns", name);
             if (!music.Instruments.ContainsKey(pattern.Instrument))
                 throw new ContentException(source, patternAt + ".instrument", $"no instrument named \"{pattern.Instrument}\"");
             if (!(pattern.Gate > 0 && pattern.Gate <= 1))

@@ -198,6 +198,9 @@ public sealed class AudioMixer
                 break;
             if (onset < from)
                 continue;
+            var gate = notes[i].Gate;
+            if (gate >= 0 && instance.GateGains[gate] <= 0 && instance.GatePrevious[gate] <= 0)
+                continue;
             Spawn(instance, notes[i], blockOffset + (int)(onset - from));
         }
     }

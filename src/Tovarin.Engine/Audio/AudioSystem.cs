@@ -120,25 +120,25 @@ public sealed class AudioSystem : EngineSystem
             throw new ContentException(bank.Source, "$", $"a bank named \"{bank.Name}\" is already loaded");
         foreach (var path in bank.EventsByPath.Keys)
             if (_events.TryGetValue(path, out var other))
-                throw new ContentException(bank.Source, $"events.{path}", $"bank \"{other.Bank}\" already holds this event");
+                throw new ContentException(bank.Source, AudioEvent.Key("$.events", path), $"bank \"{other.Bank}\" already holds this event");
         foreach (var (path, _) in bank.Definition.Buses)
             if (_buses.TryGetValue(path, out var bus) && bus.Bank != bank.Name)
-                throw new ContentException(bank.Source, $"buses.{path}", path == AudioBus.MasterPath ? "the master bus always exists" : $"bank \"{bus.Bank}\" already declares this bus");
+                throw new ContentException(bank.Source, AudioEvent.Key("$.buses", path), path == AudioBus.MasterPath ? "the master bus always exists" : $"bank \"{bus.Bank}\" already declares this bus");
         foreach (var (name, _) in bank.Definition.Parameters)
             if (_parameters.TryGetValue(name, out var p) && p.Owner != bank.Name)
-                throw new ContentException(bank.Source, $"parameters.{name}", $"bank \"{p.Owner}\" already declares this global parameter");
+                throw new ContentException(bank.Source, AudioEvent.Key("$.parameters", name), $"bank \"{p.Owner}\" already declares this global parameter");
 
         bool BusKnown(string path) => _buses.ContainsKey(path) || bank.Definition.Buses.ContainsKey(path);
         foreach (var path in bank.Definition.Buses.Keys.OrderBy(static p => p.Length))
         {
             var parent = ParentPath(path);
             if (!BusKnown(parent))
-                throw new ContentException(bank.Source, $"buses.{path}", $"its parent bus \"{parent}\" is declared by no loaded bank");
+                throw new ContentException(bank.Source, AudioEvent.Key("$.buses", path), $"its parent bus \"{parent}\" is declared by no loaded bank");
         }
         foreach (var (path, e) in bank.EventsByPath)
         {
             if (!BusKnown(e.BusPath))
-                throw new ContentException(bank.Source, $"events.{path}.bus", $"the bus \"{e.BusPath}\" is declared by no loaded bank");
+                throw new ContentException(bank.Source, AudioEvent.Key("$.events", path) + ".bus", $"the bus \"{e.BusPath}\" is declared by no loaded bank");
             foreach (var g in e.Gates)
                 CheckParameterKnown(bank, e, g.Parameter, "tracks");
             if (e.Definition.Music?.Filter?.Parameter is { } fp)
@@ -165,8 +165,9 @@ public sealed class AudioSystem : EngineSystem
             return;
         _bankStates.Remove(name);
         _loadingBanks.Remove(name);
-        foreach (var i in _instances)
+        for (var n = _instances.Count - 1; n >= 0; n--)
         {
+            var i = _instances[n];
             if (i.Event?.Bank != name || i.IsFreed)
                 continue;
             if (i.State != PlaybackState.Stopped)
@@ -358,7 +359,7 @@ public sealed class AudioSystem : EngineSystem
     {
         if (e.LocalParameters.ContainsKey(name) || _parameters.ContainsKey(name) || bank.Definition.Parameters.ContainsKey(name))
             return;
-        throw new ContentException(bank.Source, $"events.{e.Path}.{where}", $"the parameter \"{name}\" is declared neither by the event nor as a global parameter of a loaded bank");
+        throw new ContentException(bank.Source, AudioEvent.Key("$.events", e.Path) + "." + where, $"the parameter \"{name}\" is declared neither by the event nor as a global parameter of a loaded bank");
     }
 
     private static string ParentPath(string path)
