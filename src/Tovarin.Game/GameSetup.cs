@@ -1,4 +1,6 @@
+using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Localization;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
 
@@ -14,6 +16,8 @@ public static class GameSetup
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         runtime.AddSystem(new RenderSystem());
+        runtime.AddSystem(new AudioSystem());
+        runtime.AddSystem(new LocalizationSystem());
         runtime.Scenes.Register(BootScene, _ =>
         {
             var title = new GameObject("Title");
