@@ -52,6 +52,38 @@ public class ShippedBankTests : EngineFixture
         Assert.Equal(PlaybackState.Playing, fight.State);
     }
 
+    [Fact]
+    public void PlayerHit_closes_the_filter_over_the_fight_music()
+    {
+        var backend = new RecordingAudioBackend();
+        var audio = Runtime.AddSystem(new AudioSystem(backend));
+        foreach (var name in BankNames)
+            audio.LoadBank(name);
+        audio.SetParameter("Intensity", 1, ignoreSeekSpeed: true);
+        audio.CreateInstance("event:/Music/Fight").Start();
+        Host.RunSeconds(2f);
+        var open = Highs(backend, 4f);
+        audio.SetParameter("PlayerHit", 1);
+        Host.RunSeconds(0.5f);
+        var closed = Highs(backend, 4f);
+        Assert.True(closed < open * 0.4f, $"high-frequency energy {closed} when hit, {open} otherwise");
+    }
+
+    /// <summary>Energy of the differences between samples two frames apart: mostly the high frequencies.</summary>
+    private float Highs(RecordingAudioBackend backend, float seconds)
+    {
+        backend.Samples.Clear();
+        Host.RunSeconds(seconds);
+        var s = backend.Samples;
+        double sum = 0;
+        for (var i = 4; i < s.Count; i++)
+        {
+            var d = s[i] - s[i - 4];
+            sum += d * d;
+        }
+        return (float)Math.Sqrt(sum / s.Count);
+    }
+
     private int MaxVoices(AudioSystem audio, float seconds)
     {
         var max = 0;
