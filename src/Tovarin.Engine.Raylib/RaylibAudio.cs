@@ -53,6 +53,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         var system = runtime.GetSystem<AudioSystem>();
         if (system is null)
             return null;
+        if (!MayHaveSoundDevice())
+        {
+            Log.Info("No sound device or sound server found; audio stays silent");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -67,6 +72,20 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             return null;
         }
         return audio;
+    }
+
+    // On Linux, opening the device without any sound card or server only fills stderr with ALSA complaints.
+    private static bool MayHaveSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any())
+            return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+            return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir)
+            && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
     }
 
     /// <inheritdoc />
