@@ -17,6 +17,10 @@ public abstract class AudioFixture : EngineFixture, IDisposable
               "sound": { "layers": [ { "wave": "Square", "frequency": 440, "length": 0.4,
                                        "envelope": { "attack": 0.01, "decay": 0.05, "sustain": 0.8, "release": 0.1 } } ] }
             },
+            "event:/Ping": {
+              "positioned": true, "minDistance": 1, "maxDistance": 10,
+              "sound": { "layers": [ { "wave": "Sine", "frequency": 660, "length": 0.5, "envelope": { "sustain": 1 } } ] }
+            },
             "event:/Hum": {
               "bus": "bus:/Sound Effects",
               "sound": { "loop": true, "layers": [ { "wave": "Sine", "frequency": 110, "length": 0.9,

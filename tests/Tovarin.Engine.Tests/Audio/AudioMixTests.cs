@@ -2,7 +2,7 @@ using Tovarin.Engine.Audio;
 
 namespace Tovarin.Engine.Tests.Audio;
 
-public class AudioBusTests : AudioFixture
+public class AudioMixTests : AudioFixture
 {
     [Theory]
     [InlineData(1f, 1f, 1f, false, 1f)]
@@ -29,6 +29,44 @@ public class AudioBusTests : AudioFixture
         var quarter = PeakOfBeep(0.25f);
         Assert.True(full > 0.1f, $"the beep peaks at {full}");
         Assert.Equal(full * 0.25f, quarter, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 1f, 1f)]
+    [InlineData(5.5f, 0f, 0.5f, 0.5f)]
+    [InlineData(20f, 0f, 0f, 0f)]
+    [InlineData(5f, 5f, 0.36f, 0.56f)]
+    public void A_positioned_event_fades_with_distance_and_pans_to_its_side(float distance, float x, float leftGain, float rightGain)
+    {
+        var backend = new RecordingAudioBackend();
+        Audio.Backend = backend;
+        var near = Audio.CreateInstance("event:/Ping");
+        near.Position = Audio.ListenerPosition + new System.Numerics.Vector2(0, 1);
+        near.Start();
+        Host.RunSeconds(0.3f);
+        var (refLeft, _) = Peaks(backend, 4000);
+        near.Stop(StopMode.Immediate);
+
+        backend.Samples.Clear();
+        var ping = Audio.CreateInstance("event:/Ping");
+        ping.Position = x != 0 ? new System.Numerics.Vector2(x, 0) : new System.Numerics.Vector2(0, distance);
+        ping.Start();
+        Host.RunSeconds(0.3f);
+        var (left, right) = Peaks(backend, 4000);
+        Assert.Equal(leftGain, left / refLeft, 1);
+        Assert.Equal(rightGain, right / refLeft, 1);
+    }
+
+    private static (float Left, float Right) Peaks(RecordingAudioBackend backend, int fromFrame)
+    {
+        var left = 0f;
+        var right = 0f;
+        for (var i = 2 * fromFrame; i + 1 < backend.Samples.Count; i += 2)
+        {
+            left = Math.Max(left, Math.Abs(backend.Samples[i]));
+            right = Math.Max(right, Math.Abs(backend.Samples[i + 1]));
+        }
+        return (left, right);
     }
 
     [Fact]
