@@ -219,6 +219,8 @@ public sealed class AudioSystem : EngineSystem
         var instance = CreateInstance(path);
         if (!instance.IsValid)
             return;
+        if (instance.Event!.IsLooping)
+            WarnOnce($"{path} loops: played as a one-shot it never ends");
         instance.Position = position;
         instance.Start();
         instance.Release();
