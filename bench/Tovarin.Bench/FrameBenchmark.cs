@@ -13,7 +13,7 @@ internal static class FrameBenchmark
         protected internal override void FixedUpdate() => _value -= Time.DeltaTime;
     }
 
-    public static void Run()
+    public static int Run(string[] args)
     {
         var runtime = new EngineRuntime();
         // One physics step per frame: 0.02 s frames.
@@ -22,5 +22,6 @@ internal static class FrameBenchmark
             new GameObject($"O{i}").AddComponent<Busy>();
         var times = Stats.Measure(200, 2000, host.RunFrame);
         Console.WriteLine($"frame with 10,000 components (update + physics step): {Stats.Describe(times)}");
+        return 0;
     }
 }

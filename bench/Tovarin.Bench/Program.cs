@@ -1,15 +1,15 @@
 using Tovarin.Bench;
 
-// Each benchmark is a static class with Run(); pick one by name.
-var benchmarks = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+// Each benchmark is a static class with Run(args); the first argument names it.
+var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBenchmark.Run,
+    ["animation"] = AnimationBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
 {
-    Console.WriteLine($"Usage: dotnet run -c Release --project bench/Tovarin.Bench -- <{string.Join("|", benchmarks.Keys)}>");
-    return args.Length == 0 ? 0 : 2;
+    Console.Error.WriteLine($"usage: Tovarin.Bench <{string.Join("|", benchmarks.Keys)}> [options]");
+    return 2;
 }
-run();
-return 0;
+return run(args[1..]);

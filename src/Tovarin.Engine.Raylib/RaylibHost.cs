@@ -49,6 +49,7 @@ public sealed class RaylibHost : IHost
         var fontFolder = Path.Combine(EnginePaths.ContentFolder, "fonts");
         using var fonts = new RaylibFonts(Path.Combine(fontFolder, "DejaVuSans.ttf"), Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
         Screen.FontMetrics = fonts;
+        using var audio = RaylibAudio.TryStart(_runtime);
         try
         {
             WindowOpened?.Invoke();

@@ -1,6 +1,10 @@
+using Tovarin.Engine.Animation;
+using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Localization;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
+using Tovarin.Engine.Tweening;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game;
@@ -18,6 +22,10 @@ public static class GameSetup
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         runtime.AddSystem(new RenderSystem());
+        runtime.AddSystem(new AnimationSystem());
+        runtime.AddSystem(new TweenSystem());
+        runtime.AddSystem(new AudioSystem());
+        runtime.AddSystem(new LocalizationSystem());
         runtime.Scenes.Register(BootScene, _ => new GameObject("GlobalInitialization").AddComponent<GlobalInitialization>());
         // The intro's own flow comes with the start-up screens; until then it hands over at once.
         runtime.Scenes.Register("GameIntro", _ => new GameObject("Intro").AddComponent<SceneHandOver>().Next = "StartScreen");

@@ -24,6 +24,7 @@ public sealed class EngineRuntime
     private readonly List<Component> _pendingStart = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly List<EngineSystem> _systems = new();
+    private readonly Stack<List<GameObject>> _activationLists = new();
     private double _accumulator;
     private double _gameTime;
     private double _realTime;
@@ -228,7 +229,8 @@ public sealed class EngineRuntime
     {
         if (go.ActiveInHierarchy == active)
             return;
-        var changed = new List<GameObject>();
+        // Callbacks may activate other objects while this runs: lists come from a small pool.
+        var changed = _activationLists.Count > 0 ? _activationLists.Pop() : new List<GameObject>();
         Collect(go, active, changed);
         foreach (var g in changed)
         {
@@ -243,6 +245,8 @@ public sealed class EngineRuntime
                     Deactivate(c);
             }
         }
+        changed.Clear();
+        _activationLists.Push(changed);
 
         static void Collect(GameObject g, bool active, List<GameObject> changed)
         {

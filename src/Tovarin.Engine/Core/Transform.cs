@@ -149,7 +149,7 @@ public sealed class Transform : Component
     {
         Parent = parent;
         parent?.ChildList.Add(this);
-        _worldDirty = true;
+        MarkDirty();
     }
 
     internal void DetachFromParentInternal()
@@ -219,15 +219,11 @@ public sealed class Transform : Component
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
+    // A dirty transform always has dirty descendants, so marking can stop at one that is already dirty.
     private void MarkDirty()
     {
         if (_worldDirty)
-        {
-            // Children may still hold clean caches from before a parent was dirtied.
-            foreach (var child in ChildList)
-                child.MarkDirty();
             return;
-        }
         _worldDirty = true;
         foreach (var child in ChildList)
             child.MarkDirty();

@@ -157,6 +157,24 @@ public class LifecycleTests : EngineFixture
         Assert.Equal(90, child.Transform.Rotation, 3);
     }
 
+    [Fact]
+    public void Moving_an_ancestor_moves_cached_descendants()
+    {
+        var root = new GameObject("R");
+        var mid = new GameObject("M", root.Transform);
+        var leaf = new GameObject("L", mid.Transform);
+        leaf.Transform.LocalPosition = new(1, 1);
+        AssertNear(new(1, 1), leaf.Transform.Position);
+        root.Transform.Position = new(5, 0);
+        _ = mid.Transform.Position; // recompute the middle only
+        root.Transform.Position = new(10, 0);
+        AssertNear(new(11, 1), leaf.Transform.Position);
+        var other = new GameObject("O");
+        other.Transform.Position = new(0, 3);
+        mid.Transform.SetParent(other.Transform, worldPositionStays: false);
+        AssertNear(new(1, 4), leaf.Transform.Position);
+    }
+
     private static void AssertNear(System.Numerics.Vector2 expected, System.Numerics.Vector2 actual)
     {
         Assert.Equal(expected.X, actual.X, 3);

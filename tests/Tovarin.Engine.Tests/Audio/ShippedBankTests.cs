@@ -1,0 +1,97 @@
+using Tovarin.Engine.Audio;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Hosting;
+
+namespace Tovarin.Engine.Tests.Audio;
+
+public class ShippedBankTests : EngineFixture
+{
+    private static readonly string[] BankNames = ["MasterBank", "EffectsBank", "MusicBank"];
+
+    [Fact]
+    public void The_shipped_banks_load_and_every_event_sounds_within_range()
+    {
+        var backend = new RecordingAudioBackend();
+        var audio = Runtime.AddSystem(new AudioSystem(backend));
+        foreach (var name in BankNames)
+            audio.LoadBank(name);
+        Host.RunFrame();
+        Assert.True(audio.AllBanksLoaded);
+        foreach (var bank in audio.Banks.Values)
+        {
+            foreach (var path in bank.Events.Keys)
+            {
+                backend.Samples.Clear();
+                var instance = audio.CreateInstance(path);
+                instance.Start();
+                Host.RunSeconds(1.5f);
+                var peak = backend.Peak();
+                Assert.True(peak > 0.02f, $"{path} peaks at {peak}");
+                Assert.All(backend.Samples, s => Assert.False(float.IsNaN(s), path));
+                instance.Stop(StopMode.Immediate);
+                instance.Release();
+            }
+        }
+    }
+
+    [Fact]
+    public void The_fight_music_adds_layers_with_intensity()
+    {
+        var audio = Runtime.AddSystem(new AudioSystem(new RecordingAudioBackend()));
+        foreach (var name in BankNames)
+            audio.LoadBank(name);
+        var fight = audio.CreateInstance("event:/Music/Fight");
+        fight.Start();
+        Host.RunSeconds(4f);
+        var calm = MaxVoices(audio, 2f);
+        audio.SetParameter("Intensity", 2);
+        Host.RunSeconds(2f);
+        var boss = MaxVoices(audio, 2f);
+        Assert.True(boss > calm + 2, $"{boss} voices at intensity 2, {calm} at 0");
+        Assert.True(fight.Event!.IsLooping);
+        Assert.Equal(PlaybackState.Playing, fight.State);
+    }
+
+    [Fact]
+    public void PlayerHit_closes_the_filter_over_the_fight_music()
+    {
+        var backend = new RecordingAudioBackend();
+        var audio = Runtime.AddSystem(new AudioSystem(backend));
+        foreach (var name in BankNames)
+            audio.LoadBank(name);
+        audio.SetParameter("Intensity", 1, ignoreSeekSpeed: true);
+        audio.CreateInstance("event:/Music/Fight").Start();
+        Host.RunSeconds(2f);
+        var open = Highs(backend, 4f);
+        audio.SetParameter("PlayerHit", 1);
+        Host.RunSeconds(0.5f);
+        var closed = Highs(backend, 4f);
+        Assert.True(closed < open * 0.4f, $"high-frequency energy {closed} when hit, {open} otherwise");
+    }
+
+    /// <summary>Energy of the differences between samples two frames apart: mostly the high frequencies.</summary>
+    private float Highs(RecordingAudioBackend backend, float seconds)
+    {
+        backend.Samples.Clear();
+        Host.RunSeconds(seconds);
+        var s = backend.Samples;
+        double sum = 0;
+        for (var i = 4; i < s.Count; i++)
+        {
+            var d = s[i] - s[i - 4];
+            sum += d * d;
+        }
+        return (float)Math.Sqrt(sum / s.Count);
+    }
+
+    private int MaxVoices(AudioSystem audio, float seconds)
+    {
+        var max = 0;
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            Host.RunFrame();
+            max = Math.Max(max, audio.Mixer.ActiveVoices);
+        }
+        return max;
+    }
+}
