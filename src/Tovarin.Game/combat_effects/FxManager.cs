@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
@@ -10,8 +11,8 @@ public sealed class FxManager : Component
 {
     protected override void Awake() => Managers.Fx = this;
 
-    /// <summary>Plays a particle clip (by address) at a world position, turned by <paramref name="rotation"/> degrees.</summary>
-    public void InstantiateParticleInWorldSpace(string clip, Vector2 position, float rotation, bool hasGlow, School school, Transform? parent)
+    /// <summary>Plays a particle clip at a world position, turned by <paramref name="rotation"/> degrees.</summary>
+    public void InstantiateParticleInWorldSpace(AnimationClip clip, Vector2 position, float rotation, bool hasGlow, School school, Transform? parent)
     {
         // Particles are drawn once the particle clips of the rendering layer are in.
     }

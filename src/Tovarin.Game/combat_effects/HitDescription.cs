@@ -1,3 +1,4 @@
+using Tovarin.Engine.Animation;
 using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
@@ -21,8 +22,8 @@ public sealed class HitDescription
     /// <summary>The audio event path played once at the hit; empty for none.</summary>
     public string OnHitSound = "";
 
-    /// <summary>Addresses of the hit particle clips; one of them is played at the target.</summary>
-    public List<string> FxParticleClips = new();
+    /// <summary>The hit particle clips; one of them is played at the target.</summary>
+    public List<AnimationClip> FxParticleClips = new();
 
     public ScreenShakeType ScreenShakeType;
     public bool FreezeFrames;

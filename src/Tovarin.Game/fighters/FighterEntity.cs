@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Tovarin.Engine.Animation;
+using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Randomness;
 using Tovarin.Game.CombatEffects;
@@ -25,7 +27,7 @@ public sealed class FighterEntity : Component
     [Authored] private Transform? _headPosition = null;
     [Authored] private Transform? _feetPosition = null;
     [Authored] private GameObject? _HpBarParent = null;
-    [Authored] private GameObject? _shieldObject = null;
+    [Authored] private Animator? _shieldAnimator = null;
     [Authored] private GameObject? _shadowObject = null;
     [Authored] private GameObject? _floatingTextTemplate = null;
     [Authored] private bool _canBeInterruptedFromHitstun = false;
@@ -50,9 +52,6 @@ public sealed class FighterEntity : Component
     public float AdditionalReceivedCritChance { get; set; }
     public bool CanBeInterruptedFromHitstun => _canBeInterruptedFromHitstun;
 
-    /// <summary>The shield animator's triggers; set when the shield takes a hit.</summary>
-    public string? LastShieldTrigger { get; private set; }
-
     private float _lastFloatingTextXOffset = -1.5f;
     private float _lastFloatingTextTime;
 
@@ -65,6 +64,8 @@ public sealed class FighterEntity : Component
     public event Action<SkillContext?> OnCurrentActionFinished = static _ => { };
 
     private static readonly Action NoOp = static () => { };
+    private static readonly int Shield = Animator.StringToHash("Shield");
+    private static readonly int ShieldBreak = Animator.StringToHash("ShieldBreak");
 
     /// <summary>The plane position of the fighter.</summary>
     public Vector2 Position => Transform.Position;
@@ -158,7 +159,7 @@ public sealed class FighterEntity : Component
 
     /// <summary>Takes damage from the fighters manager; false when refused (below 1, dead, or immune to damage).</summary>
     public bool DamageReceived(FighterEntity? caster, int damageAmount, string onHitSound, Color color, FloatingText.FloatingTextSize textSize,
-        HitstunPreset hitstunPreset, DamageType damageType, DamageChannel damageChannel, IReadOnlyList<string> fxClips, bool isCrit, bool triggerBlink)
+        HitstunPreset hitstunPreset, DamageType damageType, DamageChannel damageChannel, IReadOnlyList<AnimationClip> fxClips, bool isCrit, bool triggerBlink)
     {
         if (damageAmount < 1 || IsDead || !HarmAuthorizer.CanReceive(FighterHarmType.Damage))
             return false;
@@ -320,16 +321,20 @@ public sealed class FighterEntity : Component
 
     private void PlayShieldAnimation(bool isShieldBreak)
     {
-        _shieldObject?.SetActive(true);
-        LastShieldTrigger = isShieldBreak ? "ShieldBreak" : "Shield";
+        if (_shieldAnimator is not null)
+        {
+            _shieldAnimator.GameObject.SetActive(true);
+            _shieldAnimator.SetTrigger(isShieldBreak ? ShieldBreak : Shield);
+        }
         if (!isShieldBreak)
             return;
         var manager = Managers.Fighters.OrNull();
         PlayOneShot(manager?.ShieldBreakSound ?? "");
-        GenerateFloatingText(Color.White, manager?.ShieldBreakText ?? "", FloatingText.FloatingTextSize.Medium, false);
+        var text = manager is null || manager.ShieldBreakText.IsEmpty ? "" : manager.ShieldBreakText.GetLocalizedString();
+        GenerateFloatingText(Color.White, text, FloatingText.FloatingTextSize.Medium, false);
     }
 
-    private void PlayHitParticle(FighterEntity? caster, IReadOnlyList<string> clips)
+    private void PlayHitParticle(FighterEntity? caster, IReadOnlyList<AnimationClip> clips)
     {
         if (clips.Count == 0)
             return;
@@ -341,9 +346,11 @@ public sealed class FighterEntity : Component
         fx.InstantiateParticleInWorldSpace(clip, GraphicsCenter(GraphicsHeight.Torso, false), rotation, true, School.None, null);
     }
 
+    // Hit sounds are one-shots at the world origin; an empty path plays nothing.
     private static void PlayOneShot(string eventPath)
     {
-        // One-shots at the world origin go through the audio banks once they are in; an empty path plays nothing.
+        if (!string.IsNullOrEmpty(eventPath))
+            AudioSystem.Current?.PlayOneShot(eventPath);
     }
 
     // Each window holds its own count; it is given back however the wait ends (also when the fighter goes away).

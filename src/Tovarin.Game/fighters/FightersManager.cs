@@ -1,5 +1,7 @@
 using System.Collections.ObjectModel;
+using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Localization;
 using Tovarin.Engine.Randomness;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Foundation;
@@ -19,7 +21,7 @@ public sealed class FightersManager : Component
     [Authored] private StatusCore? _hitstunBlockMoveStatus = null;
     [Authored] private StatusCore? _hitstunBlockCastStatus = null;
     [Authored] public string ShieldBreakSound = "";
-    [Authored] public string ShieldBreakText = "";
+    [Authored] public LocalizedString ShieldBreakText = new();
 
     private readonly List<FighterEntity> _fighters = new();
 
@@ -60,7 +62,7 @@ public sealed class FightersManager : Component
     /// <summary>The damage formula: critical roll, received multiplier and defence, truncated toward zero.</summary>
     public void DealDamagesToFighter(FighterEntity? caster, FighterEntity target, int damageAmount, EffectsOriginExtraData origin,
         string onHitSound, FloatingText.FloatingTextSize textSize, DamageType damageType, DamageChannel damageChannel,
-        HitstunPreset hitstunPreset, IReadOnlyList<string> fxClips, bool canCrit, float bonusCritDamage, bool triggerBlink)
+        HitstunPreset hitstunPreset, IReadOnlyList<AnimationClip> fxClips, bool canCrit, float bonusCritDamage, bool triggerBlink)
     {
         var multiplier = damageType switch
         {

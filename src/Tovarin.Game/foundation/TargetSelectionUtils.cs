@@ -120,13 +120,28 @@ public static class TargetSelectionUtils
     public static bool TryGetValidPositionAroundTarget(FighterEntity caster, FighterEntity target, ValidPositionParameters p,
         out Vector2 resultPosition, int maxDistanceAdjustments, int maxAngleAdjustments)
     {
+        foreach (var candidate in CandidatePositions(caster, target, p, maxDistanceAdjustments, maxAngleAdjustments))
+            if (CheckIfOnCorrectLayer(candidate, p.ArrivalLayers, p.RequiredRadius)
+                && HasLineOfSight(candidate, target.Position, p.RequiredLineOfSightType))
+            {
+                resultPosition = candidate;
+                return true;
+            }
         resultPosition = Vector2.Zero;
+        return false;
+    }
+
+    /// <summary>The points the search tries, in order: for each angle, the distances walking through the band.</summary>
+    internal static IEnumerable<Vector2> CandidatePositions(FighterEntity caster, FighterEntity target, ValidPositionParameters p,
+        int maxDistanceAdjustments, int maxAngleAdjustments)
+    {
+        // The argument checks run before the first candidate is asked for, as the search's own errors.
         var minDistance = p.MinDistanceFromTarget;
         var maxDistance = p.MaxDistanceFromTarget;
         var firstDistance = FirstValue(p.FirstDistanceTriedMethod, minDistance, maxDistance, nameof(p.FirstDistanceTriedMethod));
         var minAngle = p.MinAngleWithTarget;
         var maxAngle = p.MaxAngleWithTarget;
-        var angle = FirstValue(p.FirstAngleTriedMethod, minAngle, maxAngle, nameof(p.FirstAngleTriedMethod));
+        var firstAngle = FirstValue(p.FirstAngleTriedMethod, minAngle, maxAngle, nameof(p.FirstAngleTriedMethod));
         var baseDirection = p.AbsoluteAngle switch
         {
             AngleType.RelativeToVectorDown => new Vector2(0, -1),
@@ -137,29 +152,29 @@ public static class TargetSelectionUtils
         };
         var length = baseDirection.Length();
         var u = length > 1e-5f ? baseDirection / length : Vector2.Zero;
+        return Walk(target, u, minDistance, maxDistance, firstDistance, p.FirstDistanceTriedMethod == FirstValueTriedMethod.LargestFirst,
+            minAngle, maxAngle, firstAngle, maxDistanceAdjustments, maxAngleAdjustments);
+    }
+
+    private static IEnumerable<Vector2> Walk(FighterEntity target, Vector2 u, float minDistance, float maxDistance, float firstDistance,
+        bool largestFirst, float minAngle, float maxAngle, float angle, int maxDistanceAdjustments, int maxAngleAdjustments)
+    {
+        if (maxAngleAdjustments < 1)
+            yield break;
         var distanceSpan = maxDistance - minDistance;
         var angleSpan = maxAngle - minAngle;
-        var distanceStep = distanceSpan / maxDistanceAdjustments;
-        if (p.FirstDistanceTriedMethod == FirstValueTriedMethod.LargestFirst)
-            distanceStep = -distanceStep;
+        var distanceStep = (largestFirst ? -distanceSpan : distanceSpan) / maxDistanceAdjustments;
         var angleStep = angleSpan / maxAngleAdjustments;
-        if (maxAngleAdjustments < 1)
-            return false;
         for (var i = 0; ;)
         {
             var direction = MiscMath.Rotate(u, angle);
             if (maxDistanceAdjustments >= 1)
             {
+                // Every angle starts again from the first distance; the distance wraps around the band.
                 var d = firstDistance;
                 for (var j = 0; ;)
                 {
-                    var candidate = target.Position + direction * d;
-                    if (CheckIfOnCorrectLayer(candidate, p.ArrivalLayers, p.RequiredRadius)
-                        && HasLineOfSight(candidate, target.Position, p.RequiredLineOfSightType))
-                    {
-                        resultPosition = candidate;
-                        return true;
-                    }
+                    yield return target.Position + direction * d;
                     if (distanceSpan <= 0)
                         break;
                     d = minDistance + MiscMath.TrueModulo(distanceStep + d - minDistance, distanceSpan);
@@ -168,10 +183,10 @@ public static class TargetSelectionUtils
                 }
             }
             if (angleSpan <= 0)
-                return false;
+                yield break;
             angle = minAngle + (angleStep + angle - minAngle) % angleSpan;
             if (++i >= maxAngleAdjustments)
-                return false;
+                yield break;
         }
     }
 

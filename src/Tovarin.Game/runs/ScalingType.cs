@@ -1,0 +1,7 @@
+namespace Tovarin.Game.Runs;
+
+public enum ScalingType
+{
+    None = 0,
+    ScalingLevel = 1,
+}
