@@ -120,9 +120,10 @@ public sealed class AssetCatalog
             Read(entry, type);
         if (!type.IsInstanceOfType(entry.Value))
         {
+            var actual = entry.Value!.GetType().Name;
             if (entry.RefCount == 0)
                 Unload(entry);
-            throw new ContentException(entry.Source, "$", $"the asset \"{address}\" is a {entry.Value!.GetType().Name}, not a {type.Name}");
+            throw new ContentException(entry.Source, "$", $"the asset \"{address}\" is a {actual}, not a {type.Name}");
         }
         entry.RefCount++;
         if (_loading.Count > 0)

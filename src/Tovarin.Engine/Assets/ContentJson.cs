@@ -82,14 +82,20 @@ public static class ContentJson
         {
             if (reader.TokenType != JsonTokenType.StartArray)
                 throw new JsonException("expected a vector [x, y]");
-            reader.Read();
-            var x = reader.GetSingle();
-            reader.Read();
-            var y = reader.GetSingle();
+            var x = ReadComponent(ref reader);
+            var y = ReadComponent(ref reader);
             reader.Read();
             if (reader.TokenType != JsonTokenType.EndArray)
                 throw new JsonException("a vector has exactly two numbers [x, y]");
             return new Vector2(x, y);
+        }
+
+        private static float ReadComponent(ref Utf8JsonReader reader)
+        {
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.Number)
+                throw new JsonException("a vector has exactly two numbers [x, y]");
+            return reader.GetSingle();
         }
 
         /// <inheritdoc />

@@ -22,7 +22,7 @@ internal static partial class ContentJsonMessages
             return ($"unknown field \"{m.Groups[1].Value}\" in {Simple(m.Groups[2].Value)}", TrimLast(path));
         if ((m = DiscriminatorPattern().Match(message)).Success)
             return ($"unknown type \"{m.Groups[1].Value}\"", path);
-        if ((m = AbstractPattern().Match(message)).Success)
+        if ((m = AbstractPattern().Match(message)).Success || (m = MissingDiscriminatorPattern().Match(message)).Success)
             return ($"needs a \"type\" naming a concrete kind of {Simple(m.Groups[1].Value)}", path);
         if ((m = ConvertPattern().Match(message)).Success)
             return ($"wrong value kind: expected {KindOf(m.Groups[1].Value)}", path);
@@ -53,6 +53,8 @@ internal static partial class ContentJsonMessages
         "Single" or "Double" or "Int32" or "Int64" or "Int16" or "Byte" or "UInt32" or "Decimal" => $"a number ({Simple(typeName)})",
         "String" => "a string",
         "Boolean" => "true or false",
+        "Vector2" => "a vector [x, y]",
+        "Color" => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
         var other when typeName.StartsWith("System.Collections", StringComparison.Ordinal) || typeName.EndsWith("[]", StringComparison.Ordinal) => $"a list ({other})",
         var other => $"{other}",
     };
@@ -68,6 +70,9 @@ internal static partial class ContentJsonMessages
 
     [GeneratedRegex(@"interface or abstract types is not supported\. Type '([^']*)'")]
     private static partial Regex AbstractPattern();
+
+    [GeneratedRegex(@"polymorphic interface or abstract type '([^']*)' must specify a type discriminator")]
+    private static partial Regex MissingDiscriminatorPattern();
 
     [GeneratedRegex(@"The JSON value could not be converted to ([^.\s]+(?:\.[^.\s]+)*)\.")]
     private static partial Regex ConvertPattern();

@@ -1,0 +1,36 @@
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Storage;
+
+namespace Tovarin.Engine.Tests.Assets;
+
+/// <summary>A temporary content folder of the given files, made the engine's content folder.</summary>
+public sealed class ContentFolder : IDisposable
+{
+    public ContentFolder(params (string Path, string Text)[] files)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "tovarin-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        File.WriteAllText(Path.Combine(Root, "env"), "BUILD_TYPE=DEV\n");
+        foreach (var (path, text) in files)
+            Write(path, text);
+        EnginePaths.ContentFolder = Root;
+        AssetCatalog.Current = null!;
+    }
+
+    public string Root { get; }
+
+    public AssetCatalog Catalog => AssetCatalog.Current;
+
+    public void Write(string path, string text)
+    {
+        var full = Path.Combine(Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    public void Dispose()
+    {
+        AssetCatalog.Current = null!;
+        Directory.Delete(Root, recursive: true);
+    }
+}
