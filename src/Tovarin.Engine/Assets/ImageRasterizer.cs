@@ -43,7 +43,7 @@ internal static class ImageRasterizer
                 var t = 0f;
                 if (gradient is not null)
                     t = gradient.Radial
-                        ? Math.Clamp(Vector2.Distance(p, center) / MathF.Max(half.X, half.Y), 0f, 1f)
+                        ? Math.Clamp(((p - center) / half).Length(), 0f, 1f)
                         : Math.Clamp(Vector2.Dot(p - center, direction) / (2 * extent) + 0.5f, 0f, 1f);
 
                 if (image.IsPaletteIndexed)
