@@ -44,6 +44,9 @@ internal static class AddressReading
         return count == 1 ? address : null;
     }
 
+    /// <summary>True for shared-asset types that only an address can give (no parameterless constructor, such as templates and images).</summary>
+    public static bool RequiresAddress(Type type) => !type.IsAbstract && !type.IsInterface && type.GetConstructor(Type.EmptyTypes) is null;
+
     /// <summary>Fails when the catalog being loaded (if any) has no such address.</summary>
     public static void CheckExists(string address)
     {

@@ -10,6 +10,8 @@ internal sealed class SharedAssetConverter<T> : JsonConverter<T> where T : class
     {
         if (AddressReading.TryReadAddressOnly(ref reader, out var address))
             return (T)AddressReading.LoadEager(address, typeof(T));
+        if (AddressReading.RequiresAddress(typeof(T)))
+            throw new JsonException($"wrong value kind: expected {{\"address\": \"...\"}} of a {typeof(T).Name}");
         return JsonSerializer.Deserialize<T>(ref reader, options);
     }
 

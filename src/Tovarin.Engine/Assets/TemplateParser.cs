@@ -175,6 +175,8 @@ internal sealed class TemplateParser
                 throw Error(path, e.Message);
             }
         }
+        if (ContentJsonTypes.IsEagerAsset(type) && AddressReading.RequiresAddress(type) && value.ValueKind != JsonValueKind.Null)
+            throw Error(path, $"wrong value kind: expected {{\"address\": \"...\"}} of a {type.Name}");
         return ContentJson.Deserialize(value, type, _source, path);
     }
 
