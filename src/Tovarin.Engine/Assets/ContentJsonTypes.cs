@@ -8,7 +8,7 @@ internal static class ContentJsonTypes
 {
     public const string TypeField = "type";
 
-    public static IJsonTypeInfoResolver CreateResolver() => new DefaultJsonTypeInfoResolver { Modifiers = { MakePolymorphic, ReadSharedAssetsByAddress } };
+    public static IJsonTypeInfoResolver CreateResolver() => new DefaultJsonTypeInfoResolver { Modifiers = { MakePolymorphic, IncludeAuthoredFields, ReadSharedAssetsByAddress } };
 
     /// <summary>True for a field type whose value may be authored as {"address": "..."} and is then loaded eagerly.</summary>
     public static bool IsEagerAsset(Type type) =>
@@ -37,6 +37,29 @@ internal static class ContentJsonTypes
                 options.DerivedTypes.Add(new JsonDerivedType(t, t.Name));
         if (options.DerivedTypes.Count > 0)
             info.PolymorphismOptions = options;
+    }
+
+    /// <summary>Private fields marked [Authored] (the usual _camelCase authored data) are read by their names in the code.</summary>
+    private static void IncludeAuthoredFields(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || TypeIndex.IsForeign(info.Type.Assembly))
+            return;
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var p in info.Properties)
+            names.Add(p.Name);
+        foreach (var field in ObjectCloner.GetAuthoredFields(info.Type))
+        {
+            if (field.IsPublic)
+                continue;
+            var name = field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>')] : field.Name;
+            if (!names.Add(name))
+                continue;
+            var property = info.CreateJsonPropertyInfo(field.FieldType, name);
+            var f = field;
+            property.Get = owner => f.GetValue(owner);
+            property.Set = (owner, value) => f.SetValue(owner, value);
+            info.Properties.Add(property);
+        }
     }
 
     private static void ReadSharedAssetsByAddress(JsonTypeInfo info)

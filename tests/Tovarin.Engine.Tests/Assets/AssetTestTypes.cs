@@ -54,6 +54,12 @@ public sealed class AssetTestLootConfig : ISharedAsset
     public List<AssetTestReward> Rewards = new();
     public AssetTestLootConfig? Fallback;
     public AssetReference<AssetTestLootConfig>? Next;
+    [Authored] private int _weight = 0;
+    [Authored] private List<AssetTestReward> _bonus = new();
+
+    public int Weight => _weight;
+
+    public IReadOnlyList<AssetTestReward> Bonus => _bonus;
 }
 
 public abstract class AssetTestReward

@@ -17,6 +17,8 @@ public class ConfigAssetTests : EngineFixture
               "mode": "Fly",
               "offset": [1.5, -2],
               "tint": "#FF800080",
+              "_weight": 3,
+              "_bonus": [{"type": "AssetTestGoldReward", "amount": 2}],
               "rewards": [
                 {"type": "AssetTestGoldReward", "amount": 10},
                 {"amount": 1, "type": "AssetTestItemReward", "itemId": "Sword"},
@@ -31,6 +33,8 @@ public class ConfigAssetTests : EngineFixture
         Assert.Equal(Color.FromHex("#FF800080"), loot.Tint);
         Assert.Equal(10, Assert.IsType<AssetTestGoldReward>(loot.Rewards[0]).Amount);
         Assert.Equal("Sword", Assert.IsType<AssetTestItemReward>(loot.Rewards[1]).ItemId);
+        Assert.Equal(3, loot.Weight);
+        Assert.Equal(2, Assert.IsType<AssetTestGoldReward>(Assert.Single(loot.Bonus)).Amount);
     }
 
     [Fact]
