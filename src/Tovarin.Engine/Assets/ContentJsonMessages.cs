@@ -48,16 +48,23 @@ internal static partial class ContentJsonMessages
         return dot >= 0 ? name[(dot + 1)..] : name;
     }
 
-    private static string KindOf(string typeName) => Simple(typeName) switch
+    private static string KindOf(string typeName)
     {
-        "Single" or "Double" or "Int32" or "Int64" or "Int16" or "Byte" or "UInt32" or "Decimal" => $"a number ({Simple(typeName)})",
-        "String" => "a string",
-        "Boolean" => "true or false",
-        "Vector2" => "a vector [x, y]",
-        "Color" => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
-        var other when typeName.StartsWith("System.Collections", StringComparison.Ordinal) || typeName.EndsWith("[]", StringComparison.Ordinal) => $"a list ({other})",
-        var other => $"{other}",
-    };
+        var simple = Simple(typeName);
+        var enums = TypeIndex.Find(simple, t => t.IsEnum && t.FullName == typeName);
+        if (enums.Count == 1)
+            return $"one of {string.Join(", ", Enum.GetNames(enums[0]))}";
+        return simple switch
+        {
+            "Single" or "Double" or "Int32" or "Int64" or "Int16" or "Byte" or "UInt32" or "Decimal" => $"a number ({simple})",
+            "String" => "a string",
+            "Boolean" => "true or false",
+            "Vector2" => "a vector [x, y]",
+            "Color" => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
+            _ when typeName.StartsWith("System.Collections", StringComparison.Ordinal) || typeName.EndsWith("[]", StringComparison.Ordinal) => $"a list ({simple})",
+            _ => simple,
+        };
+    }
 
     [GeneratedRegex(@"Path: (\$\S*) \|")]
     private static partial Regex PathPattern();
