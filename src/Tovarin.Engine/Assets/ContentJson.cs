@@ -8,8 +8,9 @@ namespace Tovarin.Engine.Assets;
 /// <summary>
 /// The JSON dialect of content/: comments and trailing commas allowed, enums by name, vectors as [x, y], colours as
 /// "#RRGGBB" or "#RRGGBBAA", fields matched by their names in the code (case-insensitively), unknown members refused.
-/// Public fields and properties are read, and private fields marked <see cref="AuthoredAttribute"/>. Abstract classes and interfaces of the game and engine are polymorphic: a "type" field names the concrete class
-/// by its simple name. {"address": "..."} gives an <see cref="AssetReference"/> (loaded lazily) or, in a field of an
+/// Public fields and properties are read, and private fields marked <see cref="AuthoredAttribute"/>. Abstract
+/// classes and interfaces of the game and engine are polymorphic: a "type" field names the concrete class by its
+/// simple name. {"address": "..."} gives an <see cref="AssetReference"/> (loaded lazily) or, in a field of an
 /// <see cref="ISharedAsset"/> type (or a list of one), the asset itself, loaded with the asset that holds it.
 /// </summary>
 public static class ContentJson

@@ -48,7 +48,7 @@ internal sealed class TemplateParser
     {
         if (node.ValueKind != JsonValueKind.Object)
             throw Error(parentPath.Length == 0 ? "$" : parentPath, $"an object is a JSON object {{\"name\": ...}}, not {node.ValueKind}");
-        var name = node.TryGetProperty("name", out var nameNode) ? ReadString(nameNode, $"{parentPath}[name]") : defaultName;
+        var name = node.TryGetProperty("name", out var nameNode) ? ReadString(nameNode, parent is null ? "name" : $"{parentPath}/(child).name") : defaultName;
         var path = parent is null ? name : $"{parentPath}/{name}";
         foreach (var p in node.EnumerateObject())
             if (!ObjectMembers.Contains(p.Name))
