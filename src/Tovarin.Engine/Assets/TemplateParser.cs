@@ -164,6 +164,8 @@ internal sealed class TemplateParser
 
     private object? ReadValue(JsonElement value, Type type, string path)
     {
+        if (ContentJsonTypes.ElementOfList(type) is { } element && ContentJsonTypes.IsEagerAsset(element))
+            return ReadAssetList(value, type, element, path);
         if (ContentJsonTypes.IsEagerAsset(type) && AddressReading.AddressOnly(value) is { } address)
         {
             try
@@ -178,6 +180,25 @@ internal sealed class TemplateParser
         if (ContentJsonTypes.IsEagerAsset(type) && AddressReading.RequiresAddress(type) && value.ValueKind != JsonValueKind.Null)
             throw Error(path, $"wrong value kind: expected {{\"address\": \"...\"}} of a {type.Name}");
         return ContentJson.Deserialize(value, type, _source, path);
+    }
+
+    private IList? ReadAssetList(JsonElement value, Type type, Type element, string path)
+    {
+        if (value.ValueKind == JsonValueKind.Null)
+            return null;
+        if (value.ValueKind != JsonValueKind.Array)
+            throw Error(path, $"wrong value kind: expected a list of {element.Name}");
+        var items = new List<object?>();
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+            items.Add(ReadValue(item, element, $"{path}[{i++}]"));
+        IList list = type.IsArray ? Array.CreateInstance(element, items.Count) : (IList)Activator.CreateInstance(type, items.Count)!;
+        for (i = 0; i < items.Count; i++)
+            if (type.IsArray)
+                list[i] = items[i];
+            else
+                list.Add(items[i]);
+        return list;
     }
 
     private void ResolveRefs(GameObject root)

@@ -67,14 +67,16 @@ public class AssetCatalogTests : EngineFixture
     public void Assets_loaded_eagerly_are_held_by_their_owner_and_released_with_it()
     {
         using var content = new ContentFolder(
-            ("configs/Loot.json", """{"$type": "AssetTestLootConfig", "fallback": {"address": "Base"}}"""),
+            ("configs/Loot.json", """{"$type": "AssetTestLootConfig", "fallback": {"address": "Base"}, "pool": [{"address": "Base"}, {"name": "inline"}]}"""),
             ("configs/Base.json", """{"$type": "AssetTestLootConfig", "name": "Base"}"""));
         var catalog = content.Catalog;
         var handle = catalog.Load<AssetTestLootConfig>("Loot");
         var own = catalog.Load<AssetTestLootConfig>("Base");
 
         Assert.Same(own.Result, handle.Result!.Fallback);
-        Assert.Equal(2, catalog.ReferenceCount("Base"));
+        Assert.Same(own.Result, handle.Result.Pool[0]);
+        Assert.Equal("inline", handle.Result.Pool[1].Name);
+        Assert.Equal(3, catalog.ReferenceCount("Base"));
         handle.Release();
         Assert.Equal(1, catalog.ReferenceCount("Base"));
         own.Release();

@@ -32,6 +32,7 @@ public sealed class AssetTestMover : Component
     [Authored] public AssetTestLootConfig? Config;
     [Authored] public AssetReference<AssetTestLootConfig>? LazyConfig;
     [Authored] public Template? Projectile;
+    [Authored] public List<Template> Spawns = new();
     [Authored] public int Power { get; set; }
 
     public int Awakes;
@@ -53,6 +54,7 @@ public sealed class AssetTestLootConfig : ISharedAsset
     public Color Tint;
     public List<AssetTestReward> Rewards = new();
     public AssetTestLootConfig? Fallback;
+    public List<AssetTestLootConfig> Pool = new();
     public AssetReference<AssetTestLootConfig>? Next;
     [Authored] private int _weight = 0;
     [Authored] private List<AssetTestReward> _bonus = new();

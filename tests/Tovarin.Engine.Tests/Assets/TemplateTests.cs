@@ -25,7 +25,8 @@ public class TemplateTests : EngineFixture
             "Waypoints": [{"ref": "."}, {"ref": "Gun/Trail"}],
             "Config": {"address": "Loot"},
             "LazyConfig": {"address": "Loot"},
-            "Projectile": {"address": "Bullet"}
+            "Projectile": {"address": "Bullet"},
+            "Spawns": [{"address": "Bullet"}, {"address": "Bullet"}]
           }],
           "children": [
             {"name": "Body", "components": [{"type": "AssetTestMover", "enabled": false}],
@@ -56,6 +57,7 @@ public class TemplateTests : EngineFixture
         Assert.Equal("Loot", mover.Config!.Name);
         Assert.Equal("Loot", mover.LazyConfig!.Address);
         Assert.Equal("Bullet", mover.Projectile!.Name);
+        Assert.Equal([mover.Projectile, mover.Projectile], mover.Spawns);
         Assert.False(fighter.Transform.Find("Body")!.GetComponent<AssetTestMover>()!.Enabled);
         Assert.False(fighter.Transform.Find("Body/Hand")!.GameObject.ActiveInHierarchy);
         Assert.Equal(1, mover.Awakes);
