@@ -43,8 +43,8 @@ public sealed class AssetCatalog
     {
         get
         {
-            var folder = Path.GetFullPath(EnginePaths.ContentFolder);
-            if (_current is null || _current.ContentFolder != folder)
+            var folder = EnginePaths.ContentFolder;
+            if (_current is null || (_current.ContentFolder != folder && _current.ContentFolder != Path.GetFullPath(folder)))
                 _current = new AssetCatalog(folder);
             return _current;
         }
