@@ -48,29 +48,34 @@ internal sealed class TemplateParser
     {
         if (node.ValueKind != JsonValueKind.Object)
             throw Error(parentPath.Length == 0 ? "$" : parentPath, $"an object is a JSON object {{\"name\": ...}}, not {node.ValueKind}");
-        var name = node.TryGetProperty("name", out var nameNode) ? ReadString(nameNode, parent is null ? "name" : $"{parentPath}/(child).name") : defaultName;
-        var path = parent is null ? name : $"{parentPath}/{name}";
-        foreach (var p in node.EnumerateObject())
-            if (!ObjectMembers.Contains(p.Name))
-                throw Error(path, $"unknown member \"{p.Name}\" of an object (known: {string.Join(", ", ObjectMembers)})");
-
-        GameObject go;
+        Template? inner = null;
         if (node.TryGetProperty("template", out var nested))
         {
-            var address = ReadString(nested, $"{path}.template");
-            Template inner;
+            var at = parent is null ? "template" : $"{parentPath}/(child).template";
+            var address = ReadString(nested, at);
             try
             {
                 inner = (Template)AddressReading.LoadEager(address, typeof(Template));
             }
             catch (JsonException e)
             {
-                throw Error($"{path}.template", e.Message);
+                throw Error(at, e.Message);
             }
+        }
+        // An unnamed nested template keeps its own root's name; the root of a file is named after the file.
+        var name = node.TryGetProperty("name", out var nameNode)
+            ? ReadString(nameNode, parent is null ? "name" : $"{parentPath}/(child).name")
+            : inner is not null && parent is not null ? inner.Name : defaultName;
+        var path = parent is null ? name : $"{parentPath}/{name}";
+        foreach (var p in node.EnumerateObject())
+            if (!ObjectMembers.Contains(p.Name))
+                throw Error(path, $"unknown member \"{p.Name}\" of an object (known: {string.Join(", ", ObjectMembers)})");
+
+        GameObject go;
+        if (inner is not null)
+        {
             go = ObjectCloner.CloneTree(inner.Prototype);
             go.Name = name;
-            if (!node.TryGetProperty("name", out _))
-                go.Name = inner.Name;
         }
         else
             go = new GameObject(name, null, register: false);

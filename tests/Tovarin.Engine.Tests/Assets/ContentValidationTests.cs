@@ -23,7 +23,7 @@ public class ContentValidationTests : EngineFixture
         { "templates/Broken.json", Mover + "\"Partner\": {\"ref\": \"Arm\"}}]}", "Broken.AssetTestMover.Partner", "dangling ref: \"Arm\" has no AssetTestMover" },
         { "templates/Broken.json", Mover + "\"Waypoints\": [{\"ref\": \"Arm\"}, {\"ref\": \"Leg\"}]}]}", "Broken.AssetTestMover.Waypoints[1]", "dangling ref" },
         { "templates/Broken.json", Mover + "\"Projectile\": \"Bullet\"}]}", "Broken.AssetTestMover.Projectile", "expected {\"address\": \"...\"} of a Template" },
-        { "templates/Broken.json", """{"name": "Broken", "children": [{"template": "Gone"}]}""", "Broken/GameObject.template", "no asset has the address \"Gone\"" },
+        { "templates/Broken.json", """{"name": "Broken", "children": [{"template": "Gone"}]}""", "Broken/(child).template", "no asset has the address \"Gone\"" },
         { "templates/Broken.json", """{"name": "Broken", "children": [{"name": "A", "colour": "#fff"}]}""", "Broken/A", "unknown member \"colour\"" },
         { "templates/Broken.json", """{"name": "Broken", "layer": "Clouds"}""", "Broken.layer", "unknown layer \"Clouds\"" },
         { "templates/Broken.json", """{"name": "Broken", "position": [1]}""", "Broken.position", "exactly two numbers" },

@@ -31,7 +31,8 @@ public class TemplateTests : EngineFixture
           "children": [
             {"name": "Body", "components": [{"type": "AssetTestMover", "enabled": false}],
              "children": [{"name": "Hand", "active": false}]},
-            {"template": "Bullet", "name": "Gun", "position": [1, 0]}
+            {"template": "Bullet", "name": "Gun", "position": [1, 0]},
+            {"template": "Bullet", "active": false, "components": [{"type": "AssetTestMarker", "Value": 8}]}
           ]
         }
         """;
@@ -76,7 +77,10 @@ public class TemplateTests : EngineFixture
         Assert.Equal(new Vector2(1, 0), gun.LocalPosition);
         Assert.Equal(7, gun.GetComponent<AssetTestMarker>()!.Value);
         Assert.NotNull(gun.Find("Trail"));
-        Assert.Equal(5, template.ObjectCount);
+        Assert.Equal(7, template.ObjectCount);
+        var spare = a.Transform.Find("Bullet")!.GameObject;
+        Assert.False(spare.ActiveSelf);
+        Assert.Equal([7, 8], spare.GetComponents<AssetTestMarker>().Select(m => m.Value));
 
         Assert.Same(a.Transform.Find("Body/Hand"), mover.Target);
         Assert.Same(a.Transform.Find("Body")!.GetComponent<AssetTestMover>(), mover.Partner);
@@ -115,6 +119,6 @@ public class TemplateTests : EngineFixture
             content.Catalog.Load<Template>("Fighter").Result!.Instantiate(new Vector2(i, 0), 0f);
         Assert.Equal(1, content.Catalog.ReadCount("Fighter"));
         Assert.Equal(1, content.Catalog.ReadCount("Bullet"));
-        Assert.Equal(3, GameObject.FindObjectsOfType<AssetTestMarker>().Count);
+        Assert.Equal(9, GameObject.FindObjectsOfType<AssetTestMarker>(includeInactive: true).Count);
     }
 }
