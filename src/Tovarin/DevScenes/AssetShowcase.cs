@@ -9,6 +9,7 @@ public sealed class AssetShowcase : Renderer
 {
     [Authored] public AssetShowcaseConfig? Config;
     [Authored] public Color Background = new(0.1f, 0.1f, 0.14f);
+    [Authored] public Color CellBackground = new(0.2f, 0.2f, 0.26f);
 
     private readonly Dictionary<ImageData, ImageData> _previews = new();
 
@@ -33,8 +34,9 @@ public sealed class AssetShowcase : Renderer
                     continue;
                 var shown = image.IsPaletteIndexed ? Preview(image) : image;
                 var size = new Vector2(cell * image.Width / Math.Max(image.Width, image.Height), cell * image.Height / Math.Max(image.Width, image.Height));
+                list.FillRect(new Vector2(x - 6 * scale, y - 6 * scale), new Vector2(cell + 12 * scale), CellBackground);
                 list.Image(shown, new Vector2(x, y + (cell - size.Y) / 2), size, Color.White);
-                list.Text(reference.Address, new Vector2(x, y + cell + 6 * scale), 16 * scale, new Color(0.6f, 0.6f, 0.7f));
+                list.Text(reference.Address, new Vector2(x, y + cell + 10 * scale), 16 * scale, new Color(0.6f, 0.6f, 0.7f));
                 x += cell + 48 * scale;
             }
             y += cell + 40 * scale;
