@@ -36,9 +36,9 @@ public static class TemplateInstantiationBenchmark
                 var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
                 if (i >= 0)
                     times[i] = elapsed;
+                // Destroyed at the end of the frame, outside the timing, so each instance starts from the same scene.
                 EngineObject.Destroy(instance);
-                if (i % 50 == 0)
-                    host.RunFrame();
+                host.RunFrame();
             }
             var clones = new double[Instances];
             for (var i = 0; i < Instances; i++)
