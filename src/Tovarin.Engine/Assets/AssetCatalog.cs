@@ -108,7 +108,7 @@ public sealed class AssetCatalog
     }
 
     /// <summary>Scans <paramref name="contentFolder"/> and lists the address problems instead of throwing (the content check).</summary>
-    public static AssetCatalog ScanForCheck(string contentFolder, List<ContentException> errors) => new(contentFolder, errors);
+    internal static AssetCatalog ScanForCheck(string contentFolder, List<ContentException> errors) => new(contentFolder, errors);
 
     internal Entry Acquire(string address, Type type)
     {
