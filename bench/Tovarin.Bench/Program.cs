@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
 {
     ["frame"] = FrameBenchmark.Run,
     ["animation"] = AnimationBench.Run,
+    ["templates"] = a => { TemplateInstantiationBenchmark.Run(a); return 0; },
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

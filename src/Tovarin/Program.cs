@@ -69,7 +69,8 @@ try
 
     var runtime = new EngineRuntime();
     GameSetup.Configure(runtime, environment);
-    if (environment.IsDev) Tovarin.DevScenes.AudioShowcaseScene.Register(runtime);
+    if (environment.IsDev)
+        Tovarin.DevScenes.DevScenes.RegisterAll(runtime);
     var first = options.Scene ?? GameSetup.BootScene;
     if (!runtime.Scenes.IsRegistered(first))
     {

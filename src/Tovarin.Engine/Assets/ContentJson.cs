@@ -8,6 +8,10 @@ namespace Tovarin.Engine.Assets;
 /// <summary>
 /// The JSON dialect of content/: comments and trailing commas allowed, enums by name, vectors as [x, y], colours as
 /// "#RRGGBB" or "#RRGGBBAA", fields matched by their names in the code (case-insensitively), unknown members refused.
+/// Public fields and properties are read, and private fields marked <see cref="AuthoredAttribute"/>. Abstract
+/// classes and interfaces of the game and engine are polymorphic: a "type" field names the concrete class by its
+/// simple name. {"address": "..."} gives an <see cref="AssetReference"/> (loaded lazily) or, in a field of an
+/// <see cref="ISharedAsset"/> type (or a list of one), the asset itself, loaded with the asset that holds it.
 /// </summary>
 public static class ContentJson
 {
@@ -15,16 +19,40 @@ public static class ContentJson
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
     /// <summary>Deserializes <paramref name="json"/> into <typeparamref name="T"/>; errors name <paramref name="source"/> and the JSON path.</summary>
-    public static T Deserialize<T>(string json, string source)
+    public static T Deserialize<T>(string json, string source) => (T)Deserialize(json, typeof(T), source);
+
+    /// <summary>Deserializes <paramref name="json"/> into <paramref name="type"/>; errors name <paramref name="source"/> and the JSON path.</summary>
+    public static object Deserialize(string json, Type type, string source)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new ContentException(source, "$", "the file holds null");
+            return JsonSerializer.Deserialize(json, type, Options) ?? throw new ContentException(source, "$", "the file holds null");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            throw new ContentException(source, e.Path ?? "$", e.Message, e);
+            throw ToContentException(e, source, "$");
         }
+    }
+
+    /// <summary>Deserializes one element (a field of a template); errors name <paramref name="source"/> and <paramref name="path"/> plus the path inside.</summary>
+    public static object? Deserialize(JsonElement element, Type type, string source, string path)
+    {
+        try
+        {
+            return element.Deserialize(type, Options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            throw ToContentException(e, source, path);
+        }
+    }
+
+    /// <summary>Turns a System.Text.Json error into a <see cref="ContentException"/> with a designer's wording.</summary>
+    public static ContentException ToContentException(Exception e, string source, string basePath)
+    {
+        var (problem, innerPath) = ContentJsonMessages.Describe(e);
+        var path = innerPath is null or "$" ? basePath : basePath == "$" ? innerPath : basePath + innerPath[1..];
+        return new ContentException(source, path, problem, e);
     }
 
     private static JsonSerializerOptions CreateOptions()
@@ -37,10 +65,13 @@ public static class ContentJson
             IncludeFields = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            AllowOutOfOrderMetadataProperties = true,
+            TypeInfoResolver = ContentJsonTypes.CreateResolver(),
         };
         options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new ColorConverter());
+        options.Converters.Add(new AssetReferenceConverterFactory());
         return options;
     }
 
@@ -52,14 +83,20 @@ public static class ContentJson
         {
             if (reader.TokenType != JsonTokenType.StartArray)
                 throw new JsonException("expected a vector [x, y]");
-            reader.Read();
-            var x = reader.GetSingle();
-            reader.Read();
-            var y = reader.GetSingle();
+            var x = ReadComponent(ref reader);
+            var y = ReadComponent(ref reader);
             reader.Read();
             if (reader.TokenType != JsonTokenType.EndArray)
                 throw new JsonException("a vector has exactly two numbers [x, y]");
             return new Vector2(x, y);
+        }
+
+        private static float ReadComponent(ref Utf8JsonReader reader)
+        {
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.Number)
+                throw new JsonException("a vector has exactly two numbers [x, y]");
+            return reader.GetSingle();
         }
 
         /// <inheritdoc />

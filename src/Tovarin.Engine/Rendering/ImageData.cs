@@ -2,9 +2,9 @@ namespace Tovarin.Engine.Rendering;
 
 /// <summary>
 /// An RGBA image made by the engine (procedural sprites, glyph atlases). Backends upload it as a texture and
-/// upload again when <see cref="Version"/> changes.
+/// upload again when <see cref="Version"/> changes. Shared, not copied, when an object holding it is cloned.
 /// </summary>
-public sealed class ImageData
+public sealed class ImageData : Core.ISharedAsset
 {
     private static int _nextId;
 
@@ -31,6 +31,9 @@ public sealed class ImageData
 
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
+
+    /// <summary>True when the red channel holds a palette slot (see <see cref="PaletteSlots"/>) and green and blue are 0.</summary>
+    public bool IsPaletteIndexed { get; set; }
 
     /// <summary>Rows from the top, four bytes (R, G, B, A) per pixel.</summary>
     public byte[] Pixels { get; }

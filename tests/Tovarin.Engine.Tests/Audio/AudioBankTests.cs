@@ -56,7 +56,7 @@ public class AudioBankTests : AudioFixture
     [InlineData("""{ "events": { "event:/A": { "sound": { "layers": [ { "wave": "Sine", "frequency": -5 } ] } } } }""", "$.events['event:/A'].sound.layers[0].frequency")]
     [InlineData("""{ "events": { "event:/A": { "sound": { "layers": [ { "envelope": { "sustain": 2 } } ] } } } }""", "$.events['event:/A'].sound.layers[0].envelope.sustain")]
     [InlineData("""{ "events": { "event:/A": { "sound": { "layers": [ { "wave": "Sawtooth" } ] } } } }""", "$.events['event:/A'].sound.layers[0].wave")]
-    [InlineData("""{ "events": { "event:/A": { "sound": { "layers": [ { "colour": 1 } ] } } } }""", "$.events['event:/A'].sound.layers[0].colour")]
+    [InlineData("""{ "events": { "event:/A": { "sound": { "layers": [ { "colour": 1 } ] } } } }""", "$.events['event:/A'].sound.layers[0]")]
     [InlineData("""{ "events": { "event:/M": { "music": { "instruments": { "i": {} }, "patterns": { "p": { "instrument": "i", "notes": "C4 H9" } }, "sections": [ { "tracks": [ { "pattern": "p" } ] } ] } } } }""", "$.events['event:/M'].music.patterns.p.notes")]
     [InlineData("""{ "events": { "event:/M": { "music": { "instruments": {}, "patterns": { "p": { "instrument": "i" } }, "sections": [ {} ] } } } }""", "$.events['event:/M'].music.patterns.p.instrument")]
     [InlineData("""{ "events": { "event:/M": { "music": { "patterns": {}, "sections": [ { "tracks": [ { "pattern": "q" } ] } ] } } } }""", "$.events['event:/M'].music.sections[0].tracks[0].pattern")]

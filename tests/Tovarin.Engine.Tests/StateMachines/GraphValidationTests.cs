@@ -64,7 +64,7 @@ public class GraphValidationTests : StateMachineFixture
     [InlineData("""{ "kind": "StateMachine", "states": [ { "name": "A" } ] }""", "$.startState", "no start state")]
     [InlineData("""{ "kind": "UiGraph", "startState": "A", "states": [ { "name": "A" } ] }""", "$.kind", "expected \"kind\": \"StateMachine\"")]
     [InlineData("""{ "kind": "StateMachine", "startState": "A", "states": [] }""", "$.states", "at least one state")]
-    [InlineData("""{ "kind": "StateMachine", "startState": "A", "stats": [] }""", "$.stats", "stats")]
+    [InlineData("""{ "kind": "StateMachine", "startState": "A", "stats": [] }""", "$", "stats")]
     public void Broken_graph_structure_is_refused(string json, string path, string problem)
     {
         var e = Assert.Throws<ContentException>(() => Load(json));

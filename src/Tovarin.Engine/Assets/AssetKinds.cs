@@ -1,0 +1,66 @@
+namespace Tovarin.Engine.Assets;
+
+/// <summary>
+/// The registry of asset kinds, keyed by the top folder of content/ a file sits in. Engine areas register their
+/// loaders here at start-up so that the catalog and the content check handle their files without knowing them.
+/// Files in a folder with no kind load as text, bytes or JSON of the requested type (see <see cref="AssetCatalog"/>).
+/// </summary>
+public static class AssetKinds
+{
+    /// <summary>The folder of object templates.</summary>
+    public const string TemplatesFolder = "templates";
+
+    /// <summary>The folder of config assets (each names its class in a top-level "$type").</summary>
+    public const string ConfigsFolder = "configs";
+
+    /// <summary>The folder of procedural image recipes.</summary>
+    public const string ImagesFolder = "images";
+
+    private static readonly Dictionary<string, AssetKind> Kinds = new(StringComparer.Ordinal);
+
+    static AssetKinds() => Reset();
+
+    /// <summary>The registered kinds.</summary>
+    public static IReadOnlyCollection<AssetKind> All => Kinds.Values;
+
+    /// <summary>
+    /// Registers (or replaces) the loader of the files under content/<paramref name="folder"/>: it gets the file's
+    /// text and its source name (for errors) and throws <see cref="ContentException"/> on bad data.
+    /// </summary>
+    public static void Register<T>(string folder, Func<string, string, T> load) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, _) => load(json, source), null);
+    }
+
+    /// <summary>
+    /// Registers a kind whose files may be families: <paramref name="parameters"/> reads the values of each
+    /// "{Parameter}" of a family file, and <paramref name="load"/> gets the arguments of one member (null for a plain file).
+    /// </summary>
+    public static void RegisterFamily<T>(string folder, Func<string, string, IReadOnlyDictionary<string, IReadOnlyList<string>>> parameters,
+        Func<string, string, IReadOnlyDictionary<string, string>?, T> load) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        ArgumentNullException.ThrowIfNull(load);
+        Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, args) => load(json, source, args), parameters);
+    }
+
+    /// <summary>The kind of a top folder, or null when none is registered.</summary>
+    public static AssetKind? ForFolder(string folder) => Kinds.GetValueOrDefault(folder);
+
+    /// <summary>Forgets every registration but the engine's own kinds (templates, configs, images).</summary>
+    public static void Reset()
+    {
+        Kinds.Clear();
+        Register(TemplatesFolder, Template.Load);
+        Register(ConfigsFolder, ConfigAssets.Load);
+        RegisterFamily(ImagesFolder, ProceduralImages.ReadParameters, ProceduralImages.Load);
+    }
+
+    private static string CheckFolder(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder) || folder.Contains('/') || folder.Contains('\\'))
+            throw new ArgumentException($"An asset kind is registered for one top content folder, not \"{folder}\"", nameof(folder));
+        return folder;
+    }
+}

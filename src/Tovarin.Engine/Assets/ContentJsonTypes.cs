@@ -1,0 +1,84 @@
+using System.Text.Json.Serialization.Metadata;
+using Tovarin.Engine.Core;
+
+namespace Tovarin.Engine.Assets;
+
+/// <summary>The content dialect's type rules: polymorphism by a "type" field, and shared assets by address.</summary>
+internal static class ContentJsonTypes
+{
+    public const string TypeField = "type";
+
+    public static IJsonTypeInfoResolver CreateResolver() => new DefaultJsonTypeInfoResolver { Modifiers = { MakePolymorphic, IncludeAuthoredFields, ReadSharedAssetsByAddress } };
+
+    /// <summary>True for a field type whose value may be authored as {"address": "..."} and is then loaded eagerly.</summary>
+    public static bool IsEagerAsset(Type type) =>
+        typeof(ISharedAsset).IsAssignableFrom(type) && !typeof(AssetReference).IsAssignableFrom(type) && type != typeof(object);
+
+    /// <summary>The concrete classes that a "type" field may name for <paramref name="baseType"/>.</summary>
+    public static List<Type> DerivedTypes(Type baseType)
+    {
+        var list = new List<Type>();
+        foreach (var t in TypeIndex.All)
+            if (!t.IsAbstract && !t.IsInterface && baseType.IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+                list.Add(t);
+        return list;
+    }
+
+    private static void MakePolymorphic(JsonTypeInfo info)
+    {
+        var type = info.Type;
+        if (info.Kind != JsonTypeInfoKind.Object || !(type.IsAbstract || type.IsInterface) || info.PolymorphismOptions is not null
+            || type.IsGenericType || TypeIndex.IsForeign(type.Assembly) || typeof(EngineObject).IsAssignableFrom(type))
+            return;
+        var options = new JsonPolymorphismOptions { TypeDiscriminatorPropertyName = TypeField };
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in DerivedTypes(type))
+            if (names.Add(t.Name))
+                options.DerivedTypes.Add(new JsonDerivedType(t, t.Name));
+        if (options.DerivedTypes.Count > 0)
+            info.PolymorphismOptions = options;
+    }
+
+    /// <summary>Private fields marked [Authored] (the usual _camelCase authored data) are read by their names in the code.</summary>
+    private static void IncludeAuthoredFields(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || TypeIndex.IsForeign(info.Type.Assembly))
+            return;
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var p in info.Properties)
+            names.Add(p.Name);
+        foreach (var field in ObjectCloner.GetAuthoredFields(info.Type))
+        {
+            if (field.IsPublic)
+                continue;
+            var name = field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>')] : field.Name;
+            if (!names.Add(name))
+                continue;
+            var property = info.CreateJsonPropertyInfo(field.FieldType, name);
+            var f = field;
+            property.Get = owner => f.GetValue(owner);
+            property.Set = (owner, value) => f.SetValue(owner, value);
+            info.Properties.Add(property);
+        }
+    }
+
+    private static void ReadSharedAssetsByAddress(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        foreach (var property in info.Properties)
+        {
+            if (property.CustomConverter is not null)
+                continue;
+            var t = property.PropertyType;
+            if (IsEagerAsset(t))
+                property.CustomConverter = (System.Text.Json.Serialization.JsonConverter)Activator.CreateInstance(typeof(SharedAssetConverter<>).MakeGenericType(t))!;
+            else if (ElementOfList(t) is { } element && IsEagerAsset(element))
+                property.CustomConverter = (System.Text.Json.Serialization.JsonConverter)Activator.CreateInstance(typeof(SharedAssetListConverter<,>).MakeGenericType(t, element))!;
+        }
+    }
+
+    /// <summary>The element type of a List&lt;T&gt; or T[], or null.</summary>
+    public static Type? ElementOfList(Type t) =>
+        t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+}

@@ -1,0 +1,13 @@
+using Tovarin.Engine.Core;
+
+namespace Tovarin.DevScenes;
+
+/// <summary>The development scenes of DEV builds, started with --scene NAME.</summary>
+internal static class DevScenes
+{
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        AudioShowcaseScene.Register(runtime);
+        AssetsScene.Register(runtime);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+
+namespace Tovarin.Engine.Tests.Assets;
+
+public class TemplateTests : EngineFixture
+{
+    private const string Bullet = """
+        {"name": "Bullet", "components": [{"type": "AssetTestMarker", "Value": 7}],
+         "children": [{"name": "Trail", "position": [0, -1]}]}
+        """;
+
+    private const string Fighter = """
+        {
+          "name": "Fighter", "tag": "Player", "layer": 3, "position": [2, 3], "rotation": 45, "scale": [2, 2],
+          "components": [{
+            "type": "AssetTestMover",
+            "Speed": 4.5, "Label": "hero", "Steps": [1, 2, 3], "Direction": [0, 1], "Tint": "#00FF00", "Mode": "Fly",
+            "Stats": {"health": 30, "resistances": [0.25]},
+            "Power": 9,
+            "Target": {"ref": "Body/Hand"},
+            "Partner": {"ref": "Body", "component": "AssetTestMover"},
+            "Spawn": {"ref": "Gun"},
+            "Waypoints": [{"ref": "."}, {"ref": "Gun/Trail"}],
+            "Config": {"address": "Loot"},
+            "LazyConfig": {"address": "Loot"},
+            "Projectile": {"address": "Bullet"},
+            "Spawns": [{"address": "Bullet"}, {"address": "Bullet"}]
+          }],
+          "children": [
+            {"name": "Body", "components": [{"type": "AssetTestMover", "enabled": false}],
+             "children": [{"name": "Hand", "active": false}]},
+            {"template": "Bullet", "name": "Gun", "position": [1, 0]},
+            {"template": "Bullet", "active": false, "components": [{"type": "AssetTestMarker", "Value": 8}]}
+          ]
+        }
+        """;
+
+    private static ContentFolder FighterContent() => new(
+        ("templates/Fighter.json", Fighter),
+        ("templates/Bullet.json", Bullet),
+        ("configs/Loot.json", """{"$type": "AssetTestLootConfig", "name": "Loot"}"""));
+
+    [Fact]
+    public void A_template_sets_objects_transforms_and_authored_fields()
+    {
+        using var content = FighterContent();
+        var fighter = content.Catalog.Load<Template>("Fighter").Result!.Instantiate();
+        var mover = fighter.GetComponent<AssetTestMover>()!;
+
+        Assert.Equal(("Fighter", "Player", 3), (fighter.Name, fighter.Tag, fighter.Layer));
+        Assert.Equal((new Vector2(2, 3), 45f, new Vector2(2, 2)), (fighter.Transform.LocalPosition, fighter.Transform.LocalRotation, fighter.Transform.LocalScale));
+        Assert.Equal((4.5f, "hero", new Vector2(0, 1), AssetTestMode.Fly, 9), (mover.Speed, mover.Label, mover.Direction, mover.Mode, mover.Power));
+        Assert.Equal([1, 2, 3], mover.Steps);
+        Assert.Equal(Color.FromHex("#00FF00"), mover.Tint);
+        Assert.Equal(30, mover.Stats.Health);
+        Assert.Equal("Loot", mover.Config!.Name);
+        Assert.Equal("Loot", mover.LazyConfig!.Address);
+        Assert.Equal("Bullet", mover.Projectile!.Name);
+        Assert.Equal([mover.Projectile, mover.Projectile], mover.Spawns);
+        Assert.False(fighter.Transform.Find("Body")!.GetComponent<AssetTestMover>()!.Enabled);
+        Assert.False(fighter.Transform.Find("Body/Hand")!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, mover.Awakes);
+    }
+
+    [Fact]
+    public void Nested_templates_take_their_place_and_refs_point_inside_each_instance()
+    {
+        using var content = FighterContent();
+        var template = content.Catalog.Load<Template>("Fighter").Result!;
+        var a = template.Instantiate();
+        var b = template.Instantiate();
+        var mover = a.GetComponent<AssetTestMover>()!;
+
+        var gun = a.Transform.Find("Gun")!;
+        Assert.Equal(new Vector2(1, 0), gun.LocalPosition);
+        Assert.Equal(7, gun.GetComponent<AssetTestMarker>()!.Value);
+        Assert.NotNull(gun.Find("Trail"));
+        Assert.Equal(7, template.ObjectCount);
+        var spare = a.Transform.Find("Bullet")!.GameObject;
+        Assert.False(spare.ActiveSelf);
+        Assert.Equal([7, 8], spare.GetComponents<AssetTestMarker>().Select(m => m.Value));
+
+        Assert.Same(a.Transform.Find("Body/Hand"), mover.Target);
+        Assert.Same(a.Transform.Find("Body")!.GetComponent<AssetTestMover>(), mover.Partner);
+        Assert.Same(gun.GameObject, mover.Spawn);
+        Assert.Equal([a.Transform, gun.Find("Trail")!], mover.Waypoints);
+        Assert.Same(b.Transform.Find("Body/Hand"), b.GetComponent<AssetTestMover>()!.Target);
+    }
+
+    [Fact]
+    public void Instances_are_independent_of_their_prototype_and_of_each_other()
+    {
+        using var content = FighterContent();
+        var template = content.Catalog.Load<Template>("Fighter").Result!;
+        var first = template.Instantiate().GetComponent<AssetTestMover>()!;
+        first.Steps.Add(4);
+        first.Stats.Resistances.Add(1f);
+        first.Waypoints.Clear();
+        first.NotAuthored = 5;
+        first.Transform.LocalPosition = Vector2.Zero;
+
+        var second = template.Instantiate().GetComponent<AssetTestMover>()!;
+        Assert.Equal([1, 2, 3], second.Steps);
+        Assert.Equal([0.25f], second.Stats.Resistances);
+        Assert.Equal(2, second.Waypoints.Count);
+        Assert.Equal(0, second.NotAuthored);
+        Assert.Equal(new Vector2(2, 3), second.Transform.LocalPosition);
+        Assert.Same(first.Config, second.Config);
+        Assert.Same(first.Projectile, second.Projectile);
+    }
+
+    [Fact]
+    public void A_template_is_parsed_once_for_all_its_instances()
+    {
+        using var content = FighterContent();
+        for (var i = 0; i < 3; i++)
+            content.Catalog.Load<Template>("Fighter").Result!.Instantiate(new Vector2(i, 0), 0f);
+        Assert.Equal(1, content.Catalog.ReadCount("Fighter"));
+        Assert.Equal(1, content.Catalog.ReadCount("Bullet"));
+        Assert.Equal(9, GameObject.FindObjectsOfType<AssetTestMarker>(includeInactive: true).Count);
+    }
+}
