@@ -1,6 +1,7 @@
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Localization;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
@@ -18,9 +19,13 @@ public static class GameSetup
     /// <summary>The game's scenes after the boot scene.</summary>
     public static readonly string[] SceneNames = ["GameIntro", "StartScreen", "Hub", "Run", "RunProgressionScreen"];
 
+    /// <summary>Makes every kind of content loadable by address (the engine's areas and the game's own types).</summary>
+    public static void RegisterContentKinds() => EngineContentKinds.RegisterAll();
+
     /// <summary>Prepares <paramref name="runtime"/> to run the game under <paramref name="environment"/>.</summary>
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
+        RegisterContentKinds();
         runtime.AddSystem(new RenderSystem());
         runtime.AddSystem(new AnimationSystem());
         runtime.AddSystem(new TweenSystem());

@@ -10,6 +10,7 @@ public static class ContentCheck
     {
         output ??= Console.Out;
         errorOutput ??= Console.Error;
+        Game.GameSetup.RegisterContentKinds();
         var errors = ContentValidator.Validate(contentFolder, out var count);
         foreach (var e in errors)
             errorOutput.WriteLine(e.Message);

@@ -50,6 +50,14 @@ internal static partial class ContentJsonMessages
 
     private static string KindOf(string typeName)
     {
+        // An optional value is described by what it holds.
+        const string nullable = "System.Nullable`1[";
+        if (typeName.StartsWith(nullable, StringComparison.Ordinal))
+        {
+            var inner = typeName[nullable.Length..].TrimStart('[');
+            var end = inner.IndexOfAny([',', ']']);
+            typeName = end > 0 ? inner[..end] : inner;
+        }
         var simple = Simple(typeName);
         var enums = TypeIndex.Find(simple, t => t.IsEnum && t.FullName == typeName);
         if (enums.Count == 1)
@@ -81,6 +89,6 @@ internal static partial class ContentJsonMessages
     [GeneratedRegex(@"polymorphic interface or abstract type '([^']*)' must specify a type discriminator")]
     private static partial Regex MissingDiscriminatorPattern();
 
-    [GeneratedRegex(@"The JSON value could not be converted to ([^.\s]+(?:\.[^.\s]+)*)\.")]
+    [GeneratedRegex(@"The JSON value could not be converted to (System\.Nullable`1\[[^\]]*\]|[^.\s]+(?:\.[^.\s]+)*)\.")]
     private static partial Regex ConvertPattern();
 }

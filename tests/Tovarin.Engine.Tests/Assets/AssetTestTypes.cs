@@ -24,6 +24,7 @@ public sealed class AssetTestMover : Component
     [Authored] public Vector2 Direction;
     [Authored] public Color Tint;
     [Authored] public AssetTestMode Mode;
+    [Authored] public AssetTestMode? FallbackMode;
     [Authored] public AssetTestStats Stats = new();
     [Authored] public Transform? Target;
     [Authored] public AssetTestMover? Partner;

@@ -15,6 +15,7 @@ public class ContentValidationTests : EngineFixture
         { "templates/Broken.json", Mover + "\"Speed\": \"fast\"}]}", "Broken.AssetTestMover.Speed", "wrong value kind: expected a number" },
         { "templates/Broken.json", Mover + "\"Stats\": {\"health\": true}}]}", "Broken.AssetTestMover.Stats.health", "wrong value kind: expected a number" },
         { "templates/Broken.json", Mover + "\"Mode\": \"Swim\"}]}", "Broken.AssetTestMover.Mode", "wrong value kind: expected one of Walk, Fly" },
+        { "templates/Broken.json", Mover + "\"FallbackMode\": \"Swim\"}]}", "Broken.AssetTestMover.FallbackMode", "wrong value kind: expected one of Walk, Fly" },
         { "templates/Broken.json", Mover + "\"Target\": 3}]}", "Broken.AssetTestMover.Target", "wrong value kind: expected {\"ref\"" },
         { "templates/Broken.json", Mover + "\"Speed\": {\"ref\": \"Arm\"}}]}", "Broken.AssetTestMover.Speed", "holds a Single" },
         { "templates/Broken.json", Mover + "\"Config\": {\"address\": \"Nope\"}}]}", "Broken.AssetTestMover.Config", "no asset has the address \"Nope\"" },
