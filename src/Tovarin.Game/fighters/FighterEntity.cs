@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Randomness;
@@ -29,7 +30,7 @@ public sealed class FighterEntity : Component
     [Authored] private GameObject? _HpBarParent = null;
     [Authored] private Animator? _shieldAnimator = null;
     [Authored] private GameObject? _shadowObject = null;
-    [Authored] private GameObject? _floatingTextTemplate = null;
+    [Authored] private Template? _floatingTextTemplate = null;
     [Authored] private bool _canBeInterruptedFromHitstun = false;
 
     public FighterAttributesHandler Attributes { get; private set; } = new();
@@ -241,8 +242,8 @@ public sealed class FighterEntity : Component
         var yOffset = GameRandom.Range(0.25f, 1.25f);
         if (_floatingTextTemplate is not null)
         {
-            var text0 = GameObject.Instantiate(_floatingTextTemplate, GraphicsCenter(GraphicsHeight.HpBar, false), 0);
-            text0.GetComponent<FloatingText>()?.Initialize(color, text, size, this, xOffset, yOffset, isCrit);
+            var floatingText = _floatingTextTemplate.Instantiate(GraphicsCenter(GraphicsHeight.HpBar, false), 0);
+            floatingText.GetComponent<FloatingText>()?.Initialize(color, text, size, this, xOffset, yOffset, isCrit);
         }
         _lastFloatingTextXOffset = xOffset;
         _lastFloatingTextTime = Time.GameTime;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
@@ -24,8 +25,7 @@ public class FighterFixture : GameFixture
         SetAuthored(Manager, "_hitstunBlockMoveStatus", BlockMove);
         SetAuthored(Manager, "_hitstunBlockCastStatus", BlockCast);
         fighters.SetActive(true);
-        TextTemplate = new GameObject("FloatingTextTemplate");
-        TextTemplate.AddComponent<FloatingText>();
+        TextTemplate = Template.Load("""{"name": "FloatingText", "components": [{"type": "FloatingText"}]}""", "FloatingText.json");
         SkillObject = new GameObject("Slash").AddComponent<SkillCore>();
         SkillObject.AnalyticsName = "Slash";
     }
@@ -34,7 +34,7 @@ public class FighterFixture : GameFixture
     protected FightersManager Manager { get; }
     protected StatusCore BlockMove { get; }
     protected StatusCore BlockCast { get; }
-    protected GameObject TextTemplate { get; }
+    protected Template TextTemplate { get; }
     protected SkillCore SkillObject { get; }
 
     protected RunStats Stats => Run.RunStats!;

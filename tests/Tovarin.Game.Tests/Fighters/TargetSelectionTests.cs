@@ -83,7 +83,7 @@ public class TargetSelectionTests : FighterFixture
         var tried = CandidatePositions(caster, target, p, 5, 8).ToList();
         Assert.Equal(5, tried.Count);
         for (var i = 0; i < 5; i++)
-            Assert.Equal(new Vector2(0, -expected[i]), tried[i], new Near()); // beyond the target, away from the caster
+            Assert.Equal(new Vector2(0, -expected[i]), tried[i], NearVector.Instance); // beyond the target, away from the caster
     }
 
     [Fact]
@@ -100,8 +100,8 @@ public class TargetSelectionTests : FighterFixture
         for (var i = 0; i < 8; i++)
         {
             var direction = MiscMath.Rotate(new Vector2(0, -1), angles[i]);
-            Assert.Equal(direction, tried[2 * i], new Near());
-            Assert.Equal(direction * 1.5f, tried[2 * i + 1], new Near());
+            Assert.Equal(direction, tried[2 * i], NearVector.Instance);
+            Assert.Equal(direction * 1.5f, tried[2 * i + 1], NearVector.Instance);
         }
     }
 
@@ -112,7 +112,7 @@ public class TargetSelectionTests : FighterFixture
         var target = Fighter(FighterTeam.Enemy);
         var p = new ValidPositionParameters(2, 2, FirstValueTriedMethod.Random, 30, 30, FirstValueTriedMethod.MiddleFirst, ArrivalLayers.Any, 0, LineOfSightType.None);
         var tried = CandidatePositions(caster, target, p, 5, 8).ToList();
-        Assert.Equal([MiscMath.Rotate(new Vector2(0, -2), 30)], tried, new Near());
+        Assert.Equal([MiscMath.Rotate(new Vector2(0, -2), 30)], tried, NearVector.Instance);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class TargetSelectionTests : FighterFixture
         var caster = Fighter(FighterTeam.Player, 1, 1);
         caster.Direction!.LookInDirection(new Vector2(1, 0), true);
         var p = new ValidPositionParameters(2, 2, FirstValueTriedMethod.SmallestFirst, 0, 0, FirstValueTriedMethod.SmallestFirst, ArrivalLayers.Any, 0, LineOfSightType.None);
-        Assert.Equal([new Vector2(3, 1)], CandidatePositions(caster, caster, p, 1, 1), new Near());
+        Assert.Equal([new Vector2(3, 1)], CandidatePositions(caster, caster, p, 1, 1), NearVector.Instance);
     }
 
     [Theory]
@@ -137,12 +137,5 @@ public class TargetSelectionTests : FighterFixture
             p.FirstAngleTriedMethod = (FirstValueTriedMethod)9;
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => TryGetValidPositionAroundTarget(caster, caster, p, out _, 5, 8));
         Assert.Equal(field, error.ParamName);
-    }
-
-    private sealed class Near : IEqualityComparer<Vector2>
-    {
-        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
-
-        public int GetHashCode(Vector2 v) => 0;
     }
 }

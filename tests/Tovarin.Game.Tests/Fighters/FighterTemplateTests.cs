@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Storage;
+using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Fighters;
+
+namespace Tovarin.Game.Tests.Fighters;
+
+public class FighterTemplateTests : FighterFixture
+{
+    private readonly AssetCatalog _catalog = new(EnginePaths.FindContentFolder(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("The shipped content folder was not found above the test binaries"));
+
+    [Theory]
+    [InlineData(0, 120, 0.25f)]
+    [InlineData(1, 224, 0.25f)] // 224.4: health grows with the level, rounded
+    public void The_test_fighter_is_set_up_from_its_template_and_attributes(int level, float hp, float shield)
+    {
+        var fighter = Spawn("TestFighter", "TestFighterAttributes", level, new Vector2(3, 2));
+
+        Assert.Contains(fighter, Manager.Fighters);
+        Assert.Equal((hp, hp), (fighter.Attributes[AttributeType.Hp], Hp(fighter)));
+        Assert.Equal(shield * 100, fighter.Attributes[AttributeType.Shield]);
+        Assert.Equal(new Vector2(0, -0.4f), fighter.GraphicsCenter(GraphicsHeight.Feet, true), NearVector.Instance);
+        Assert.Equal(new Vector2(3, 3.1f), fighter.GraphicsCenter(GraphicsHeight.HpBar, false), NearVector.Instance);
+        Assert.Equal("Weapon", fighter.Weapon!.Name);
+        Assert.Same(fighter, fighter.HpBar!.Fighter);
+        var skill = Assert.Single(fighter.Skills!.Skills);
+        Assert.Equal(("TestStrike", SkillType.EnemySkill), (skill.AnalyticsName, skill.SkillType));
+        Assert.True(fighter.CanBeInterruptedFromHitstun);
+        Assert.Throws<ArgumentOutOfRangeException>(() => fighter.GraphicsCenter((GraphicsHeight)9, false));
+    }
+
+    [Fact]
+    public void A_prop_breaks_under_hits_and_leaves_the_registry()
+    {
+        var player = Fighter(FighterTeam.Player);
+        var prop = Spawn("DestructibleProp", "DestructiblePropAttributes", 2, Vector2.Zero);
+        Assert.Equal(98, Hp(prop)); // 30 × 3.2538
+        var broken = 0;
+        prop.OnDeath += () => broken++;
+
+        Manager.HitFighter(Hit(player, prop, 60));
+        Assert.Equal("-60", Assert.Single(Texts(prop)).Text);
+        Manager.HitFighter(Hit(player, prop, 60));
+        Assert.DoesNotContain(prop, Manager.Fighters);
+        Assert.Empty(Stats.AreaDamageByPlayer); // a neutral target counts for nothing
+        Host.RunFrame();
+        Assert.Equal(1, broken);
+    }
+
+    private FighterEntity Spawn(string template, string attributes, int level, Vector2 position)
+    {
+        AssetCatalog.Current = _catalog;
+        try
+        {
+            var go = _catalog.LoadAsset<Template>(template).Instantiate(position, 0);
+            var fighter = go.GetComponent<FighterEntity>()!;
+            fighter.InitializeEnemyFighter(level, _catalog.LoadAsset<Attributes>(attributes));
+            return fighter;
+        }
+        finally
+        {
+            AssetCatalog.Current = null!;
+        }
+    }
+}
