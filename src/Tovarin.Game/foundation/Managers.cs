@@ -12,6 +12,12 @@ public static class Managers
 {
     private static EngineRuntime? _subscribedTo;
 
+    public static DataTablesManager? DataTables
+    {
+        get => Touch(field);
+        set => field = Touch(value);
+    }
+
     public static ScalingManager? Scaling
     {
         get => Touch(field);
