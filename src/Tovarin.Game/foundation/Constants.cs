@@ -21,6 +21,12 @@ public static class Constants
     public static List<School> SchoolsList =>
         [School.Combustion, School.Cosmos, School.Light, School.Mist, School.Reinforcement, School.Sharpness];
 
+    private static ColorThemes? _colorThemes;
+
+    /// <summary>The palette asset "ColorThemes", loaded at first use and kept for the process.</summary>
+    public static ColorThemes ColorThemes => _colorThemes ??= AssetLoadingUtils.LoadByAddress<ColorThemes>("ColorThemes")
+        ?? throw new InvalidOperationException("The \"ColorThemes\" asset could not be loaded");
+
     /// <summary>The address of a school's UI icon.</summary>
     public static string UiSchoolIconAddress(School school) => $"UiIcon{school}";
 
