@@ -69,6 +69,8 @@ try
 
     var runtime = new EngineRuntime();
     GameSetup.Configure(runtime, environment);
+    if (environment.IsDev)
+        Tovarin.DevScenes.RenderShowcaseScene.Register(runtime);
     var first = options.Scene ?? GameSetup.BootScene;
     if (!runtime.Scenes.IsRegistered(first))
     {

@@ -14,6 +14,8 @@ public sealed class DrawList
     /// <summary>The commands in draw order.</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
+    internal List<DrawCommand> CommandList => _commands;
+
     /// <summary>The colour the screen is cleared to.</summary>
     public Color ClearColor { get; set; } = new(0.06f, 0.06f, 0.09f);
 
