@@ -28,7 +28,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Starts playing as soon as the component wakes.</summary>
     [Authored] public bool PlayOnAwake = true;
 
-    /// <summary>0 draws from the presentation generator; another value seeds the system's own generator.</summary>
+    /// <summary>0 draws from the presentation generator; another value seeds the system's own generator at each <see cref="Play"/>.</summary>
     [Authored] public int RandomSeed;
 
     /// <summary>True from <see cref="Play"/> until emission ended and the last particle died.</summary>
@@ -59,16 +59,18 @@ public sealed class ParticleSystem : Renderer
     {
         if (Clip is null && ClipName.Length > 0)
             Clip = ParticleClips.Get(ClipName);
-        if (RandomSeed != 0)
-            _ownRandom = new XorShift128(RandomSeed);
         if (PlayOnAwake && Clip is not null)
             Play();
     }
 
-    /// <summary>Starts a new cycle (restarting one in progress); live particles are kept.</summary>
+    /// <summary>Starts a new cycle (restarting one in progress); live particles are kept. A seeded system reseeds, so each play looks the same.</summary>
     public void Play()
     {
         var clip = Clip ?? throw new InvalidOperationException($"Particle system on {GameObject.Name} has no clip");
+        if (RandomSeed != 0)
+            (_ownRandom ??= new XorShift128()).Seed(RandomSeed);
+        else
+            _ownRandom = null;
         if (_particles.Length != clip.MaxParticles)
         {
             Array.Resize(ref _particles, clip.MaxParticles);
@@ -159,8 +161,9 @@ public sealed class ParticleSystem : Renderer
         {
             var end = _cycleTime + deltaTime;
             _emitCarry += clip.RateOverTime * Math.Min(deltaTime, clip.Duration - _cycleTime);
-            var whole = (int)_emitCarry;
-            _emitCarry -= whole;
+            // A little slack keeps float sums such as 30 × (20 / 60) from falling one particle short.
+            var whole = (int)(_emitCarry + 1e-4f);
+            _emitCarry = Math.Max(0, _emitCarry - whole);
             Emit(whole);
             FireBursts(Math.Min(end, clip.Duration));
             _cycleTime = end;
