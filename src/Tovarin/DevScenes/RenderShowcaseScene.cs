@@ -70,7 +70,7 @@ public static class RenderShowcaseScene
 
         // Lighting: a dim global light, a wide light over the top row, a warm torch with a pillar's shadow and a cool lamp.
         Light("Global", Vector2.Zero, LightType.Global, new Color(0.55f, 0.6f, 0.9f), 0.16f, 0, 0, false);
-        Light("Top", new Vector2(0, 2.2f), LightType.Point, Color.White, 1.1f, 4.5f, 8f, false);
+        Light("Top", new Vector2(0.5f, 2.2f), LightType.Point, Color.White, 1.1f, 5f, 9f, false);
         Light("Torch", new Vector2(-6.8f, -2.6f), LightType.Point, new Color(1f, 0.72f, 0.4f), 1.4f, 0.5f, 4.2f, true);
         Light("Lamp", new Vector2(6.2f, -2.4f), LightType.Point, new Color(0.45f, 0.75f, 1f), 1.1f, 0.3f, 3.2f, true);
         var pillar = Sprite("Pillar", images.Pillar, new Vector2(-5.2f, -2.4f), "Characters", 0);
