@@ -63,7 +63,8 @@ public sealed class Camera : Component
                 throw new InvalidOperationException($"Camera {Name} has zoom {Zoom}; it must be positive");
             if (!PixelPerfect && !(OrthographicSize > 0))
                 throw new InvalidOperationException($"Camera {Name} has orthographic size {OrthographicSize}; it must be positive");
-            var ppu = PixelPerfect ? Upscale * Math.Max(1, AssetsPixelsPerUnit) : Screen.Height / (2f * OrthographicSize);
+            // A minimised window may report a zero height: keep the view valid.
+            var ppu = PixelPerfect ? Upscale * Math.Max(1, AssetsPixelsPerUnit) : Math.Max(1, Screen.Height) / (2f * OrthographicSize);
             ppu *= Zoom;
             var center = Transform.Position;
             if (PixelPerfect)

@@ -66,7 +66,18 @@ public sealed class RenderSystem : EngineSystem
         var list = Screen.DrawList;
         list.Clear();
         var camera = MainCamera;
-        View = camera is null ? DefaultView() : camera.View;
+        View = DefaultView();
+        if (camera is not null)
+        {
+            try
+            {
+                View = camera.View;
+            }
+            catch (InvalidOperationException e)
+            {
+                EngineRuntime.Current.ReportException(e, $"View of the camera on {camera.GameObject.Name}");
+            }
+        }
         if (camera is not null)
             list.ClearColor = camera.BackgroundColor;
         FillLighting(list.Lighting);

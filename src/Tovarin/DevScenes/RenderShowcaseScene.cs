@@ -55,8 +55,16 @@ public static class RenderShowcaseScene
         // One palette-indexed image in two schools' colours.
         var combustion = PaletteMaterial("Combustion", ["#00000000", "#FFD9A0", "#FF8A3D", "#D2452B", "#7A1E22", "#FFE97A", "#E8B130", "#9C6A1A", "#FFFFFF", "#3A1010"]);
         var mist = PaletteMaterial("Mist", ["#00000000", "#C8F4F0", "#6FD3D0", "#2F8F9E", "#163E55", "#E0C8FF", "#A27BE0", "#5D3F9A", "#FFFFFF", "#0E1A2A"]);
-        Sprite("Mage Combustion", images.Mage, new Vector2(-1.4f, 2.0f), "Characters", 0).SharedMaterial = combustion;
-        Sprite("Mage Mist", images.Mage, new Vector2(0.6f, 2.0f), "Characters", 0).SharedMaterial = mist;
+        Sprite("Mage Combustion", images.Mage, new Vector2(-1.9f, 2.0f), "Characters", 0).SharedMaterial = combustion;
+        Sprite("Mage Mist", images.Mage, new Vector2(-0.4f, 2.0f), "Characters", 0).SharedMaterial = mist;
+        // A two-school material: the first school under "School1_" names, the second under "School2_" names.
+        var duo = new Material("Combustion + Mist", lit: true, paletteSwap: true);
+        for (var i = 0; i < PaletteSlots.PerSchool; i++)
+        {
+            duo.SetColor("School1_" + PaletteSlots.Names[i], combustion.GetColor(PaletteSlots.Names[i]));
+            duo.SetColor("School2_" + PaletteSlots.Names[i], mist.GetColor(PaletteSlots.Names[i]));
+        }
+        Sprite("Mage two schools", images.DuoMage, new Vector2(1.1f, 2.0f), "Characters", 0).SharedMaterial = duo;
 
         // Outline, hit flash (blend to white) and colour change on their own material copies.
         var outlined = Sprite("Outlined", images.Hero, new Vector2(3.4f, 2.0f), "Characters", 0);
@@ -191,7 +199,7 @@ public static class RenderShowcaseScene
         private static readonly (string Text, Vector2 World)[] Labels =
         [
             ("Sorting layers and orders", new(-5.7f, 3.1f)),
-            ("Palette swap: Combustion / Mist", new(-0.4f, 3.1f)),
+            ("Palette swap: Combustion · Mist · both", new(-0.4f, 3.1f)),
             ("Outline · Hit flash · Colour change", new(5.0f, 3.1f)),
             ("Point lights, shadow, unlit glow", new(-4.6f, -0.2f)),
             ("Particles + trail", new(0.3f, -0.2f)),

@@ -10,6 +10,7 @@ internal sealed class ShowcaseImages
     public ImageData Crate { get; } = MakeCrate();
     public ImageData Hero { get; } = MakeHero();
     public ImageData Mage { get; } = MakeMage();
+    public ImageData DuoMage { get; } = MakeDuoMage();
     public ImageData Star { get; } = MakeStar();
     public ImageData Pillar { get; } = MakePillar();
     public ImageData Crystal { get; } = MakeCrystal();
@@ -84,6 +85,21 @@ internal sealed class ShowcaseImages
         Slot(4, 14, 8, 1, 4);
         Slot(13, 3, 1, 11, 9);
         Slot(12, 2, 3, 2, 8);
+        return img;
+    }
+
+    // The same figure for a two-school material: its robe (the lower half) takes the second school's slots 10–19.
+    private static ImageData MakeDuoMage()
+    {
+        var source = MakeMage();
+        var img = new ImageData(16, 16, "ShowcaseDuoMage");
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+            {
+                var i = (y * 16 + x) * 4;
+                var slot = source.Pixels[i];
+                img.SetPixel(x, y, Color.FromBytes((byte)(y >= 8 && x < 13 && slot > 0 ? slot + 10 : slot), 0, 0, source.Pixels[i + 3]));
+            }
         return img;
     }
 

@@ -120,6 +120,19 @@ public class CameraTests : RenderingFixture
         Assert.Null(Camera.Main);
     }
 
+    [Fact]
+    public void A_camera_with_a_bad_zoom_is_reported_and_the_frame_draws_through_the_default_view()
+    {
+        MakeCamera(Vector2.One).Zoom = 0;
+        AddSprite("s", Image(), Vector2.Zero);
+        var e = Assert.Throws<InvalidOperationException>(() => Host.RunFrame());
+        Assert.Contains("zoom 0", e.Message);
+        Runtime.ExceptionPolicy = ExceptionPolicy.Log;
+        Screen.Height = 0;
+        Host.RunFrame();
+        Assert.Single(Images());
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
