@@ -14,6 +14,7 @@ public sealed class Material : ISharedAsset
     private readonly Color[] _palette = new Color[PaletteSlots.Count];
     private int _resolvedVersion = -1;
     private MaterialState _state;
+    private bool _frozen;
 
     /// <summary>A material; lit materials are darkened by the 2D lights where the light map is dark.</summary>
     public Material(string name = "Material", bool lit = true, bool paletteSwap = false)
@@ -26,11 +27,11 @@ public sealed class Material : ISharedAsset
     /// <summary>The colour of palette slots no property sets: magenta, so that a missing colour shows.</summary>
     public static readonly Color MissingPaletteColor = new(1, 0, 1);
 
-    /// <summary>The material of renderers that have none: lit, no effects. Never change it.</summary>
-    public static Material DefaultLit { get; } = new("DefaultLit");
+    /// <summary>The material of renderers that have none: lit, no effects. It cannot be changed; change a <see cref="Clone"/>.</summary>
+    public static Material DefaultLit { get; } = new Material("DefaultLit").Freeze();
 
-    /// <summary>A shared unlit material without effects. Never change it.</summary>
-    public static Material DefaultUnlit { get; } = new("DefaultUnlit", lit: false);
+    /// <summary>A shared unlit material without effects. It cannot be changed; change a <see cref="Clone"/>.</summary>
+    public static Material DefaultUnlit { get; } = new Material("DefaultUnlit", lit: false).Freeze();
 
     /// <summary>A name for logs.</summary>
     public string Name { get; set; }
@@ -39,14 +40,14 @@ public sealed class Material : ISharedAsset
     public bool Lit
     {
         get;
-        set { field = value; Version++; }
+        set { ThrowIfFrozen(); field = value; Version++; }
     }
 
     /// <summary>True when images drawn with it are palette-indexed and take their colours from the palette properties.</summary>
     public bool PaletteSwap
     {
         get;
-        set { field = value; Version++; }
+        set { ThrowIfFrozen(); field = value; Version++; }
     }
 
     /// <summary>Bumped by every change.</summary>
@@ -56,6 +57,7 @@ public sealed class Material : ISharedAsset
     public void SetFloat(string name, float value)
     {
         ArgumentNullException.ThrowIfNull(name);
+        ThrowIfFrozen();
         if (_floats.TryGetValue(name, out var old) && old == value)
             return;
         _floats[name] = value;
@@ -69,6 +71,7 @@ public sealed class Material : ISharedAsset
     public void SetColor(string name, Color value)
     {
         ArgumentNullException.ThrowIfNull(name);
+        ThrowIfFrozen();
         if (_colors.TryGetValue(name, out var old) && old == value)
             return;
         _colors[name] = value;
@@ -102,6 +105,18 @@ public sealed class Material : ISharedAsset
         foreach (var (k, v) in _colors)
             copy._colors[k] = v;
         return copy;
+    }
+
+    private Material Freeze()
+    {
+        _frozen = true;
+        return this;
+    }
+
+    private void ThrowIfFrozen()
+    {
+        if (_frozen)
+            throw new InvalidOperationException($"{Name} is shared by every renderer without a material; change a renderer's own copy (Renderer.Material) instead");
     }
 
     internal MaterialState Resolve()

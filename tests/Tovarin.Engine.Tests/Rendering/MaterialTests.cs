@@ -79,5 +79,10 @@ public class MaterialTests : RenderingFixture
         Host.RunFrame();
         Assert.Same(Material.DefaultLit, Images()[0].Material);
         Assert.Same(Material.DefaultUnlit, Screen.DrawList.Commands.Single(c => c.Kind == DrawKind.Segment).Material);
+        Assert.Throws<InvalidOperationException>(() => Material.DefaultLit.SetFloat(MaterialProperties.OutlineAlpha, 1));
+        var own = new GameObject("own").AddComponent<SpriteRenderer>().Material;
+        own.SetFloat(MaterialProperties.OutlineAlpha, 1);
+        Assert.True(own.Lit);
+        Assert.Equal(0f, Material.DefaultLit.GetFloat(MaterialProperties.OutlineAlpha));
     }
 }
