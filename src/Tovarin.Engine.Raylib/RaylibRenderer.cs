@@ -259,8 +259,10 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.BeginTextureMode(_lightMap);
         Raylib.ClearBackground(Convert(lighting.Ambient.WithAlpha(1)));
         Raylib.EndTextureMode();
-        foreach (var light in lighting.Lights)
+        var lights = lighting.Lights;
+        for (var l = 0; l < lights.Count; l++)
         {
+            var light = lights[l];
             if (light.OuterRadius <= 0)
                 continue;
             if (light.ShadowStrength <= 0 || !AnyOutlineNear(lighting, light))

@@ -16,6 +16,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Light2D> _lights = new();
     private readonly List<ShadowCaster2D> _casters = new();
+    private bool _membershipChanged;
 
     /// <summary>Creates the system and makes it the one renderers, cameras and lights register with.</summary>
     public RenderSystem()
@@ -44,9 +45,17 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The enabled 2D lights.</summary>
     public IReadOnlyList<Light2D> Lights => _lights;
 
-    internal void Register(Renderer r) => _renderers.Add(r);
+    internal void Register(Renderer r)
+    {
+        _renderers.Add(r);
+        _membershipChanged = true;
+    }
 
-    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    internal void Unregister(Renderer r)
+    {
+        _renderers.Remove(r);
+        _membershipChanged = true;
+    }
 
     internal void RegisterCamera(Camera c) => _cameras.Add(c);
 
@@ -81,10 +90,7 @@ public sealed class RenderSystem : EngineSystem
         if (camera is not null)
             list.ClearColor = camera.BackgroundColor;
         FillLighting(list.Lighting);
-        _sorted.Clear();
-        foreach (var r in _renderers)
-            _sorted.Add(new SortEntry(r));
-        _sorted.Sort();
+        SortRenderers();
         foreach (var entry in _sorted)
         {
             var r = entry.Renderer;
@@ -99,6 +105,30 @@ public sealed class RenderSystem : EngineSystem
                 EngineRuntime.Current.ReportException(e, $"Render of {r.GetType().Name} on {r.GameObject.Name}");
             }
         }
+    }
+
+    private void SortRenderers()
+    {
+        if (_membershipChanged)
+        {
+            _membershipChanged = false;
+            _sorted.Clear();
+            foreach (var r in _renderers)
+                _sorted.Add(new SortEntry(r));
+            _sorted.Sort();
+            return;
+        }
+        // Most frames change no key: refresh the keys in last frame's order and sort only when it no longer holds.
+        var sorted = true;
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var entry = new SortEntry(_sorted[i].Renderer);
+            _sorted[i] = entry;
+            if (sorted && i > 0 && _sorted[i - 1].CompareTo(entry) > 0)
+                sorted = false;
+        }
+        if (!sorted)
+            _sorted.Sort();
     }
 
     private void FillLighting(LightingFrame lighting)
