@@ -72,6 +72,8 @@ internal sealed class RaylibRenderer : IDisposable
     private void DrawCommand(in DrawCommand c, RaylibTextures textures, RaylibFonts fonts)
     {
         var color = Convert(c.Color);
+        if (c.Kind != DrawKind.Image && _spriteShaderOn && _boundsClipped)
+            ClearUvBounds();
         switch (c.Kind)
         {
             case DrawKind.FillRect:

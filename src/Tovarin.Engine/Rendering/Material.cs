@@ -9,6 +9,7 @@ namespace Tovarin.Engine.Rendering;
 /// </summary>
 public sealed class Material : ISharedAsset
 {
+    private static int _nextId;
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Color[] _palette = new Color[PaletteSlots.Count];
@@ -22,7 +23,11 @@ public sealed class Material : ISharedAsset
         Name = name;
         Lit = lit;
         PaletteSwap = paletteSwap;
+        Id = Interlocked.Increment(ref _nextId);
     }
+
+    /// <summary>A number unique to this material in the process, in creation order (draws are grouped by it).</summary>
+    public int Id { get; }
 
     /// <summary>The colour of palette slots no property sets: magenta, so that a missing colour shows.</summary>
     public static readonly Color MissingPaletteColor = new(1, 0, 1);

@@ -178,7 +178,7 @@ public sealed class RenderSystem : EngineSystem
     {
         private readonly int _layer;
         private readonly int _order;
-        private readonly int _batch;
+        private readonly long _batch;
         private readonly long _sequence;
 
         public SortEntry(Renderer r)
@@ -186,7 +186,8 @@ public sealed class RenderSystem : EngineSystem
             Renderer = r;
             _layer = r.SortingLayerIndex;
             _order = r.SortingOrder;
-            _batch = HashCode.Combine(r.BatchImageId, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r.EffectiveMaterial));
+            // Ids, not hashes, so that the order is the same from run to run.
+            _batch = ((long)r.BatchImageId << 32) | (uint)r.EffectiveMaterial.Id;
             _sequence = r.Sequence;
         }
 

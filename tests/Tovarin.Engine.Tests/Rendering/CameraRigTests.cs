@@ -89,6 +89,8 @@ public class CameraRigTests : RenderingFixture
     [Fact]
     public void The_rig_follows_the_group_inside_the_box_and_shakes_around_it()
     {
+        Randomness.GameRandom.InitState(3);
+        var gameState = Randomness.GameRandom.State;
         var cameraObject = new GameObject("Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 4.5f; // 16 × 9 units at 1280 × 720
@@ -114,5 +116,6 @@ public class CameraRigTests : RenderingFixture
         rig.AmplitudeGain = 0;
         Host.RunFrame();
         CameraTests.AssertNear(Vector2.Zero, camera.Transform.Position);
+        Assert.Equal(gameState, Randomness.GameRandom.State);
     }
 }
