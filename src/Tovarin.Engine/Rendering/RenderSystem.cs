@@ -47,15 +47,29 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(Renderer r)
     {
+        if (IsRegistered(r))
+            return;
+        r.RegistryIndex = _renderers.Count;
         _renderers.Add(r);
         _membershipChanged = true;
     }
 
     internal void Unregister(Renderer r)
     {
-        _renderers.Remove(r);
+        if (!IsRegistered(r))
+            return;
+        var i = r.RegistryIndex;
+        // Draw order comes from the sort, so the registry may swap the last renderer into the gap.
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.RegistryIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.RegistryIndex = -1;
         _membershipChanged = true;
     }
+
+    private bool IsRegistered(Renderer r) =>
+        r.RegistryIndex >= 0 && r.RegistryIndex < _renderers.Count && ReferenceEquals(_renderers[r.RegistryIndex], r);
 
     internal void RegisterCamera(Camera c) => _cameras.Add(c);
 

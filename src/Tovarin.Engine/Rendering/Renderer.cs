@@ -11,6 +11,7 @@ public abstract class Renderer : Component
 {
     private static long _nextSequence;
     internal long Sequence = Interlocked.Increment(ref _nextSequence);
+    internal int RegistryIndex = -1;
     private string? _cachedLayerName;
     private int _cachedLayerVersion = -1;
     private int _cachedLayerIndex;

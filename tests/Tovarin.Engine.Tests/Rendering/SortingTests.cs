@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 
 namespace Tovarin.Engine.Tests.Rendering;
@@ -53,6 +54,25 @@ public class SortingTests : RenderingFixture
         y.SortingOrder = -1;
         Host.RunFrame();
         Assert.Equal("yx", string.Concat(Images().Select(c => c.Image!.Key)));
+    }
+
+    [Fact]
+    public void Disabling_and_enabling_renderers_keeps_the_others_in_order()
+    {
+        var image = Image(key: "x");
+        var all = Enumerable.Range(0, 6).Select(i => AddSprite($"s{i}", image, new Vector2(i * 0.1f, 0), order: i % 3)).ToArray();
+        all[1].Enabled = false;
+        all[4].GameObject.SetActive(false);
+        Host.RunFrame();
+        Assert.Equal(new[] { 0, 3, 2, 5 }, Drawn());
+        all[1].Enabled = true;
+        EngineObject.Destroy(all[0].GameObject);
+        Host.RunFrame();
+        Host.RunFrame();
+        Assert.Equal(new[] { 3, 1, 2, 5 }, Drawn());
+        Assert.Equal(4, RenderSystem.Instance!.RendererCount);
+
+        int[] Drawn() => Images().Select(c => (int)MathF.Round((c.Position.X + c.Origin.X - 640) / 7.2f)).ToArray();
     }
 
     [Fact]
