@@ -5,8 +5,6 @@ using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
-using Color = Tovarin.Engine.Core.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Tovarin.Engine.RaylibBackend;
 
@@ -104,5 +102,4 @@ public sealed class RaylibHost : IHost
         }
         Log.Info($"Screenshot written to {full}");
     }
-
 }
