@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
 {
     ["frame"] = FrameBenchmark.Run,
     ["animation"] = AnimationBench.Run,
+    ["sprites"] = SpriteBench.Run,
     ["templates"] = a => { TemplateInstantiationBenchmark.Run(a); return 0; },
 };
 

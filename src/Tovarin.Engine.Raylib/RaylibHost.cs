@@ -5,8 +5,6 @@ using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
-using Color = Tovarin.Engine.Core.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Tovarin.Engine.RaylibBackend;
 
@@ -50,6 +48,7 @@ public sealed class RaylibHost : IHost
         using var fonts = new RaylibFonts(Path.Combine(fontFolder, "DejaVuSans.ttf"), Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
         Screen.FontMetrics = fonts;
         using var audio = RaylibAudio.TryStart(_runtime);
+        using var renderer = new RaylibRenderer();
         try
         {
             WindowOpened?.Invoke();
@@ -69,7 +68,7 @@ public sealed class RaylibHost : IHost
                 var delta = frames == 0 ? 1f / Math.Max(1, Time.TargetFrameRate) : Raylib.GetFrameTime();
                 _runtime.RunFrame(delta);
                 Raylib.BeginDrawing();
-                Draw(Screen.DrawList, textures, fonts);
+                renderer.Draw(Screen.DrawList, textures, fonts);
                 Raylib.EndDrawing();
                 frames++;
                 if (options.ScreenshotPath is not null && options.MaxFrames is not null && frames == options.MaxFrames)
@@ -80,6 +79,7 @@ public sealed class RaylibHost : IHost
         finally
         {
             Screen.FontMetrics = new EstimatedFontMetrics();
+            renderer.Dispose();
             fonts.Dispose();
             textures.Dispose();
             Raylib.CloseWindow();
@@ -102,47 +102,5 @@ public sealed class RaylibHost : IHost
             Raylib.UnloadImage(image);
         }
         Log.Info($"Screenshot written to {full}");
-    }
-
-    private static void Draw(DrawList list, RaylibTextures textures, RaylibFonts fonts)
-    {
-        Raylib.ClearBackground(Convert(list.ClearColor));
-        foreach (var c in list.Commands)
-        {
-            var color = Convert(c.Color);
-            switch (c.Kind)
-            {
-                case DrawKind.FillRect:
-                    Raylib.DrawRectangleV(c.Position, c.Size, color);
-                    break;
-                case DrawKind.RectOutline:
-                    Raylib.DrawRectangleLinesEx(new Rectangle(c.Position, c.Size), c.Thickness, color);
-                    break;
-                case DrawKind.FillCircle:
-                    Raylib.DrawCircleV(c.Position, c.Size.X, color);
-                    break;
-                case DrawKind.CircleOutline:
-                    Raylib.DrawRing(c.Position, Math.Max(0, c.Size.X - c.Thickness), c.Size.X, 0, 360, 48, color);
-                    break;
-                case DrawKind.Line:
-                    Raylib.DrawLineEx(c.Position, c.End, Math.Max(1, c.Thickness), color);
-                    break;
-                case DrawKind.Text when c.Text is not null:
-                    Raylib.DrawTextEx(fonts.Pick(c.FontSize, c.Bold), c.Text, c.Position, c.FontSize, RaylibFonts.Spacing(c.FontSize), color);
-                    break;
-                case DrawKind.Image when c.Image is not null:
-                    var texture = textures.Get(c.Image);
-                    var src = new Rectangle(c.Source.X, c.Source.Y, c.Source.Width, c.Source.Height);
-                    var dst = new Rectangle(c.Position + c.Origin, c.Size);
-                    Raylib.DrawTexturePro(texture, src, dst, c.Origin, c.Rotation, color);
-                    break;
-            }
-        }
-    }
-
-    private static RColor Convert(Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new RColor(r, g, b, a);
     }
 }

@@ -13,6 +13,7 @@ internal sealed record CommandLine
     public string? BuildType { get; init; }
     public string? Scene { get; init; }
     public bool CheckContent { get; init; }
+    public bool FillIds { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -25,6 +26,7 @@ internal sealed record CommandLine
           --build-type TYPE    DEV or PROD, overriding the build environment
           --scene NAME         DEV builds only: start in a development scene
           --check-content      validate every asset and template of the content folder and exit
+          --fill-ids           authoring: give every data-table entry a unique id, write it back, and exit
           --help               show this text
         """;
 
@@ -51,6 +53,7 @@ internal sealed record CommandLine
                 "--build-type" => result with { BuildType = ParseBuildType(Value()) },
                 "--scene" => result with { Scene = Value() },
                 "--check-content" => result with { CheckContent = true },
+                "--fill-ids" => result with { FillIds = true },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new FormatException($"Unknown option {arg}"),
             };

@@ -54,6 +54,8 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 
 if (options.CheckContent)
     return ContentCheck.Run(EnginePaths.ContentFolder);
+if (options.FillIds)
+    return FillIdsCommand.Run(EnginePaths.ContentFolder);
 
 try
 {

@@ -3,6 +3,7 @@ using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Localization;
+using Tovarin.Engine.Rendering;
 using Tovarin.Engine.StateMachines;
 using Tovarin.Engine.UiGraphs;
 
@@ -27,6 +28,9 @@ public static class EngineContentKinds
     /// <summary>The folder of state-machine graphs and UI graphs.</summary>
     public const string GraphsFolder = "graphs";
 
+    /// <summary>The folder of particle clips.</summary>
+    public const string ParticlesFolder = "particles";
+
     /// <summary>Registers every engine kind.</summary>
     public static void RegisterAll()
     {
@@ -35,6 +39,7 @@ public static class EngineContentKinds
         AssetKinds.Register<object>(LocalizationFolder, (json, source) =>
             Path.GetFileNameWithoutExtension(source) == "Locales" ? LocalizationSystem.LoadLocaleList(json, source) : StringTable.Load(json, source));
         AssetKinds.Register<object>(GraphsFolder, LoadGraph);
+        AssetKinds.Register(ParticlesFolder, ParticleClip.Load);
     }
 
     private static object LoadAnimation(string json, string source)

@@ -26,10 +26,15 @@ public enum DrawKind
 
     /// <summary>A textured quad: <see cref="DrawCommand.Source"/> of <see cref="DrawCommand.Image"/> into the destination rectangle.</summary>
     Image,
+
+    /// <summary>A tapered band from <see cref="DrawCommand.Position"/> (width <see cref="DrawCommand.Thickness"/>, <see cref="DrawCommand.Color"/>) to <see cref="DrawCommand.End"/> (width <see cref="DrawCommand.Size"/>.X, <see cref="DrawCommand.EndColor"/>).</summary>
+    Segment,
 }
 
 /// <summary>
-/// One drawing operation in screen pixels (origin top-left, y down). Backends draw commands in list order.
+/// One drawing operation in screen pixels (origin top-left, y down). Backends draw commands in list order. World
+/// renderers convert to screen pixels through the frame's <see cref="CameraView"/> before adding their commands, so
+/// the list never holds world coordinates; a command's <see cref="Material"/> says how it is shaded.
 /// </summary>
 public struct DrawCommand
 {
@@ -69,6 +74,12 @@ public struct DrawCommand
     /// <summary>Image of a quad.</summary>
     public ImageData? Image;
 
-    /// <summary>Source rectangle in the image's pixels.</summary>
+    /// <summary>Source rectangle in the image's pixels; a negative width or height mirrors the quad.</summary>
     public Rect Source;
+
+    /// <summary>The end colour of a <see cref="DrawKind.Segment"/>.</summary>
+    public Color EndColor;
+
+    /// <summary>Lighting, palette and effects of the draw; null draws it plainly at full brightness.</summary>
+    public Material? Material;
 }

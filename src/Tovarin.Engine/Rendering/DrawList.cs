@@ -14,11 +14,20 @@ public sealed class DrawList
     /// <summary>The commands in draw order.</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
+    internal List<DrawCommand> CommandList => _commands;
+
     /// <summary>The colour the screen is cleared to.</summary>
     public Color ClearColor { get; set; } = new(0.06f, 0.06f, 0.09f);
 
-    /// <summary>Removes every command.</summary>
-    public void Clear() => _commands.Clear();
+    /// <summary>The 2D lights of the frame in screen pixels; lit materials are shaded by them when enabled.</summary>
+    public LightingFrame Lighting { get; } = new();
+
+    /// <summary>Removes every command and light.</summary>
+    public void Clear()
+    {
+        _commands.Clear();
+        Lighting.Clear();
+    }
 
     /// <summary>Adds a prepared command.</summary>
     public void Add(in DrawCommand command) => _commands.Add(command);
@@ -59,5 +68,37 @@ public sealed class DrawList
             Color = tint,
             Rotation = rotation,
             Origin = size / 2,
+        });
+
+    /// <summary>
+    /// A quad of <paramref name="source"/> of <paramref name="image"/> whose pivot <paramref name="origin"/> (pixels from
+    /// the quad's top-left) lands on <paramref name="pivot"/>, rotated clockwise about it, shaded by <paramref name="material"/>.
+    /// </summary>
+    public void Quad(ImageData image, Rect source, Vector2 pivot, Vector2 size, Vector2 origin, float rotation, Color tint, Material? material) =>
+        _commands.Add(new DrawCommand
+        {
+            Kind = DrawKind.Image,
+            Image = image,
+            Source = source,
+            Position = pivot - origin,
+            Size = size,
+            Origin = origin,
+            Rotation = rotation,
+            Color = tint,
+            Material = material,
+        });
+
+    /// <summary>A band tapering from <paramref name="fromWidth"/> to <paramref name="toWidth"/> with a colour gradient.</summary>
+    public void Segment(Vector2 from, Vector2 to, float fromWidth, float toWidth, Color fromColor, Color toColor, Material? material = null) =>
+        _commands.Add(new DrawCommand
+        {
+            Kind = DrawKind.Segment,
+            Position = from,
+            End = to,
+            Thickness = fromWidth,
+            Size = new Vector2(toWidth, 0),
+            Color = fromColor,
+            EndColor = toColor,
+            Material = material,
         });
 }

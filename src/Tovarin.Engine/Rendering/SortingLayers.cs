@@ -12,7 +12,11 @@ public static class SortingLayers
         Names.AddRange(names);
         if (!Names.Contains("Default"))
             Names.Insert(0, "Default");
+        Version++;
     }
+
+    /// <summary>Bumped by <see cref="Set"/> (renderers cache their layer's position).</summary>
+    public static int Version { get; private set; }
 
     /// <summary>The position of a layer; unknown names sort with "Default".</summary>
     public static int IndexOf(string name)

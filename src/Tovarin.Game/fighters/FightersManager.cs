@@ -141,11 +141,14 @@ public sealed class FightersManager : Component
     {
         var themes = Constants.ColorThemes;
         if (origin is AffixCore affix)
-            return themes.SchoolPrimaryLight(affix.School);
+            return SchoolLight(themes, affix.School);
         if (origin is StatusCore { Context.LatestStatusApplier.Applier: AffixCore applier })
-            return themes.SchoolPrimaryLight(applier.School);
+            return SchoolLight(themes, applier.School);
         return caster?.Team == FighterTeam.Player ? themes.PlayerBasicDamageColor : themes.EnemyDamageColor;
     }
+
+    private static Color SchoolLight(ColorThemes themes, School school) =>
+        themes.SchoolsColors.TryGetValue(school, out var theme) ? theme.PrimaryLight : Color.White;
 
     public static void AddDamageToRunStats(FighterEntity? caster, FighterEntity target, ICombatEffectsApplierContext origin, int damageAmount)
     {

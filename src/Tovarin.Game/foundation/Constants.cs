@@ -12,9 +12,6 @@ public static class Constants
     public const float ENEMY_HP_PERCENTAGE_BASE_INCREASE = 100.0f;
     public const float ENEMY_HP_PERCENTAGE_DECAY_PER_LEVEL = 13.0f;
 
-    /// <summary>The palette asset; set from content at start-up.</summary>
-    public static ColorThemes ColorThemes { get; set; } = new();
-
     private static readonly int[] _upgradeCosts = [1, 3, 5, 10, 15, 20, 30, 40, 50, 75, 100, 150, 200, 300, 400, 500];
 
     /// <summary>The cost of an upgrade at <paramref name="index"/>, clamped to the table.</summary>
@@ -23,6 +20,12 @@ public static class Constants
     /// <summary>The six playable schools in their fixed (alphabetical) order; a new list on every read.</summary>
     public static List<School> SchoolsList =>
         [School.Combustion, School.Cosmos, School.Light, School.Mist, School.Reinforcement, School.Sharpness];
+
+    private static ColorThemes? _colorThemes;
+
+    /// <summary>The palette asset "ColorThemes", loaded at first use and kept for the process.</summary>
+    public static ColorThemes ColorThemes => _colorThemes ??= AssetLoadingUtils.LoadByAddress<ColorThemes>("ColorThemes")
+        ?? throw new InvalidOperationException("The \"ColorThemes\" asset could not be loaded");
 
     /// <summary>The address of a school's UI icon.</summary>
     public static string UiSchoolIconAddress(School school) => $"UiIcon{school}";

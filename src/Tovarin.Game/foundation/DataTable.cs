@@ -15,6 +15,7 @@ public class DataTable<T> : ISharedAsset where T : class, IUniquelyIdentifiedObj
 
     public DataTable(IEnumerable<T?> entries) => _data = entries.ToList();
 
+    [JsonIgnore]
     public IReadOnlyList<T?> Data => _data;
 
     /// <summary>The first non-null entry whose id equals <paramref name="id"/> exactly, or null.</summary>

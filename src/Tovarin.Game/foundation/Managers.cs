@@ -14,6 +14,20 @@ public static class Managers
 {
     private static EngineRuntime? _subscribedTo;
 
+    public static DataTablesManager? DataTables
+    {
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
     public static ScalingManager? Scaling
     {
         get
@@ -106,6 +120,7 @@ public static class Managers
             return;
         _subscribedTo = EngineRuntime.Current;
         _subscribedTo.Scenes.SceneUnloaded += OnSceneUnloaded;
+        DataTables = null;
         Scaling = null;
         Run = null;
         Player = null;

@@ -9,5 +9,6 @@ internal static class DevScenes
     {
         AudioShowcaseScene.Register(runtime);
         AssetsScene.Register(runtime);
+        RenderShowcaseScene.Register(runtime);
     }
 }

@@ -154,27 +154,19 @@ public class FightersManagerTests : FighterFixture
     [Fact]
     public void Damage_numbers_take_the_colour_of_an_affix_school_else_of_the_caster_team()
     {
-        var themes = new ColorThemes { PlayerBasicDamageColor = Color.White, EnemyDamageColor = Color.Black };
-        themes.SchoolsColors[School.Mist] = new SchoolColorTheme { PrimaryLight = new Color(0, 0, 1) };
-        Constants.ColorThemes = themes;
-        try
-        {
-            var player = Fighter(FighterTeam.Player);
-            var enemy = Fighter(FighterTeam.Enemy);
-            var affix = new GameObject("Fog").AddComponent<AffixCore>();
-            affix.School = School.Mist;
-            var status = new GameObject("Poison").AddComponent<StatusCore>();
-            status.Context = new StatusContext(player, status, 0) { LatestStatusApplier = new AffixContext(player, affix, 0) };
+        var themes = Constants.ColorThemes;
+        var player = Fighter(FighterTeam.Player);
+        var enemy = Fighter(FighterTeam.Enemy);
+        var affix = new GameObject("Fog").AddComponent<AffixCore>();
+        affix.School = School.Mist;
+        var status = new GameObject("Poison").AddComponent<StatusCore>();
+        status.Context = new StatusContext(player, status, 0) { LatestStatusApplier = new AffixContext(player, affix, 0) };
 
-            Assert.Equal(new Color(0, 0, 1), FightersManager.GetDamageTextColor(player, affix));
-            Assert.Equal(new Color(0, 0, 1), FightersManager.GetDamageTextColor(enemy, status));
-            Assert.Equal(Color.White, FightersManager.GetDamageTextColor(player, SkillObject));
-            Assert.Equal(Color.Black, FightersManager.GetDamageTextColor(enemy, SkillObject));
-        }
-        finally
-        {
-            Constants.ColorThemes = new ColorThemes();
-        }
+        Assert.Equal(themes.SchoolsColors[School.Mist].PrimaryLight, FightersManager.GetDamageTextColor(player, affix));
+        Assert.Equal(themes.SchoolsColors[School.Mist].PrimaryLight, FightersManager.GetDamageTextColor(enemy, status));
+        Assert.Equal(themes.PlayerBasicDamageColor, FightersManager.GetDamageTextColor(player, SkillObject));
+        Assert.Equal(themes.EnemyDamageColor, FightersManager.GetDamageTextColor(enemy, SkillObject));
+        Assert.NotEqual(themes.PlayerBasicDamageColor, themes.EnemyDamageColor);
     }
 
     private void Deal(FighterEntity caster, FighterEntity target, int amount, bool canCrit) =>

@@ -24,3 +24,16 @@ public class RarityTests
         Assert.False(Rarity.Rare.Equals(DeterministicRandom.SkillLoots));
     }
 }
+
+public class ColorThemesTests
+{
+    [Fact]
+    public void The_shipped_themes_hold_every_school_and_fall_back_to_the_first_text_colour()
+    {
+        var themes = Constants.ColorThemes;
+        foreach (var school in Enum.GetValues<School>())
+            Assert.True(themes.SchoolsColors.ContainsKey(school), $"no palette for {school}");
+        Assert.Equal(themes.TextColorsByType[0].Color, themes.GetTextColor((TextColorsType)42));
+        Assert.Equal(10, themes.SchoolsColors[School.Mist].InPaletteOrder().Length);
+    }
+}

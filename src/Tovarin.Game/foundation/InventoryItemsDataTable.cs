@@ -1,0 +1,6 @@
+namespace Tovarin.Game.Foundation;
+
+/// <summary>The inventory item configs, by id.</summary>
+public sealed class InventoryItemsDataTable : IdentifiedAssetReferenceDataTable
+{
+}
