@@ -5,6 +5,7 @@ using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Randomness;
+using Tovarin.Engine.Rendering;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
@@ -21,7 +22,9 @@ public sealed class FighterEntity : Component
     private const float BlinkDuration = 0.1f;
 
     [Authored] public string AnalyticsName = "";
+    [Authored] public SpriteRenderer? Sprite;
     [Authored] public Transform? WeaponContainer;
+    [Authored] public SpriteRenderer? Shadow;
     [Authored] public FighterTeam Team;
     [Authored] public School School = School.None;
     [Authored] private Transform? _torsoPosition = null;
@@ -29,13 +32,13 @@ public sealed class FighterEntity : Component
     [Authored] private Transform? _feetPosition = null;
     [Authored] private GameObject? _HpBarParent = null;
     [Authored] private Animator? _shieldAnimator = null;
-    [Authored] private GameObject? _shadowObject = null;
     [Authored] private Template? _floatingTextTemplate = null;
     [Authored] private bool _canBeInterruptedFromHitstun = false;
 
     public FighterAttributesHandler Attributes { get; private set; } = new();
     public int ScalingLevel { get; set; }
     public GameObject? Weapon { get; private set; }
+    public SpriteRenderer? WeaponSprite { get; private set; }
     public FighterAnimationsHandler? Animations { get; private set; }
     public FighterDirectionHandler? Direction { get; private set; }
     public FighterSkillsHandler? Skills { get; private set; }
@@ -67,6 +70,8 @@ public sealed class FighterEntity : Component
     private static readonly Action NoOp = static () => { };
     private static readonly int Shield = Animator.StringToHash("Shield");
     private static readonly int ShieldBreak = Animator.StringToHash("ShieldBreak");
+    private const string OutlineAlpha = "_OutlineAlpha";
+    private const string ColorChangeLuminosity = "_ColorChangeLuminosity";
 
     /// <summary>The plane position of the fighter.</summary>
     public Vector2 Position => Transform.Position;
@@ -100,6 +105,10 @@ public sealed class FighterEntity : Component
     public void InitializeWeapon()
     {
         Weapon = WeaponContainer is not null && WeaponContainer.ChildCount > 0 ? WeaponContainer.GetChild(0).GameObject : null;
+        WeaponSprite = Weapon?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        // Just below the weapon's pivot, so that it draws over the hand it is held in.
+        if (WeaponSprite is not null)
+            WeaponSprite.Transform.LocalPosition = new Vector2(0, -0.01f);
     }
 
     public Vector2 GraphicsCenter(GraphicsHeight height, bool getLocalPosition)
@@ -278,7 +287,7 @@ public sealed class FighterEntity : Component
         InterruptCurrentAction(false);
         ToggleTargetIndicator(false);
         Movement?.FreezeAndRemoveCollisions();
-        _shadowObject?.SetActive(false);
+        Shadow?.GameObject.SetActive(false);
         StartRoutine(AnnounceDeath());
     }
 
@@ -299,7 +308,11 @@ public sealed class FighterEntity : Component
     /// <summary>Shows or hides the indicator drawn by the shadow's material.</summary>
     public void ToggleTargetIndicator(bool toggle)
     {
-        // "_OutlineAlpha" and "_ColorChangeLuminosity" of the shadow's material are set once materials exist.
+        if (Shadow is null)
+            return;
+        var value = toggle ? 1f : 0f;
+        Shadow.Material.SetFloat(OutlineAlpha, value);
+        Shadow.Material.SetFloat(ColorChangeLuminosity, value);
     }
 
     /// <summary>The freeze a surviving or killing hit asks for, by this fighter's team.</summary>

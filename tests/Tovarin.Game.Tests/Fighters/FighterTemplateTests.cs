@@ -25,11 +25,23 @@ public class FighterTemplateTests : FighterFixture
         Assert.Equal(new Vector2(0, -0.4f), fighter.GraphicsCenter(GraphicsHeight.Feet, true), NearVector.Instance);
         Assert.Equal(new Vector2(3, 3.1f), fighter.GraphicsCenter(GraphicsHeight.HpBar, false), NearVector.Instance);
         Assert.Equal("Weapon", fighter.Weapon!.Name);
+        Assert.Equal(("Blade", new Vector2(0, -0.01f)), (fighter.WeaponSprite!.Name, fighter.WeaponSprite.Transform.LocalPosition));
         Assert.Same(fighter, fighter.HpBar!.Fighter);
         var skill = Assert.Single(fighter.Skills!.Skills);
         Assert.Equal(("TestStrike", SkillType.EnemySkill), (skill.AnalyticsName, skill.SkillType));
         Assert.True(fighter.CanBeInterruptedFromHitstun);
         Assert.Throws<ArgumentOutOfRangeException>(() => fighter.GraphicsCenter((GraphicsHeight)9, false));
+    }
+
+    [Fact]
+    public void The_target_indicator_shows_on_the_shadow_until_death_hides_it()
+    {
+        var fighter = Spawn("TestFighter", "TestFighterAttributes", 0, Vector2.Zero);
+        fighter.ToggleTargetIndicator(true);
+        Assert.Equal((1f, 1f), (fighter.Shadow!.Material.GetFloat("_OutlineAlpha"), fighter.Shadow.Material.GetFloat("_ColorChangeLuminosity")));
+        fighter.ApplyDeath();
+        Assert.Equal(0f, fighter.Shadow.Material.GetFloat("_OutlineAlpha", 1));
+        Assert.False(fighter.Shadow.GameObject.ActiveSelf);
     }
 
     [Fact]
