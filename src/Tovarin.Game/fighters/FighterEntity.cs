@@ -142,7 +142,7 @@ public sealed class FighterEntity : Component
             GenerateFloatingText(damageTextColor, DamageText(hit.DamagesAmount, hit.IsCriticalHit),
                 hit.IsCriticalHit ? FloatingText.FloatingTextSize.Large : FloatingText.FloatingTextSize.Medium, hit.IsCriticalHit);
             PlayOneShot(hit.OnHitSound);
-            // The selected class's critical-hit sound joins here once classes exist.
+            // The player's critical hits also play the selected class's critical-hit sound once classes exist.
             PlayHitParticle(hit.Caster, hit.FxParticleClips);
             Managers.Fx.OrNull()?.FreezeFramesThenScreenShake(FreezeFrameTypeForHit(hit.FreezeFrames), hit.ScreenShakeType);
         }

@@ -69,8 +69,10 @@ public static class TargetSelectionUtils
         if (registry is null)
             return result;
         var distances = new List<float>();
-        foreach (var fighter in registry.Fighters)
+        var fighters = registry.Fighters;
+        for (var i = 0; i < fighters.Count; i++)
         {
+            var fighter = fighters[i];
             if (!fighter.IsAlive() || fighter.IsDead || !Contains(targetTeams, fighter.Team))
                 continue;
             var d = Vector2.Distance(originPosition, fighter.Position);
