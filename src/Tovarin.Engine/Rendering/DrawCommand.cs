@@ -26,6 +26,12 @@ public enum DrawKind
 
     /// <summary>A textured quad: <see cref="DrawCommand.Source"/> of <see cref="DrawCommand.Image"/> into the destination rectangle.</summary>
     Image,
+
+    /// <summary>From here on, drawing is clipped to <see cref="DrawCommand.Position"/> and <see cref="DrawCommand.Size"/> (already inside any enclosing clip).</summary>
+    PushClip,
+
+    /// <summary>Ends the latest <see cref="PushClip"/>; the enclosing clip, if any, applies again.</summary>
+    PopClip,
 }
 
 /// <summary>

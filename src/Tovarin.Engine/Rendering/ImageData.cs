@@ -2,9 +2,9 @@ namespace Tovarin.Engine.Rendering;
 
 /// <summary>
 /// An RGBA image made by the engine (procedural sprites, glyph atlases). Backends upload it as a texture and
-/// upload again when <see cref="Version"/> changes.
+/// upload again when <see cref="Version"/> changes. Objects holding one share it when cloned.
 /// </summary>
-public sealed class ImageData
+public sealed class ImageData : Core.ISharedAsset
 {
     private static int _nextId;
 
