@@ -49,6 +49,7 @@ public sealed class RaylibHost : IHost
         var fontFolder = Path.Combine(EnginePaths.ContentFolder, "fonts");
         using var fonts = new RaylibFonts(Path.Combine(fontFolder, "DejaVuSans.ttf"), Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
         Screen.FontMetrics = fonts;
+        RaylibInput.Install(_runtime);
         try
         {
             WindowOpened?.Invoke();
@@ -135,8 +136,15 @@ public sealed class RaylibHost : IHost
                     var dst = new Rectangle(c.Position + c.Origin, c.Size);
                     Raylib.DrawTexturePro(texture, src, dst, c.Origin, c.Rotation, color);
                     break;
+                case DrawKind.PushClip:
+                    RaylibClip.Push(c.Position, c.Size);
+                    break;
+                case DrawKind.PopClip:
+                    RaylibClip.Pop();
+                    break;
             }
         }
+        RaylibClip.Reset();
     }
 
     private static RColor Convert(Color c)
