@@ -69,6 +69,8 @@ try
 
     var runtime = new EngineRuntime();
     GameSetup.Configure(runtime, environment);
+    if (environment.IsDev)
+        Tovarin.DevScenes.UiShowcaseScene.Register(runtime);
     var first = options.Scene ?? GameSetup.BootScene;
     if (!runtime.Scenes.IsRegistered(first))
     {
@@ -77,7 +79,7 @@ try
     }
     runtime.Scenes.LoadScene(first);
 
-    IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime);
+    IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime, options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
     var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
     Log.Info($"Stopped after {frames} frames");
     return Log.ErrorCount > 0 && options.Frames is not null ? 1 : 0;

@@ -35,7 +35,14 @@ public sealed class Canvas : Component
     protected internal override void Awake() => RectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UiSystem.Ensure(EngineRuntime.Current).Register(this);
+    protected internal override void OnEnable()
+    {
+        var system = UiSystem.Ensure(EngineRuntime.Current);
+        system.Register(this);
+        // Fitted at once so that elements built right after it are placed on the real screen.
+        if (!IsNested)
+            FitToScreen(system.WorldToScreen);
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => UiSystem.Ensure(EngineRuntime.Current).Unregister(this);
