@@ -67,7 +67,9 @@ public static class UiShowcaseScene
         toggle.ValueChanged += on => toggleLabel.Text = on ? "Sound on" : "Sound off";
 
         // Radial cooldown: a dim ring behind a filled one.
-        Box(panel, "RingBack", 40, 450, 200, 200, Ring(), new Color(1, 1, 1, 0.18f)).GetComponent<Image>()!.RaycastTarget = false;
+        var ringBack = Box(panel, "RingBack", 40, 450, 200, 200, Ring(), new Color(1, 1, 1, 0.18f)).GetComponent<Image>()!;
+        ringBack.Type = ImageType.Simple;
+        ringBack.RaycastTarget = false;
         var ring = Box(panel, "Ring", 40, 450, 200, 200, Ring(), new Color(1f, 0.8f, 0.35f)).GetComponent<Image>()!;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
