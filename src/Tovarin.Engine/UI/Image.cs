@@ -117,26 +117,26 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var w = rect.Width * amount;
-                var sw = src.Width * amount;
-                var fromRight = FillOrigin == 1;
-                var local = new Rect(fromRight ? rect.X + rect.Width - w : rect.X, rect.Y, w, rect.Height);
-                var source = new Rect(fromRight ? src.X + src.Width - sw : src.X, src.Y, sw, src.Height);
-                Stretch(context, source, local, color);
-                break;
-            }
+                {
+                    var w = rect.Width * amount;
+                    var sw = src.Width * amount;
+                    var fromRight = FillOrigin == 1;
+                    var local = new Rect(fromRight ? rect.X + rect.Width - w : rect.X, rect.Y, w, rect.Height);
+                    var source = new Rect(fromRight ? src.X + src.Width - sw : src.X, src.Y, sw, src.Height);
+                    Stretch(context, source, local, color);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var h = rect.Height * amount;
-                var sh = src.Height * amount;
-                var fromTop = FillOrigin == 1;
-                var local = new Rect(rect.X, fromTop ? rect.Y + rect.Height - h : rect.Y, rect.Width, h);
-                // Texture rows run downwards, so the bottom of the picture is the end of the source.
-                var source = new Rect(src.X, fromTop ? src.Y : src.Y + src.Height - sh, src.Width, sh);
-                Stretch(context, source, local, color);
-                break;
-            }
+                {
+                    var h = rect.Height * amount;
+                    var sh = src.Height * amount;
+                    var fromTop = FillOrigin == 1;
+                    var local = new Rect(rect.X, fromTop ? rect.Y + rect.Height - h : rect.Y, rect.Width, h);
+                    // Texture rows run downwards, so the bottom of the picture is the end of the source.
+                    var source = new Rect(src.X, fromTop ? src.Y : src.Y + src.Height - sh, src.Width, sh);
+                    Stretch(context, source, local, color);
+                    break;
+                }
             default:
                 if (amount >= 1)
                 {

@@ -65,7 +65,7 @@ public sealed class TextLabel : Graphic
     /// <summary>The size the text takes when lines may be <paramref name="maxWidth"/> wide (infinity: no wrapping).</summary>
     public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity)
     {
-        var layout = GetLayout(_measure, Wrap ? maxWidth : float.PositiveInfinity, float.PositiveInfinity, clip: false);
+        var layout = GetLayout(_measure, Wrap ? maxWidth : float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, clip: false);
         return new Vector2(layout.Width, layout.Height);
     }
 
@@ -73,7 +73,7 @@ public sealed class TextLabel : Graphic
     public IReadOnlyList<string> GetDrawnLines()
     {
         var rect = RectTransform.Rect;
-        var layout = GetLayout(_draw, Wrap ? rect.Width : float.PositiveInfinity, rect.Height, clip: true);
+        var layout = GetLayout(_draw, Wrap ? rect.Width : float.PositiveInfinity, rect.Width, rect.Height, clip: true);
         var lines = new List<string>();
         foreach (var line in layout.Lines)
         {
@@ -89,7 +89,7 @@ public sealed class TextLabel : Graphic
     protected internal override void Draw(UiDrawContext context)
     {
         var rect = RectTransform.Rect;
-        var layout = GetLayout(_draw, Wrap ? rect.Width : float.PositiveInfinity, rect.Height, clip: true);
+        var layout = GetLayout(_draw, Wrap ? rect.Width : float.PositiveInfinity, rect.Width, rect.Height, clip: true);
         var alignX = UiLayout.AlignX(Alignment);
         var alignDown = UiLayout.AlignDown(Alignment);
         var top = rect.Y + rect.Height - (rect.Height - layout.Height) * alignDown;
@@ -108,7 +108,7 @@ public sealed class TextLabel : Graphic
                     var local = new Rect(left + p.X, pieceTop - p.Size * 1.02f, p.Visible, p.Size);
                     context.DrawImage(sheet.Image, sheet.Sprites[p.Sprite], local, new Color(1, 1, 1, baseColor.A));
                 }
-                else
+                else if (p.Visible > 0)
                     context.DrawText(p.Text!, new Vector2(left + p.X, pieceTop), p.Size, p.Color is { } c ? c * runAlpha : baseColor, p.Bold);
             }
             top -= line.Height;
@@ -137,21 +137,24 @@ public sealed class TextLabel : Graphic
         _measure.Valid = _draw.Valid = false;
     }
 
-    private Layout GetLayout(Layout layout, float maxWidth, float maxHeight, bool clip)
+    private Layout GetLayout(Layout layout, float maxWidth, float clipWidth, float maxHeight, bool clip)
     {
         Parse();
         if (FontSize <= 0 || float.IsNaN(FontSize))
             throw new InvalidOperationException($"The text on {GameObject.Name} has font size {FontSize}; it must be positive");
         var metrics = Screen.FontMetrics;
-        var key = new LayoutKey(maxWidth, clip ? maxHeight : float.PositiveInfinity, clip ? Overflow : TextOverflow.Overflow, FontSize, Bold, Wrap, LineSpacing, metrics);
+        var key = new LayoutKey(maxWidth, clip ? clipWidth : float.PositiveInfinity, clip ? maxHeight : float.PositiveInfinity, clip ? Overflow : TextOverflow.Overflow, FontSize, Bold, Wrap, LineSpacing, metrics);
         if (layout.Valid && layout.Key == key)
             return layout;
         layout.Key = key;
         layout.Valid = true;
         new LayoutBuilder(this, layout, metrics, maxWidth).Build();
-        if (key.Overflow != TextOverflow.Overflow)
-            ApplyOverflow(layout, metrics, maxWidth, maxHeight, key.Overflow == TextOverflow.Ellipsis);
         layout.Measure();
+        if (key.Overflow != TextOverflow.Overflow)
+        {
+            ApplyOverflow(layout, metrics, clipWidth, maxHeight, key.Overflow == TextOverflow.Ellipsis);
+            layout.Measure();
+        }
         return layout;
     }
 
@@ -231,7 +234,7 @@ public sealed class TextLabel : Graphic
         }
     }
 
-    private readonly record struct LayoutKey(float MaxWidth, float MaxHeight, TextOverflow Overflow, float FontSize, bool Bold, bool Wrap, float LineSpacing, IFontMetrics Metrics);
+    private readonly record struct LayoutKey(float MaxWidth, float ClipWidth, float MaxHeight, TextOverflow Overflow, float FontSize, bool Bold, bool Wrap, float LineSpacing, IFontMetrics Metrics);
 
     private struct Piece
     {
