@@ -45,6 +45,9 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>True once a layout pass (or setting <see cref="AnchoredPosition"/>) has placed the transform.</summary>
+    public bool IsLaidOut => _synced || ParentRect is null;
+
     /// <summary>The parent's rectangle, or null for a canvas.</summary>
     public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
 

@@ -53,6 +53,17 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Raised with the normalized position whenever the content moves.</summary>
     public event Action<Vector2>? ValueChanged;
 
+    // Content built this frame has not been placed yet: lay the canvases out before measuring it.
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Content))]
+    private bool Ready()
+    {
+        if (Content is null)
+            return false;
+        if (!Content.IsLaidOut)
+            UiSystem.Current.UpdateLayout();
+        return Content.IsLaidOut;
+    }
+
     private RectTransform View => Viewport ?? GetComponent<RectTransform>() ?? throw new InvalidOperationException($"The scroll view {GameObject.Name} needs a rectangle");
 
     /// <summary>Both normalized positions.</summary>
@@ -83,7 +94,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Moves the content the least needed for <paramref name="child"/> (inside the content) to be fully in view, within the ends; stops inertia.</summary>
     public void ScrollTo(RectTransform child)
     {
-        if (Content is null)
+        if (!Ready())
             return;
         var (viewMin, viewMax) = (View.Rect.Min, View.Rect.Max);
         var (childMin, childMax) = BoundsIn(child, View);
@@ -179,7 +190,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <inheritdoc />
     protected internal override void LateUpdate()
     {
-        if (Content is null)
+        if (Content is null || !Content.IsLaidOut)
             return;
         var dt = Time.UnscaledDeltaTime;
         if (dt <= 0)
@@ -286,7 +297,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     private float GetNormalized(int axis)
     {
-        if (Content is null)
+        if (!Ready())
             return 0;
         var view = View.Rect;
         var (min, max) = ContentBounds();
@@ -299,7 +310,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     private void SetNormalized(int axis, float value)
     {
-        if (Content is null || float.IsNaN(value))
+        if (float.IsNaN(value) || !Ready())
             return;
         var view = View.Rect;
         var (min, max) = ContentBounds();

@@ -46,6 +46,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (eventData.Button != PointerButton.Left || !IsInteractable())
             return;
+        Group?.Add(this);
         if (_isOn && Group is not null && !Group.MaySwitchOff(this))
             return;
         IsOn = !_isOn;
@@ -56,6 +57,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (_isOn == value)
             return;
         _isOn = value;
+        // The group may have been set after the toggle was enabled.
+        if (IsActiveAndEnabled)
+            Group?.Add(this);
         ShowCheckmark();
         if (value)
             Group?.TurnedOn(this);
