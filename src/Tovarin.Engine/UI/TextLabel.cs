@@ -48,6 +48,7 @@ public sealed class TextLabel : Graphic
     private TextSpriteSheet? _parsedSheet;
     private readonly Layout _measure = new();
     private readonly Layout _draw = new();
+    private float _pixelScale = 1;
 
     /// <summary>A label that lets pointers through (set <see cref="Graphic.RaycastTarget"/> to catch them).</summary>
     public TextLabel() => RaycastTarget = false;
@@ -88,6 +89,9 @@ public sealed class TextLabel : Graphic
     /// <inheritdoc />
     protected internal override void Draw(UiDrawContext context)
     {
+        // Text is measured at the pixel size it is drawn at, so that the font's hinting at that size is what lines up.
+        if (context.PixelScale.Y > 0)
+            _pixelScale = context.PixelScale.Y;
         var rect = RectTransform.Rect;
         var layout = GetLayout(_draw, Wrap ? rect.Width : float.PositiveInfinity, rect.Width, rect.Height, clip: true);
         var alignX = UiLayout.AlignX(Alignment);
@@ -143,22 +147,25 @@ public sealed class TextLabel : Graphic
         if (FontSize <= 0 || float.IsNaN(FontSize))
             throw new InvalidOperationException($"The text on {GameObject.Name} has font size {FontSize}; it must be positive");
         var metrics = Screen.FontMetrics;
-        var key = new LayoutKey(maxWidth, clip ? clipWidth : float.PositiveInfinity, clip ? maxHeight : float.PositiveInfinity, clip ? Overflow : TextOverflow.Overflow, FontSize, Bold, Wrap, LineSpacing, metrics);
+        var key = new LayoutKey(maxWidth, clip ? clipWidth : float.PositiveInfinity, clip ? maxHeight : float.PositiveInfinity, clip ? Overflow : TextOverflow.Overflow, FontSize, Bold, Wrap, LineSpacing, metrics, _pixelScale);
         if (layout.Valid && layout.Key == key)
             return layout;
         layout.Key = key;
         layout.Valid = true;
-        new LayoutBuilder(this, layout, metrics, maxWidth).Build();
+        new LayoutBuilder(this, layout, maxWidth).Build();
         layout.Measure();
         if (key.Overflow != TextOverflow.Overflow)
         {
-            ApplyOverflow(layout, metrics, clipWidth, maxHeight, key.Overflow == TextOverflow.Ellipsis);
+            ApplyOverflow(layout, clipWidth, maxHeight, key.Overflow == TextOverflow.Ellipsis);
             layout.Measure();
         }
         return layout;
     }
 
-    private void ApplyOverflow(Layout layout, IFontMetrics metrics, float maxWidth, float maxHeight, bool ellipsis)
+    private float MeasureWidth(string text, float size, bool bold) =>
+        text.Length == 0 ? 0 : Screen.FontMetrics.Measure(text, size * _pixelScale, bold).X / _pixelScale;
+
+    private void ApplyOverflow(Layout layout, float maxWidth, float maxHeight, bool ellipsis)
     {
         var height = 0f;
         var keep = 0;
@@ -175,17 +182,17 @@ public sealed class TextLabel : Graphic
         {
             var isLast = i == layout.Lines.Count - 1;
             if (layout.Lines[i].Width > maxWidth + 0.5f || (isLast && dropped && ellipsis))
-                CutLine(layout, i, metrics, maxWidth, ellipsis);
+                CutLine(layout, i, maxWidth, ellipsis);
         }
     }
 
     // Shortens a line to the width, ending it with an ellipsis when asked.
-    private void CutLine(Layout layout, int lineIndex, IFontMetrics metrics, float maxWidth, bool ellipsis)
+    private void CutLine(Layout layout, int lineIndex, float maxWidth, bool ellipsis)
     {
         var line = layout.Lines[lineIndex];
         var end = line.First + line.Count;
         var lastStyle = line.Count > 0 ? layout.Pieces[end - 1] : new Piece { Size = FontSize, Bold = Bold, Sprite = -1 };
-        var budget = maxWidth - (ellipsis ? metrics.Measure(EllipsisText, lastStyle.Size, lastStyle.Bold).X : 0);
+        var budget = maxWidth - (ellipsis ? MeasureWidth(EllipsisText, lastStyle.Size, lastStyle.Bold) : 0);
         var x = 0f;
         var kept = 0;
         for (var i = line.First; i < end; i++)
@@ -200,12 +207,12 @@ public sealed class TextLabel : Graphic
             if (p.Sprite < 0)
             {
                 var text = p.Text!.TrimEnd();
-                while (text.Length > 0 && x + metrics.Measure(text, p.Size, p.Bold).X > budget)
+                while (text.Length > 0 && x + MeasureWidth(text, p.Size, p.Bold) > budget)
                     text = text[..^1];
                 if (text.Length > 0)
                 {
                     p.Text = text;
-                    p.Width = p.Visible = metrics.Measure(text, p.Size, p.Bold).X;
+                    p.Width = p.Visible = MeasureWidth(text, p.Size, p.Bold);
                     layout.Pieces[i] = p;
                     kept++;
                 }
@@ -220,7 +227,7 @@ public sealed class TextLabel : Graphic
             var tail = lastStyle;
             tail.Text = EllipsisText;
             tail.Sprite = -1;
-            tail.Width = tail.Visible = metrics.Measure(EllipsisText, tail.Size, tail.Bold).X;
+            tail.Width = tail.Visible = MeasureWidth(EllipsisText, tail.Size, tail.Bold);
             layout.Pieces.Insert(line.First + line.Count, tail);
             line.Count++;
             shift--;
@@ -234,7 +241,7 @@ public sealed class TextLabel : Graphic
         }
     }
 
-    private readonly record struct LayoutKey(float MaxWidth, float ClipWidth, float MaxHeight, TextOverflow Overflow, float FontSize, bool Bold, bool Wrap, float LineSpacing, IFontMetrics Metrics);
+    private readonly record struct LayoutKey(float MaxWidth, float ClipWidth, float MaxHeight, TextOverflow Overflow, float FontSize, bool Bold, bool Wrap, float LineSpacing, IFontMetrics Metrics, float PixelScale);
 
     private struct Piece
     {
@@ -302,15 +309,13 @@ public sealed class TextLabel : Graphic
     {
         private readonly TextLabel _label;
         private readonly Layout _layout;
-        private readonly IFontMetrics _metrics;
         private readonly float _maxWidth;
         private float _x;
 
-        public LayoutBuilder(TextLabel label, Layout layout, IFontMetrics metrics, float maxWidth)
+        public LayoutBuilder(TextLabel label, Layout layout, float maxWidth)
         {
             _label = label;
             _layout = layout;
-            _metrics = metrics;
             _maxWidth = maxWidth;
             _x = 0;
         }
@@ -362,22 +367,22 @@ public sealed class TextLabel : Graphic
         private void AddWord(string text, int start, int wordEnd, int end, float size, bool bold, Color? color)
         {
             var word = text[start..wordEnd];
-            var wordWidth = word.Length == 0 ? 0 : _metrics.Measure(word, size, bold).X;
+            var wordWidth = word.Length == 0 ? 0 : _label.MeasureWidth(word, size, bold);
             if (_label.Wrap && _x + wordWidth > _maxWidth && CurrentLine.Count > 0)
                 NewLine();
             // A word longer than a whole line is broken between characters.
             while (_label.Wrap && wordWidth > _maxWidth && word.Length > 1 && _x == 0)
             {
                 var n = word.Length - 1;
-                while (n > 1 && _metrics.Measure(word[..n], size, bold).X > _maxWidth)
+                while (n > 1 && _label.MeasureWidth(word[..n], size, bold) > _maxWidth)
                     n--;
                 Append(word[..n], size, bold, color);
                 NewLine();
                 word = word[n..];
-                wordWidth = _metrics.Measure(word, size, bold).X;
+                wordWidth = _label.MeasureWidth(word, size, bold);
             }
             Append(word + text[wordEnd..end], size, bold, color);
-            _x += wordWidth + (end > wordEnd ? _metrics.Measure(text[wordEnd..end], size, bold).X : 0);
+            _x += wordWidth + (end > wordEnd ? _label.MeasureWidth(text[wordEnd..end], size, bold) : 0);
         }
 
         private void Append(string text, float size, bool bold, Color? color)
@@ -390,19 +395,19 @@ public sealed class TextLabel : Graphic
                 if (last.Sprite < 0 && last.Size == size && last.Bold == bold && last.Color == color)
                 {
                     last.Text += text;
-                    last.Width = _metrics.Measure(last.Text, size, bold).X;
+                    last.Width = _label.MeasureWidth(last.Text, size, bold);
                     last.Visible = VisibleWidth(last.Text, size, bold);
                     pieces[^1] = last;
                     return;
                 }
             }
-            AddPiece(new Piece { Text = text, Sprite = -1, Width = _metrics.Measure(text, size, bold).X, Visible = VisibleWidth(text, size, bold), Size = size, Bold = bold, Color = color }, null);
+            AddPiece(new Piece { Text = text, Sprite = -1, Width = _label.MeasureWidth(text, size, bold), Visible = VisibleWidth(text, size, bold), Size = size, Bold = bold, Color = color }, null);
         }
 
         private readonly float VisibleWidth(string text, float size, bool bold)
         {
             var trimmed = text.TrimEnd();
-            return trimmed.Length == 0 ? 0 : _metrics.Measure(trimmed, size, bold).X;
+            return trimmed.Length == 0 ? 0 : _label.MeasureWidth(trimmed, size, bold);
         }
 
         private void AddPiece(Piece piece, float? advance)
