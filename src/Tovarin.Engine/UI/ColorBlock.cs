@@ -6,5 +6,5 @@ namespace Tovarin.Engine.UI;
 public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float FadeDuration)
 {
     /// <summary>White at rest, brighter under the pointer, darker when pressed, grey and faded when not interactable.</summary>
-    public static ColorBlock Default => new(Color.White, new Color(1.15f, 1.15f, 1.15f), new Color(0.72f, 0.72f, 0.72f), new Color(0.55f, 0.55f, 0.55f, 0.6f), 0.08f);
+    public static ColorBlock Default => new(Color.White, new Color(1.25f, 1.25f, 1.25f), new Color(0.72f, 0.72f, 0.72f), new Color(0.55f, 0.55f, 0.55f, 0.6f), 0.08f);
 }

@@ -39,7 +39,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     [Authored] public Color ItemTextColor = new(0.93f, 0.93f, 0.96f);
 
     /// <summary>The transitions of the option rows.</summary>
-    [Authored] public ColorBlock ItemColors = ColorBlock.Default;
+    [Authored] public ColorBlock ItemColors = ColorBlock.Default with { Highlighted = new Color(1.7f, 1.7f, 1.7f) };
 
     [Authored] private int _value;
 
