@@ -1,6 +1,7 @@
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
+using Tovarin.Engine.UI;
 
 namespace Tovarin.Game;
 
@@ -14,6 +15,7 @@ public static class GameSetup
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         runtime.AddSystem(new RenderSystem());
+        UiSystem.Ensure(runtime);
         runtime.Scenes.Register(BootScene, _ =>
         {
             var title = new GameObject("Title");

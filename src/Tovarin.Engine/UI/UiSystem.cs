@@ -8,7 +8,8 @@ namespace Tovarin.Engine.UI;
 /// <summary>
 /// Lays out, raycasts and draws the canvases. At the input point of each frame it lays the canvases out and sends
 /// pointer events to the topmost raycast target under each pointer; at the draw point, after the world, it lays
-/// them out again and adds their commands to <see cref="Screen.DrawList"/>. Canvases add it to their runtime.
+/// them out again and adds their commands to <see cref="Screen.DrawList"/>. Canvases add it to their runtime when
+/// missing; set-up code should add it first (<see cref="Ensure"/>) so that it is never added in the middle of a frame.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -152,7 +153,7 @@ public sealed class UiSystem : EngineSystem
                 ComputeHierarchyKey(c);
                 _sorted.Add(c);
             }
-        _sorted.Sort(CompareCanvases);
+        _sorted.Sort(CanvasOrder);
         foreach (var canvas in _sorted)
         {
             canvas.FitToScreen(WorldToScreen);
@@ -241,6 +242,8 @@ public sealed class UiSystem : EngineSystem
         var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
         return Rect.FromMinMax(min, max);
     }
+
+    private static readonly Comparison<Canvas> CanvasOrder = CompareCanvases;
 
     private static int CompareCanvases(Canvas a, Canvas b)
     {
