@@ -15,6 +15,15 @@ public sealed class CanvasScaler : Component
     /// <summary>0 follows the width, 1 the height; values between blend them logarithmically.</summary>
     [Authored] public float Match = 0.5f;
 
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        // Refit at once, so that elements built right after the scaler see the scaled canvas.
+        var canvas = GetComponent<Canvas>();
+        if (canvas is not null && canvas.IsActiveAndEnabled && !canvas.IsNested)
+            canvas.FitToScreen(UiSystem.Ensure(EngineRuntime.Current).WorldToScreen);
+    }
+
     /// <summary>The canvas scale factor for a screen of <paramref name="screen"/> pixels.</summary>
     public float ComputeScale(Vector2 screen)
     {

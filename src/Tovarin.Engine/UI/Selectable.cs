@@ -45,6 +45,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <inheritdoc />
     protected internal override void LateUpdate()
     {
+        TargetGraphic ??= GetComponent<Graphic>();
         if (TargetGraphic is null || TargetGraphic.IsDestroyed)
             return;
         var target = !IsInteractable() ? Colors.Disabled : IsPressed ? Colors.Pressed : IsHovered ? Colors.Highlighted : Colors.Normal;
