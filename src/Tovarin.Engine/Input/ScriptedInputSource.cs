@@ -151,7 +151,10 @@ public sealed class ScriptedInputSource : IInputSource
                 _held.MouseButtons[(int)PointerButton.Left] = down.Value;
             return;
         }
-        var index = _held.Touches.FindIndex(t => t.Id == id);
+        var index = -1;
+        for (var i = 0; i < _held.Touches.Count; i++)
+            if (_held.Touches[i].Id == id)
+                index = i;
         if (down == false)
         {
             if (index >= 0)

@@ -26,8 +26,9 @@ public abstract class LayoutGroup : Component
     private protected void CollectItems(RectTransform self)
     {
         Items.Clear();
-        foreach (var child in self.Transform.Children)
-            if (UiLayout.TakesPart(child, out var rect))
+        var children = self.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (UiLayout.TakesPart(children[i], out var rect))
                 Items.Add(rect);
     }
 }

@@ -290,8 +290,10 @@ public sealed class UiSystem : EngineSystem
             p.Seen = false;
         if (input.HasRealTouches)
         {
-            foreach (var touch in input.Touches)
+            var touches = input.Touches;
+            for (var i = 0; i < touches.Count; i++)
             {
+                var touch = touches[i];
                 var data = Pointer(touch.FingerId);
                 data.Seen = true;
                 Process(data, touch.Position, touch.Phase == TouchPhase.Began, touch.Phase != TouchPhase.Ended, touch.Phase == TouchPhase.Ended, isTouch: true);
