@@ -64,8 +64,8 @@ public sealed class Canvas : Component
         rect.Pivot = new Vector2(0.5f);
         rect.SizeDelta = screen / ScaleFactor;
         var t = Transform;
-        if (t.LocalPosition != screen / 2)
-            t.LocalPosition = screen / 2;
+        if (t.Position != screen / 2)
+            t.Position = screen / 2;
         if (t.LocalScale != new Vector2(ScaleFactor))
             t.LocalScale = new Vector2(ScaleFactor);
         if (t.LocalRotation != 0)

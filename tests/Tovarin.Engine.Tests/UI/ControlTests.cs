@@ -216,3 +216,31 @@ public class ControlTests : UiFixture
         Assert.All(toggles, t => Assert.False(t.IsOn));
     }
 }
+
+public class UiTemplateTests : UiFixture
+{
+    [Fact]
+    public void A_cloned_widget_keeps_its_layout_shares_its_texture_and_points_at_its_own_parts()
+    {
+        var template = Box(Root, "Template", 50, 60, 300, 80);
+        template.Texture = new Rendering.ImageData(8, 8);
+        var slider = template.GameObject.AddComponent<Slider>();
+        var fill = RectTransform.Create("Fill", template.Transform).Stretch();
+        slider.FillRect = fill;
+        slider.Value = 0.25f;
+        template.GameObject.SetActive(false);
+
+        var clone = GameObject.Instantiate(template.GameObject, Root.Transform);
+        clone.SetActive(true);
+        Host.RunFrame();
+        var image = clone.GetComponent<Image>()!;
+        var cloneSlider = clone.GetComponent<Slider>()!;
+        Assert.Same(template.Texture, image.Texture);
+        Assert.Equal(new Vector2(50, -60), image.RectTransform.AnchoredPosition);
+        Assert.Equal((new Vector2(50, 60), new Vector2(300, 80)), ScreenRect(image.RectTransform));
+        Assert.NotSame(fill, cloneSlider.FillRect);
+        Assert.Same(clone.Transform, cloneSlider.FillRect!.Transform.Parent);
+        Assert.Equal(0.25f, cloneSlider.Value);
+        Assert.False(template.GameObject.ActiveSelf);
+    }
+}

@@ -32,6 +32,8 @@ public class ImageTests : UiFixture
         Assert.Equal(new Vector2(388, 284), quads[8].Position);
 
         image.FillCenter = false;
+        Host.RunFrame();
+        Assert.Equal(8, Drawn(DrawKind.Image).Count);
         image.RectTransform.SizeDelta = new Vector2(11, 15);
         Host.RunFrame();
         quads = Drawn(DrawKind.Image);

@@ -102,6 +102,28 @@ public class RectLayoutTests : UiFixture
         Assert.Equal(5 + 30 + 4 + 60 + 15, group.Size.Y, 0.01f);
     }
 
+    [Fact]
+    public void A_fitted_column_grows_with_the_wrapped_height_of_its_texts()
+    {
+        var column = Rect(Root, "Popup", 0, 0, 200, 10);
+        var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildControlHeight = true;
+        layout.ChildForceExpandHeight = false;
+        column.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var text = RectTransform.Create("Text", column.Transform).GameObject.AddComponent<TextLabel>();
+        text.FontSize = 20;
+        text.Text = "one two three four five six seven eight nine ten";
+        Host.RunFrame();
+        var lines = text.GetDrawnLines().Count;
+        Assert.True(lines > 1);
+        Assert.Equal(lines * 20 * 1.2f, column.Size.Y, 0.01f);
+        Assert.Equal(new Vector2(200, column.Size.Y), text.RectTransform.Size);
+
+        text.Text = "one";
+        Host.RunFrame();
+        Assert.Equal(24, column.Size.Y, 0.01f);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0, 0)]
     [InlineData(TextAnchor.MiddleCenter, 100, 20)]
