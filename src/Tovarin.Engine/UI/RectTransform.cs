@@ -29,6 +29,8 @@ public sealed class RectTransform : Component
     private bool _synced;
     private Vector2 _lastLocal;
     private Vector2 _lastReference;
+    private Transform? _parentTransform;
+    private RectTransform? _parentRect;
 
     /// <summary>Where the UI system last placed this element on the screen.</summary>
     internal UiPlacement Placement;
@@ -49,7 +51,22 @@ public sealed class RectTransform : Component
     public bool IsLaidOut => _synced || ParentRect is null;
 
     /// <summary>The parent's rectangle, or null for a canvas.</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            if (parent is null)
+                return null;
+            // Looked up again when the parent changes or its rectangle is gone (or was not there yet).
+            if (parent != _parentTransform || _parentRect is null || _parentRect.IsDestroyed)
+            {
+                _parentTransform = parent;
+                _parentRect = parent.GameObject.GetComponent<RectTransform>();
+            }
+            return _parentRect;
+        }
+    }
 
     /// <summary>The size in the element's own units: the span between the anchors plus <see cref="SizeDelta"/>.</summary>
     public Vector2 Size

@@ -169,31 +169,38 @@ public sealed class UiSystem : EngineSystem
         var go = node.GameObject;
         if (!go.ActiveInHierarchy)
             return;
-        var fitter = go.GetComponent<ContentSizeFitter>();
-        if (fitter is not null && fitter.Enabled)
-            fitter.Fit(node);
+        ContentSizeFitter? fitter = null;
+        CanvasGroup? group = null;
+        LayoutGroup? layout = null;
+        var masked = false;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ContentSizeFitter f when f.Enabled: fitter ??= f; break;
+                case CanvasGroup g when g.Enabled: group ??= g; break;
+                case LayoutGroup l when l.Enabled: layout ??= l; break;
+                case RectMask m when m.Enabled: masked = true; break;
+            }
+        }
+        fitter?.Fit(node);
         node.ApplyPosition();
         node.Placement = ComputePlacement(node, state);
 
-        var group = go.GetComponent<CanvasGroup>();
-        if (group is not null && group.Enabled)
+        if (group is not null)
         {
             var alpha = Math.Clamp(group.Alpha, 0f, 1f);
             state = group.IgnoreParentGroups
                 ? state with { Alpha = alpha, Raycast = state.ScreenSpace && group.BlocksRaycasts }
                 : state with { Alpha = state.Alpha * alpha, Raycast = state.Raycast && group.BlocksRaycasts };
         }
-        var components = go.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.IsActiveAndEnabled)
                 _entries.Add(new UiEntry(UiEntryKind.Graphic, g, state.Alpha, state.Raycast && g.RaycastTarget, state.Clip, state.HasClip));
 
-        var layout = go.GetComponent<LayoutGroup>();
-        if (layout is not null && layout.Enabled)
-            layout.Arrange(node);
+        layout?.Arrange(node);
 
-        var mask = go.GetComponent<RectMask>();
-        var masked = mask is not null && mask.Enabled;
         if (masked)
         {
             var bounds = DrawBounds(node);
