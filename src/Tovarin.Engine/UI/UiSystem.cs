@@ -87,6 +87,9 @@ public sealed class UiSystem : EngineSystem
     {
         UpdateLayout();
         var list = Screen.DrawList;
+        // The render system starts each frame's list; without one the UI does, so that frames do not pile up.
+        if (EngineRuntime.Current.GetSystem<RenderSystem>() is null)
+            list.Clear();
         _context.List = list;
         foreach (var e in _entries)
         {
