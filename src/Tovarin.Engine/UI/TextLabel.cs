@@ -353,9 +353,15 @@ public sealed class TextLabel : Graphic
                     i++;
                     continue;
                 }
+                if (text[i] == '\r')
+                {
+                    // Windows line ends: the '\n' that follows breaks the line.
+                    i++;
+                    continue;
+                }
                 // A word and the spaces after it.
                 var start = i;
-                while (i < text.Length && text[i] != ' ' && text[i] != '\n')
+                while (i < text.Length && text[i] != ' ' && text[i] != '\n' && text[i] != '\r')
                     i++;
                 var wordEnd = i;
                 while (i < text.Length && text[i] == ' ')

@@ -66,12 +66,12 @@ public class RichTextTests : UiFixture
     }
 
     [Theory]
-    [InlineData(TextOverflow.Overflow, new[] { "one", "two", "three" })]
-    [InlineData(TextOverflow.Truncate, new[] { "one", "two" })]
-    [InlineData(TextOverflow.Ellipsis, new[] { "one", "two…" })]
-    public void Overflow_decides_what_happens_to_lines_below_the_rectangle(TextOverflow overflow, string[] expected)
+    [InlineData(TextOverflow.Overflow, new[] { "one", "two", "three" }, "one\ntwo\nthree")]
+    [InlineData(TextOverflow.Truncate, new[] { "one", "two" }, "one\r\ntwo\r\nthree")]
+    [InlineData(TextOverflow.Ellipsis, new[] { "one", "two…" }, "one\ntwo\nthree")]
+    public void Overflow_decides_what_happens_to_lines_below_the_rectangle(TextOverflow overflow, string[] expected, string text)
     {
-        var label = Label("one\ntwo\nthree", 300, 50);
+        var label = Label(text, 300, 50);
         label.Overflow = overflow;
         Host.RunFrame();
         Assert.Equal(expected, label.GetDrawnLines());
