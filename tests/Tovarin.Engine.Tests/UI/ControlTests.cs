@@ -173,6 +173,37 @@ public class ControlTests : UiFixture
     }
 
     [Fact]
+    public void A_horizontal_strip_runs_from_its_left_end_at_zero_to_its_right_end_at_one()
+    {
+        var viewport = Box(Root, "Viewport", 100, 0, 500, 200).RectTransform;
+        var content = RectTransform.Create("Strip", viewport.Transform);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildForceExpandWidth = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        for (var i = 0; i < 10; i++)
+            RectTransform.Create($"Step {i}", content.Transform).SizeDelta = new Vector2(150, 100);
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        Host.RunFrame();
+        Assert.Equal(1500, content.Size.X, 0.01f);
+        Assert.Equal(0, scroll.HorizontalNormalizedPosition, 0.001f);
+
+        scroll.HorizontalNormalizedPosition = 1;
+        Assert.Equal(-1000, content.AnchoredPosition.X, 0.5f);
+        scroll.HorizontalNormalizedPosition = 0.25f;
+        Assert.Equal(-250, content.AnchoredPosition.X, 0.5f);
+        // Past the start is allowed for a moment; the elastic end brings it back.
+        scroll.HorizontalNormalizedPosition = -0.1f;
+        Assert.Equal(-0.1f, scroll.HorizontalNormalizedPosition, 0.001f);
+        Host.RunSeconds(2);
+        Assert.Equal(0, scroll.HorizontalNormalizedPosition, 0.001f);
+    }
+
+    [Fact]
     public void An_elastic_view_pulled_past_its_start_springs_back()
     {
         var scroll = NewList(30, out var content, ScrollMovementType.Elastic);
