@@ -6,6 +6,7 @@ using Tovarin.Engine.Localization;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
 using Tovarin.Engine.Tweening;
+using Tovarin.Engine.UI;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game;
@@ -31,6 +32,7 @@ public static class GameSetup
         runtime.AddSystem(new TweenSystem());
         runtime.AddSystem(new AudioSystem());
         runtime.AddSystem(new LocalizationSystem());
+        UiSystem.Ensure(runtime);
         runtime.Scenes.Register(BootScene, _ => new GameObject("GlobalInitialization").AddComponent<GlobalInitialization>());
         // The intro's own flow comes with the start-up screens; until then it hands over at once.
         runtime.Scenes.Register("GameIntro", _ => new GameObject("Intro").AddComponent<SceneHandOver>().Next = "StartScreen");
