@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider2D> _dirty = new();
     private readonly List<Shape> _shapeScratch = new();
     private readonly List<Collider2D> _colliderScratch = new();
-    private readonly Dictionary<long, ContactPair> _pairMap = new();
+    private readonly Dictionary<long, ContactPair> _pairMap = new(PairKeyComparer.Instance);
     private readonly List<ContactPair> _pairs = new();
     private readonly List<PairEvent> _events = new();
     private readonly QueryReportFixtureDelegate _triggerQuery;
@@ -685,6 +685,20 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 EngineRuntime.Current.ReportException(ex, $"{kind} callback of {c.GetType().Name} on {go.Name}");
             }
+        }
+    }
+
+    /// <summary>Spreads pair keys: the default hash of two close ids folded together collides badly.</summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key)
+        {
+            var h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 32) ^ (int)h;
         }
     }
 
