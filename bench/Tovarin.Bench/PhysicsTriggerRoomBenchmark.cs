@@ -18,14 +18,14 @@ public static class PhysicsTriggerRoomBenchmark
     public static void Run(string[] args)
     {
         var steps = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 2000;
-        Measure(200, out _);
-        var ms = Measure(steps, out var callbacks);
+        Measure(200, out _, out _);
+        var ms = Measure(steps, out var callbacks, out var bytes);
         Console.WriteLine($"Trigger room: 200 moving circles, 100 triggers, 4 walls, {steps} physics steps");
         Console.WriteLine($"{ms:F3} ms per physics step (FixedUpdate, world step, trigger and contact callbacks)");
-        Console.WriteLine($"{callbacks / (double)steps:F1} trigger callbacks per step");
+        Console.WriteLine($"{callbacks / (double)steps:F1} trigger callbacks per step, {bytes / (double)steps:F0} bytes allocated per step");
     }
 
-    private static double Measure(int steps, out long callbacks)
+    private static double Measure(int steps, out long callbacks, out long bytes)
     {
         var runtime = new EngineRuntime();
         var host = new HeadlessHost(runtime, Time.FixedDeltaTime);
@@ -55,9 +55,11 @@ public static class PhysicsTriggerRoomBenchmark
             mover.AddComponent<SteadyMover>().Direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
         host.RunFrames(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         host.RunFrames(steps);
         watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         callbacks = 0;
         foreach (var c in counters)
             callbacks += c.Count;

@@ -520,7 +520,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         fixture.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
         for (var child = 0; child < other.Shape.ChildCount; child++)
-            if (Collision.TestOverlap(fixture.Shape, _queryChild, other.Shape, child, ref xfA, ref xfB))
+            if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB))
             {
                 Mark(trigger, c, isTrigger: true, null);
                 break;

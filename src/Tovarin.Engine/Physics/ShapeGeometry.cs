@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -9,6 +10,58 @@ namespace Tovarin.Engine.Physics;
 /// <summary>World-space geometry on Aether shapes that Aether does not offer: closest points and circle casts.</summary>
 internal static class ShapeGeometry
 {
+    private static readonly EdgeShape ScratchEdgeA = new(default, new AVector2(1, 0));
+    private static readonly EdgeShape ScratchEdgeB = new(default, new AVector2(1, 0));
+
+    /// <summary>
+    /// True when two shapes (children of chains included) overlap or touch within Aether's skin. Unlike Aether's
+    /// own overlap test this allocates nothing; two edges never overlap.
+    /// </summary>
+    public static bool ShapesOverlap(Shape a, int childA, ref ATransform xfA, Shape b, int childB, ref ATransform xfB)
+    {
+        if (a is ChainShape chainA)
+            a = ChildEdge(chainA, childA, ScratchEdgeA);
+        if (b is ChainShape chainB)
+            b = ChildEdge(chainB, childB, ScratchEdgeB);
+        var manifold = new Manifold();
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb):
+                Collision.CollideCircles(ref manifold, ca, ref xfA, cb, ref xfB);
+                break;
+            case (PolygonShape pa, CircleShape cb):
+                Collision.CollidePolygonAndCircle(ref manifold, pa, ref xfA, cb, ref xfB);
+                break;
+            case (CircleShape ca, PolygonShape pb):
+                Collision.CollidePolygonAndCircle(ref manifold, pb, ref xfB, ca, ref xfA);
+                break;
+            case (PolygonShape pa, PolygonShape pb):
+                Collision.CollidePolygons(ref manifold, pa, ref xfA, pb, ref xfB);
+                break;
+            case (EdgeShape ea, CircleShape cb):
+                Collision.CollideEdgeAndCircle(ref manifold, ea, ref xfA, cb, ref xfB);
+                break;
+            case (CircleShape ca, EdgeShape eb):
+                Collision.CollideEdgeAndCircle(ref manifold, eb, ref xfB, ca, ref xfA);
+                break;
+            case (EdgeShape ea, PolygonShape pb):
+                Collision.CollideEdgeAndPolygon(ref manifold, ea, ref xfA, pb, ref xfB);
+                break;
+            case (PolygonShape pa, EdgeShape eb):
+                Collision.CollideEdgeAndPolygon(ref manifold, eb, ref xfB, pa, ref xfA);
+                break;
+            default:
+                return false;
+        }
+        return manifold.PointCount > 0;
+    }
+
+    private static EdgeShape ChildEdge(ChainShape chain, int child, EdgeShape scratch)
+    {
+        scratch.Set(chain.Vertices[child], chain.Vertices[(child + 1) % chain.Vertices.Count]);
+        return scratch;
+    }
+
     public static PolygonShape Polygon(in ShapeFrame frame, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         var vertices = new Vertices(4) { frame.Apply(a).ToAether(), frame.Apply(b).ToAether(), frame.Apply(c).ToAether(), frame.Apply(d).ToAether() };

@@ -135,4 +135,82 @@ public class TriggerCallbackTests : PhysicsFixture
 
         Assert.Empty(log.Log);
     }
+
+    public enum Shape
+    {
+        Circle,
+        Box,
+        Polygon,
+        Edge,
+        Chain,
+    }
+
+    private static Collider2D AddShape(GameObject go, Shape shape)
+    {
+        switch (shape)
+        {
+            case Shape.Circle: return go.AddComponent<CircleCollider2D>();
+            case Shape.Box: return go.AddComponent<BoxCollider2D>();
+            case Shape.Polygon:
+                var polygon = go.AddComponent<PolygonCollider2D>();
+                // A concave "L" outline, split into convex pieces.
+                polygon.SetPoints(new Vector2[] { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0), new(0, 0), new(0, 0.5f), new(-0.5f, 0.5f) });
+                return polygon;
+            case Shape.Edge:
+                var edge = go.AddComponent<EdgeCollider2D>();
+                edge.SetPoints(new Vector2[] { new(-0.5f, 0), new(0.5f, 0) });
+                return edge;
+            default:
+                var chain = go.AddComponent<EdgeCollider2D>();
+                chain.SetPoints(new Vector2[] { new(-0.5f, -0.5f), new(0, 0), new(0.5f, -0.5f) });
+                return chain;
+        }
+    }
+
+    [Theory]
+    [InlineData(Shape.Circle, Shape.Circle)]
+    [InlineData(Shape.Box, Shape.Circle)]
+    [InlineData(Shape.Circle, Shape.Box)]
+    [InlineData(Shape.Polygon, Shape.Box)]
+    [InlineData(Shape.Edge, Shape.Circle)]
+    [InlineData(Shape.Box, Shape.Edge)]
+    [InlineData(Shape.Chain, Shape.Box)]
+    [InlineData(Shape.Polygon, Shape.Chain)]
+    public void Every_shape_pair_reports_overlaps_and_none_when_apart(Shape triggerShape, Shape moverShape)
+    {
+        var zone = new GameObject("Zone");
+        AddShape(zone, triggerShape).IsTrigger = true;
+        var log = zone.AddComponent<PhysicsRecorder>();
+        var mover = new GameObject("Mover");
+        mover.Transform.Position = new Vector2(0.2f, -0.2f);
+        AddShape(mover, moverShape);
+        Body(mover, RigidbodyType2D.Kinematic);
+        Steps.RunFrames(1);
+        Assert.Equal("Enter:Mover", log.Joined());
+
+        mover.Transform.Position = new Vector2(3, 0);
+        Steps.RunFrames(1);
+        Assert.Equal("Enter:Mover Exit:Mover", log.Joined());
+    }
+
+    private sealed class SwitchOffOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => GetComponent<Collider2D>()!.Enabled = false;
+    }
+
+    [Fact]
+    public void A_collider_switched_off_inside_its_own_enter_callback_reports_exit_to_both_sides()
+    {
+        var zone = Box("Zone", Vector2.Zero, new Vector2(2, 2), trigger: true);
+        zone.AddComponent<SwitchOffOnEnter>();
+        var zoneLog = zone.AddComponent<PhysicsRecorder>();
+        var inside = Circle("Inside", Vector2.Zero, 0.5f);
+        Body(inside);
+        var insideLog = inside.AddComponent<PhysicsRecorder>();
+
+        Steps.RunFrames(3);
+
+        Assert.Equal("Enter:Inside Exit:Inside", zoneLog.Joined());
+        Assert.Equal("Enter:Zone Exit:Zone", insideLog.Joined());
+    }
 }
