@@ -1,4 +1,6 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Navigation;
+using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
 
@@ -14,6 +16,9 @@ public static class GameSetup
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         runtime.AddSystem(new RenderSystem());
+        var physics = runtime.AddSystem(new PhysicsSystem());
+        PhysicsSettings.LoadFile(Path.Combine(EnginePaths.ContentFolder, "physics", "physics_layers.json")).Apply(physics.Matrix);
+        runtime.AddSystem(new NavigationSystem());
         runtime.Scenes.Register(BootScene, _ =>
         {
             var title = new GameObject("Title");
