@@ -30,6 +30,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Dictionary<long, ContactPair> _pairMap = new(PairKeyComparer.Instance);
     private readonly List<ContactPair> _pairs = new();
     private readonly List<PairEvent> _events = new();
+    private readonly List<ContactPair> _released = new();
+    private readonly Stack<ContactPair> _pairPool = new();
     private readonly QueryReportFixtureDelegate _triggerQuery;
     private World _world;
     private Vector2 _gravity;
@@ -125,6 +127,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         FindContacts();
         DiffPairs();
         Flush();
+        // Pairs out of the list whose exits were delivered serve again.
+        foreach (var p in _released)
+            _pairPool.Push(p);
+        _released.Clear();
     }
 
     /// <inheritdoc />
@@ -557,7 +563,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (a.Id > b.Id)
             (a, b) = (b, a);
-        pair = new ContactPair(key, a, b, isTrigger) { Stamp = _stamp };
+        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        pair.Init(key, a, b, isTrigger);
+        pair.Stamp = _stamp;
         if (contact is not null)
             pair.SetContact(contact);
         _pairMap.Add(key, pair);
@@ -573,7 +581,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             var p = _pairs[i];
             if (p.Dead)
+            {
+                _released.Add(p);
                 continue;
+            }
             if (p.Stamp == _stamp)
             {
                 if (p.IsNew)
@@ -586,7 +597,10 @@ public sealed partial class PhysicsSystem : EngineSystem
                 _pairs[write++] = p;
             }
             else
+            {
                 EndPair(p);
+                _released.Add(p);
+            }
         }
         _pairs.RemoveRange(write, _pairs.Count - write);
     }
@@ -674,7 +688,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 }
                 else
                 {
-                    var collision = forA ? p.CollisionForA : p.CollisionForB;
+                    var collision = (forA ? p.CollisionForA : p.CollisionForB)!;
                     if (kind == PairEventKind.Enter)
                         c.OnCollisionEnter2D(collision);
                     else if (kind == PairEventKind.Exit)
@@ -711,10 +725,22 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private readonly record struct PairEvent(ContactPair Pair, PairEventKind Kind);
 
-    /// <summary>One trigger overlap or solid contact between two colliders (A has the lower id).</summary>
+    /// <summary>One trigger overlap or solid contact between two colliders (A has the lower id); pooled.</summary>
     private sealed class ContactPair
     {
-        public ContactPair(long key, Collider2D a, Collider2D b, bool isTrigger)
+        public long Key;
+        public Collider2D A = null!;
+        public Collider2D B = null!;
+        public bool IsTrigger;
+        public GameObject? ReceiverA;
+        public GameObject? ReceiverB;
+        public Collision2D? CollisionForA;
+        public Collision2D? CollisionForB;
+        public int Stamp;
+        public bool IsNew;
+        public bool Dead;
+
+        public void Init(long key, Collider2D a, Collider2D b, bool isTrigger)
         {
             Key = key;
             A = a;
@@ -722,24 +748,13 @@ public sealed partial class PhysicsSystem : EngineSystem
             IsTrigger = isTrigger;
             ReceiverA = a.AttachedRigidbody?.GameObject;
             ReceiverB = b.AttachedRigidbody?.GameObject;
-            if (!isTrigger)
-            {
-                CollisionForA = new Collision2D(a, b);
-                CollisionForB = new Collision2D(b, a);
-            }
+            IsNew = true;
+            Dead = false;
+            if (isTrigger)
+                return;
+            (CollisionForA ??= new Collision2D()).Reset(a, b);
+            (CollisionForB ??= new Collision2D()).Reset(b, a);
         }
-
-        public long Key { get; }
-        public Collider2D A { get; }
-        public Collider2D B { get; }
-        public bool IsTrigger { get; }
-        public GameObject? ReceiverA { get; }
-        public GameObject? ReceiverB { get; }
-        public Collision2D CollisionForA { get; } = null!;
-        public Collision2D CollisionForB { get; } = null!;
-        public int Stamp;
-        public bool IsNew = true;
-        public bool Dead;
 
         public void SetContact(Contact contact)
         {
@@ -754,8 +769,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             var va = contact.FixtureA.Body.LinearVelocity.ToEngine();
             var vb = contact.FixtureB.Body.LinearVelocity.ToEngine();
             var velocityOfAroundA = aIsFixtureA ? vb - va : va - vb;
-            CollisionForA.Set(count, new ContactPoint2D(p0, towardsA), new ContactPoint2D(p1, towardsA), velocityOfAroundA);
-            CollisionForB.Set(count, new ContactPoint2D(p0, -towardsA), new ContactPoint2D(p1, -towardsA), -velocityOfAroundA);
+            CollisionForA!.Set(count, new ContactPoint2D(p0, towardsA), new ContactPoint2D(p1, towardsA), velocityOfAroundA);
+            CollisionForB!.Set(count, new ContactPoint2D(p0, -towardsA), new ContactPoint2D(p1, -towardsA), -velocityOfAroundA);
         }
     }
 }
