@@ -9,7 +9,7 @@ public sealed class EdgeCollider2D : Collider2D
 {
     [Authored] private List<System.Numerics.Vector2> _points = new() { new(-0.5f, 0), new(0.5f, 0) };
 
-    /// <summary>The points of the line, in local space.</summary>
+    /// <summary>The points of the line, in local space; change them with <see cref="SetPoints"/>.</summary>
     public IReadOnlyList<System.Numerics.Vector2> Points => _points;
 
     /// <summary>Replaces the line.</summary>

@@ -14,7 +14,7 @@ public sealed class PolygonCollider2D : Collider2D
 {
     [Authored] private List<System.Numerics.Vector2> _points = new() { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 
-    /// <summary>The outline, in local space. Assign a new list to change it.</summary>
+    /// <summary>The outline, in local space; change it with <see cref="SetPoints"/>.</summary>
     public IReadOnlyList<System.Numerics.Vector2> Points => _points;
 
     /// <summary>Replaces the outline.</summary>

@@ -12,12 +12,14 @@ public sealed class Tilemap : Component
 {
     [Authored] private TilemapRole _role;
 
-    private readonly Dictionary<Vector2Int, CellEntry> _cells = new();
-    private int _xMin;
-    private int _yMin;
-    private int _xMax;
-    private int _yMax;
-    private int _refreshRadius;
+    // The cells are authored too, so that a cloned room keeps its tiles (and its spawned objects, cloned with it).
+    [Authored] private Dictionary<Vector2Int, CellEntry> _cells = new();
+    [Authored] private int _xMin;
+    [Authored] private int _yMin;
+    [Authored] private int _xMax;
+    [Authored] private int _yMax;
+    [Authored] private int _refreshRadius;
+
     private Grid? _grid;
 
     /// <summary>What the layer stands for.</summary>
@@ -88,7 +90,7 @@ public sealed class Tilemap : Component
             }
             else
             {
-                _cells.Add(cell, new CellEntry(tile));
+                _cells.Add(cell, new CellEntry { Tile = tile });
                 Grow(cell);
             }
             _refreshRadius = Math.Max(_refreshRadius, tile.NeighbourhoodRadius);
@@ -205,9 +207,9 @@ public sealed class Tilemap : Component
         }
     }
 
-    private sealed class CellEntry(TileBase tile)
+    private sealed class CellEntry
     {
-        public TileBase Tile = tile;
+        public TileBase Tile = null!;
         public TileData Data = TileData.Empty;
         public GameObject? Instance;
         public GameObject? SpawnedFrom;

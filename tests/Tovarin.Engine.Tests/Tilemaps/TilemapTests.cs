@@ -215,4 +215,31 @@ public class TilemapTests : PhysicsFixture
         Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(3.5f, 2.5f), 1 << Walls, buffer));
         Assert.Equal(2, collider.ShapeCount);
     }
+
+    [Fact]
+    public void A_cloned_room_keeps_its_tiles_its_spawned_objects_and_its_collider()
+    {
+        var grid = NewGrid(Vector2.Zero, Vector2.One);
+        var walls = Layer(grid, TilemapRole.Walls, Walls);
+        var template = new GameObject("Torch");
+        template.SetActive(false);
+        walls.SetTile(new Vector2Int(0, 0), new Tile { Sprite = "wall" });
+        walls.SetTile(new Vector2Int(1, 0), new Tile { Sprite = "torch", ObjectToSpawn = template });
+        walls.GameObject.AddComponent<TilemapCollider2D>();
+
+        var copy = GameObject.Instantiate(grid.GameObject, new Vector2(10, 0), 0);
+        var copiedWalls = copy.GetComponentInChildren<Tilemap>()!;
+        Host.RunFrames(1);
+
+        Assert.Equal(2, copiedWalls.TileCount);
+        Assert.Equal(new BoundsInt(0, 0, 2, 1), copiedWalls.CellBounds);
+        Assert.Equal("wall", copiedWalls.GetSprite(new Vector2Int(0, 0)));
+        var torch = copiedWalls.GetInstantiatedObject(new Vector2Int(1, 0))!;
+        Assert.Same(copiedWalls.Transform, torch.Transform.Parent);
+        Assert.NotSame(walls.GetInstantiatedObject(new Vector2Int(1, 0)), torch);
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(10.5f, 0.5f), 1 << Walls, new Collider2D[2]));
+        copiedWalls.SetTile(new Vector2Int(0, 0), null);
+        Assert.Equal(2, walls.TileCount);
+        Assert.Equal(1, copiedWalls.TileCount);
+    }
 }
