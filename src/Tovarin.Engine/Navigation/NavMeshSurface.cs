@@ -16,6 +16,8 @@ public sealed class NavMeshSurface : Component
     [Authored] private float _agentRadius = 0.3f;
     [Authored] private List<Tilemap> _walkableLayers = new();
     [Authored] private List<Tilemap> _blockingLayers = new();
+    [Authored] private List<TilemapRole> _walkableRoles = new() { TilemapRole.Floor };
+    [Authored] private List<TilemapRole> _blockingRoles = new() { TilemapRole.Walls, TilemapRole.Holes };
 
     private NavigationGrid? _grid;
     private GridPathfinder? _pathfinder;
@@ -45,6 +47,12 @@ public sealed class NavMeshSurface : Component
     /// <summary>Layers whose tiles close their cells, whatever lies under them.</summary>
     public List<Tilemap> BlockingLayers => _blockingLayers;
 
+    /// <summary>The roles of the layers <see cref="Bake(Grid)"/> takes as ground (floor by default).</summary>
+    public List<TilemapRole> WalkableRoles => _walkableRoles;
+
+    /// <summary>The roles of the layers <see cref="Bake(Grid)"/> takes as blocking (walls and holes by default).</summary>
+    public List<TilemapRole> BlockingRoles => _blockingRoles;
+
     /// <summary>True once baked.</summary>
     public bool IsBaked => _grid is not null;
 
@@ -55,6 +63,24 @@ public sealed class NavMeshSurface : Component
     public int WalkableCellCount => _grid?.NodeCount ?? 0;
 
     internal NavigationGrid? GridData => _grid;
+
+    /// <summary>
+    /// Points the surface at the layers of <paramref name="room"/> that have its walkable and blocking roles, then
+    /// bakes it: what a surface does when a new room has been built.
+    /// </summary>
+    public void Bake(Grid room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        _walkableLayers.Clear();
+        _blockingLayers.Clear();
+        foreach (var role in _walkableRoles)
+            room.GetTilemaps(role, _walkableLayers);
+        foreach (var role in _blockingRoles)
+            room.GetTilemaps(role, _blockingLayers);
+        if (_walkableLayers.Count == 0)
+            throw new InvalidOperationException($"The room {room.GameObject.Name} has no layer of the roles {string.Join(", ", _walkableRoles)} for the navigation surface on {GameObject.Name}");
+        Bake();
+    }
 
     /// <summary>Builds the surface from the current tiles of its layers.</summary>
     public void Bake()

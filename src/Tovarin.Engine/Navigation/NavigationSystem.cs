@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Tilemaps;
 
 namespace Tovarin.Engine.Navigation;
 
@@ -46,11 +47,11 @@ public sealed class NavigationSystem : EngineSystem
         return null;
     }
 
-    /// <summary>Bakes every enabled surface again (after a room was built).</summary>
-    public void BakeAll()
+    /// <summary>Bakes every enabled surface again on the layers of <paramref name="room"/> (after a room was built).</summary>
+    public void BakeAll(Grid room)
     {
         foreach (var s in _surfaces)
-            s.Bake();
+            s.Bake(room);
     }
 
     /// <inheritdoc />

@@ -43,4 +43,15 @@ public sealed class Grid : Component
         }
         return null;
     }
+
+    /// <summary>Appends the tilemaps below the grid with the given role to <paramref name="results"/>, in child order.</summary>
+    public void GetTilemaps(TilemapRole role, List<Tilemap> results)
+    {
+        foreach (var t in Transform.Children)
+        {
+            var map = t.GameObject.GetComponent<Tilemap>();
+            if (map is not null && map.Role == role)
+                results.Add(map);
+        }
+    }
 }

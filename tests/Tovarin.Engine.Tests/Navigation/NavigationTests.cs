@@ -304,4 +304,35 @@ public class NavigationTests : EngineFixture
         var surface = new GameObject("S").AddComponent<NavMeshSurface>();
         Assert.Throws<InvalidOperationException>(surface.Bake);
     }
+
+    [Fact]
+    public void Surfaces_rebake_on_the_layers_of_a_newly_built_room_by_role()
+    {
+        Room(WalledRoom);
+        var grounded = Surface(Grounded, 0.3f, crossesHoles: false);
+        var floating = Surface(Floating, 0.3f, crossesHoles: true);
+        floating.WalkableRoles.Add(TilemapRole.Holes);
+        floating.BlockingRoles.Remove(TilemapRole.Holes);
+        var agent = Agent(Grounded, new Vector2(2.5f, 1.5f));
+        agent.SetDestination(new Vector2(8.5f, 1.5f));
+
+        // The next room: a floor strip with a hole in the middle, somewhere else.
+        var next = new GameObject("NextRoom").AddComponent<Grid>();
+        next.Transform.Position = new Vector2(100, 0);
+        var floor = Layer(next, TilemapRole.Floor);
+        var holes = Layer(next, TilemapRole.Holes);
+        for (var x = 0; x < 6; x++)
+            (x is 2 or 3 ? holes : floor).SetTile(new Vector2Int(x, 0), new Tile());
+        NavigationSystem.Current.BakeAll(next);
+        agent.Warp(new Vector2(100.5f, 0.5f));
+
+        Assert.Same(floor, Assert.Single(grounded.WalkableLayers));
+        Assert.Equal(new[] { floor, holes }, floating.WalkableLayers);
+        Assert.Equal(4, grounded.WalkableCellCount);
+        Assert.Equal(6, floating.WalkableCellCount);
+        Assert.Equal(new Vector2(100.5f, 0.5f), agent.Transform.Position);
+        Assert.False(agent.SetDestination(new Vector2(105.5f, 0.5f)) && agent.IsPathComplete);
+        agent.AgentTypeId = Floating;
+        Assert.True(agent.IsPathComplete);
+    }
 }
