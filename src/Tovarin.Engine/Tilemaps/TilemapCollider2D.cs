@@ -12,6 +12,8 @@ namespace Tovarin.Engine.Tilemaps;
 public sealed class TilemapCollider2D : Collider2D
 {
     private readonly List<(int X, int Y, int Width, int Height)> _boxes = new();
+    private readonly List<(int X, int Y, int Width, int Height)> _open = new();
+    private readonly List<(int X, int Y, int Width, int Height)> _next = new();
     private Tilemap? _tilemap;
 
     /// <summary>The number of boxes the solid cells were merged into at the last build.</summary>
@@ -55,8 +57,9 @@ public sealed class TilemapCollider2D : Collider2D
         if (bounds.IsEmpty)
             return;
         // Boxes still open from the row below, by their x range; closed when the next row lacks the same run.
-        var open = new List<(int X, int Y, int Width, int Height)>();
-        var next = new List<(int X, int Y, int Width, int Height)>();
+        var open = _open;
+        var next = _next;
+        open.Clear();
         for (var y = bounds.YMin; y <= bounds.YMax; y++)
         {
             next.Clear();
@@ -71,7 +74,7 @@ public sealed class TilemapCollider2D : Collider2D
                 var start = x;
                 while (x < bounds.XMax && map.GetColliderType(new Vector2Int(x, y)) == TileColliderType.Grid)
                     x++;
-                var index = open.FindIndex(b => b.X == start && b.Width == x - start);
+                var index = FindRun(open, start, x - start);
                 if (index >= 0)
                 {
                     var b = open[index];
@@ -85,6 +88,15 @@ public sealed class TilemapCollider2D : Collider2D
             (open, next) = (next, open);
         }
         _boxes.AddRange(open);
+        open.Clear();
         _boxes.Sort(static (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
+    }
+
+    private static int FindRun(List<(int X, int Y, int Width, int Height)> boxes, int x, int width)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+            if (boxes[i].X == x && boxes[i].Width == width)
+                return i;
+        return -1;
     }
 }
