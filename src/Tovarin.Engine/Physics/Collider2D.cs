@@ -22,6 +22,7 @@ public abstract class Collider2D : Component
     internal readonly List<Fixture> Fixtures = new(1);
     internal bool OwnsBody;
     internal int PairCount;
+    // Static colliders: the last world pose given to their own body; on a body: the last pose relative to it.
     internal Vector2 LastPosition;
     internal float LastRotation;
     internal Transform? LastParent;

@@ -236,6 +236,21 @@ public sealed partial class PhysicsSystem : EngineSystem
         return null;
     }
 
+    /// <summary>Where a collider sits on its body, in the body's space.</summary>
+    private static (Vector2 Position, float Rotation) RelativePose(Collider2D c, Rigidbody2D rb)
+    {
+        var t = c.Transform;
+        var bodyTransform = rb.Transform;
+        return (Core.Transform.Rotate(t.Position - bodyTransform.Position, -bodyTransform.Rotation), t.Rotation - bodyTransform.Rotation);
+    }
+
+    // The rounding of a turning body's transforms is no move.
+    private static bool MovedOnBody(Collider2D c, Rigidbody2D rb)
+    {
+        var (position, rotation) = RelativePose(c, rb);
+        return Vector2.DistanceSquared(position, c.LastPosition) > 1e-8f || MathF.Abs(rotation - c.LastRotation) > 1e-3f;
+    }
+
     internal void AddCollider(Collider2D c)
     {
         if (c.Body is not null)
@@ -247,9 +262,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         ShapeFrame frame;
         if (rb is not null)
         {
-            var bodyTransform = rb.Transform;
-            var relative = Core.Transform.Rotate(t.Position - bodyTransform.Position, -bodyTransform.Rotation);
-            frame = new ShapeFrame(relative, t.Rotation - bodyTransform.Rotation, t.LossyScale);
+            var (relative, rotation) = RelativePose(c, rb);
+            frame = new ShapeFrame(relative, rotation, t.LossyScale);
+            c.LastPosition = relative;
+            c.LastRotation = rotation;
             c.Body = rb.Body;
             c.AttachedRigidbody = rb;
             rb.Colliders.Add(c);
@@ -341,7 +357,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             var t = c.Transform;
             ShapeFrame frame;
             if (c.AttachedRigidbody is { } rb)
-                frame = new ShapeFrame(Core.Transform.Rotate(t.Position - rb.Transform.Position, -rb.Transform.Rotation), t.Rotation - rb.Transform.Rotation, t.LossyScale);
+            {
+                var (relative, rotation) = RelativePose(c, rb);
+                frame = new ShapeFrame(relative, rotation, t.LossyScale);
+                c.LastPosition = relative;
+                c.LastRotation = rotation;
+            }
             else
                 frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
             CreateFixtures(c, frame);
@@ -388,10 +409,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             if (c.Transform.Parent != c.LastParent && FindRigidbody(c) != c.AttachedRigidbody)
                 _colliderScratch.Add(c);
+            else if (c.AttachedRigidbody is { } rb && rb.Transform != c.Transform && MovedOnBody(c, rb))
+                MarkDirty(c); // a child collider moved on its body: its shapes follow
             c.LastParent = c.Transform.Parent;
         }
         foreach (var c in _colliderScratch)
             ReAddCollider(c);
+        FlushDirty();
         foreach (var rb in _bodies)
         {
             SyncBody(rb);

@@ -7,7 +7,8 @@ namespace Tovarin.Engine.Physics;
 /// <summary>
 /// Puts its object under the physics simulation: the colliders on it and its children move with it. Before each
 /// step the body takes its transform's pose when that was moved by code; after the step the transform takes the
-/// body's pose. Velocities are world units per second.
+/// body's pose. Velocities are world units per second. Two bodies of which neither is dynamic never push each other
+/// nor report collisions; triggers report overlaps with any body.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {

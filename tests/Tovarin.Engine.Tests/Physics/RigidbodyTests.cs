@@ -138,4 +138,22 @@ public class RigidbodyTests : PhysicsFixture
         Assert.Equal("CollisionEnter:Wall", log.Joined());
         Assert.InRange(player.Transform.Position.X, 1.2f, 1.3f);
     }
+
+    [Fact]
+    public void A_child_collider_moved_on_its_body_takes_its_shape_along()
+    {
+        var fighter = new GameObject("Fighter");
+        Body(fighter, RigidbodyType2D.Kinematic);
+        var hitbox = new GameObject("Hitbox", fighter.Transform);
+        hitbox.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        var buffer = new Collider2D[2];
+        Steps.RunFrames(1);
+        Assert.Equal(1, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, buffer));
+
+        hitbox.Transform.LocalPosition = new Vector2(2, 0);
+        Steps.RunFrames(1);
+
+        Assert.Equal(0, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, buffer));
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(2, 0), Physics2D.AllLayers, buffer));
+    }
 }
