@@ -86,7 +86,7 @@ try
     Log.Info($"Stopped after {frames} frames");
     return Log.ErrorCount > 0 && options.Frames is not null ? 1 : 0;
 }
-catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
+catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or Tovarin.Engine.Assets.ContentException)
 {
     Log.Error(e.Message);
     Console.Error.WriteLine($"tovarin: {e.Message}");
