@@ -6,6 +6,8 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["frame"] = FrameBenchmark.Run,
     ["animation"] = AnimationBench.Run,
     ["sprites"] = SpriteBench.Run,
+    ["physics-pyramid"] = a => { PhysicsPyramidBenchmark.Run(a); return 0; },
+    ["physics-trigger-room"] = a => { PhysicsTriggerRoomBenchmark.Run(a); return 0; },
     ["templates"] = a => { TemplateInstantiationBenchmark.Run(a); return 0; },
 };
 

@@ -4,15 +4,23 @@ using Tovarin.Engine.Rendering;
 
 namespace Tovarin.Engine.RaylibBackend;
 
-/// <summary>The content font (regular and bold) loaded at a few sizes, and its measurement.</summary>
+/// <summary>
+/// The content font (regular and bold) rasterised at the sizes text is drawn at, each size loaded once on first
+/// use and cached (sizes are rounded up to steps so that animated sizes do not fill the cache), and its measurement.
+/// </summary>
 internal sealed class RaylibFonts : IFontMetrics, IDisposable
 {
+    private const int LargestAtlas = 96;
     private static readonly int[] Sizes = [16, 32, 64];
     private readonly Dictionary<(int Size, bool Bold), Font> _fonts = new();
     private readonly int[] _codepoints;
+    private readonly string _regularPath;
+    private readonly string _boldPath;
 
     public RaylibFonts(string regularPath, string boldPath)
     {
+        _regularPath = regularPath;
+        _boldPath = boldPath;
         // Latin-1 and Latin Extended-A cover English and French texts.
         var list = new List<int>();
         for (var c = 32; c < 0x180; c++)
@@ -35,10 +43,24 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public Font Pick(float fontSize, bool bold)
     {
-        foreach (var size in Sizes)
-            if (size >= fontSize * 0.9f)
-                return _fonts[(size, bold)];
-        return _fonts[(Sizes[^1], bold)];
+        var size = AtlasSize(fontSize);
+        if (!_fonts.TryGetValue((size, bold), out var font))
+        {
+            font = Load(bold ? _boldPath : _regularPath, size);
+            _fonts[(size, bold)] = font;
+        }
+        return font;
+    }
+
+    // Exact below 48 pixels (in steps of 2), steps of 8 above, and the largest atlas scaled beyond it.
+    private static int AtlasSize(float fontSize)
+    {
+        var px = (int)MathF.Ceiling(Math.Max(1, fontSize));
+        if (px <= 12)
+            return 12;
+        if (px <= 48)
+            return (px + 1) / 2 * 2;
+        return Math.Min(LargestAtlas, (px + 7) / 8 * 8);
     }
 
     public Vector2 Measure(string text, float fontSize, bool bold = false) =>

@@ -49,6 +49,7 @@ public sealed class RaylibHost : IHost
         Screen.FontMetrics = fonts;
         using var audio = RaylibAudio.TryStart(_runtime);
         using var renderer = new RaylibRenderer();
+        RaylibInput.Install(_runtime);
         try
         {
             WindowOpened?.Invoke();

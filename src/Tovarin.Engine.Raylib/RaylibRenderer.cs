@@ -59,6 +59,7 @@ internal sealed class RaylibRenderer : IDisposable
             if (material is not null && _state.Glow > 0 && c.Kind == DrawKind.Image && c.Image is not null)
                 DrawGlow(in c, textures.Get(c.Image));
         }
+        RaylibClip.Reset();
         UseDefaultShader();
         if (_lightingOn)
         {
@@ -99,6 +100,12 @@ internal sealed class RaylibRenderer : IDisposable
                 break;
             case DrawKind.Image when c.Image is not null:
                 DrawImage(in c, textures.Get(c.Image), color);
+                break;
+            case DrawKind.PushClip:
+                RaylibClip.Push(c.Position, c.Size);
+                break;
+            case DrawKind.PopClip:
+                RaylibClip.Pop();
                 break;
         }
     }

@@ -1,11 +1,15 @@
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Localization;
+using Tovarin.Engine.Navigation;
+using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
 using Tovarin.Engine.Tweening;
+using Tovarin.Engine.UI;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game;
@@ -31,6 +35,10 @@ public static class GameSetup
         runtime.AddSystem(new TweenSystem());
         runtime.AddSystem(new AudioSystem());
         runtime.AddSystem(new LocalizationSystem());
+        UiSystem.Ensure(runtime);
+        var physics = runtime.AddSystem(new PhysicsSystem());
+        AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
+        runtime.AddSystem(new NavigationSystem());
         runtime.Scenes.Register(BootScene, _ => new GameObject("GlobalInitialization").AddComponent<GlobalInitialization>());
         // The intro's own flow comes with the start-up screens; until then it hands over at once.
         runtime.Scenes.Register("GameIntro", _ => new GameObject("Intro").AddComponent<SceneHandOver>().Next = "StartScreen");

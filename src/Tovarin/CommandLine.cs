@@ -15,6 +15,7 @@ internal sealed record CommandLine
     public bool CheckContent { get; init; }
     public bool FillIds { get; init; }
     public bool Help { get; init; }
+    public (int Width, int Height)? Window { get; init; }
 
     public const string Usage = """
         Usage: Tovarin [options]
@@ -27,6 +28,7 @@ internal sealed record CommandLine
           --scene NAME         DEV builds only: start in a development scene
           --check-content      validate every asset and template of the content folder and exit
           --fill-ids           authoring: give every data-table entry a unique id, write it back, and exit
+          --window WxH         initial window size in pixels (default 1280x720)
           --help               show this text
         """;
 
@@ -54,6 +56,7 @@ internal sealed record CommandLine
                 "--scene" => result with { Scene = Value() },
                 "--check-content" => result with { CheckContent = true },
                 "--fill-ids" => result with { FillIds = true },
+                "--window" => result with { Window = ParseWindow(Value()) },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new FormatException($"Unknown option {arg}"),
             };
@@ -69,6 +72,17 @@ internal sealed record CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new FormatException($"--frames expects a positive whole number, not \"{text}\"");
+
+    private static (int, int) ParseWindow(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+            return (w, h);
+        throw new FormatException($"--window expects WIDTHxHEIGHT between 320x240 and 7680x4320, not \"{text}\"");
+    }
 
     private static string ParseBuildType(string text) => text switch
     {

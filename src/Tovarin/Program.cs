@@ -81,12 +81,12 @@ try
     }
     runtime.Scenes.LoadScene(first);
 
-    IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime);
+    IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime, options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
     var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
     Log.Info($"Stopped after {frames} frames");
     return Log.ErrorCount > 0 && options.Frames is not null ? 1 : 0;
 }
-catch (Exception e) when (e is FormatException or IOException or InvalidOperationException)
+catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or Tovarin.Engine.Assets.ContentException)
 {
     Log.Error(e.Message);
     Console.Error.WriteLine($"tovarin: {e.Message}");

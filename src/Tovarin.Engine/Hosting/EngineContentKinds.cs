@@ -3,6 +3,7 @@ using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Localization;
+using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.StateMachines;
 using Tovarin.Engine.UiGraphs;
@@ -31,6 +32,9 @@ public static class EngineContentKinds
     /// <summary>The folder of particle clips.</summary>
     public const string ParticlesFolder = "particles";
 
+    /// <summary>The folder of the physics layer settings.</summary>
+    public const string PhysicsFolder = "physics";
+
     /// <summary>Registers every engine kind.</summary>
     public static void RegisterAll()
     {
@@ -40,6 +44,7 @@ public static class EngineContentKinds
             Path.GetFileNameWithoutExtension(source) == "Locales" ? LocalizationSystem.LoadLocaleList(json, source) : StringTable.Load(json, source));
         AssetKinds.Register<object>(GraphsFolder, LoadGraph);
         AssetKinds.Register(ParticlesFolder, ParticleClip.Load);
+        AssetKinds.Register(PhysicsFolder, PhysicsSettings.Load);
     }
 
     private static object LoadAnimation(string json, string source)

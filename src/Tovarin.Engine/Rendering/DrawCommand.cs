@@ -29,6 +29,12 @@ public enum DrawKind
 
     /// <summary>A tapered band from <see cref="DrawCommand.Position"/> (width <see cref="DrawCommand.Thickness"/>, <see cref="DrawCommand.Color"/>) to <see cref="DrawCommand.End"/> (width <see cref="DrawCommand.Size"/>.X, <see cref="DrawCommand.EndColor"/>).</summary>
     Segment,
+
+    /// <summary>From here on, drawing is clipped to <see cref="DrawCommand.Position"/> and <see cref="DrawCommand.Size"/> (already inside any enclosing clip).</summary>
+    PushClip,
+
+    /// <summary>Ends the latest <see cref="PushClip"/>; the enclosing clip, if any, applies again.</summary>
+    PopClip,
 }
 
 /// <summary>

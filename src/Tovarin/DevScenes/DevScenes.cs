@@ -10,5 +10,6 @@ internal static class DevScenes
         AudioShowcaseScene.Register(runtime);
         AssetsScene.Register(runtime);
         RenderShowcaseScene.Register(runtime);
+        UiShowcaseScene.Register(runtime);
     }
 }

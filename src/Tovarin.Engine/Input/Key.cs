@@ -1,0 +1,16 @@
+namespace Tovarin.Engine.Input;
+
+/// <summary>The keyboard keys the engine reads (letters, digits, arrows and the usual control keys).</summary>
+public enum Key
+{
+    /// <summary>No key.</summary>
+    None,
+#pragma warning disable CS1591 // The key names say what they are.
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Tab, Backspace, Delete,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+#pragma warning restore CS1591
+}

@@ -1,0 +1,30 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Tovarin.Engine.Core;
+
+namespace Tovarin.Engine.Physics;
+
+/// <summary>A rectangle of <see cref="Size"/> centred on the object's position plus <see cref="Collider2D.Offset"/>.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    [Authored] private System.Numerics.Vector2 _size = System.Numerics.Vector2.One;
+
+    /// <summary>The width and height in local units (both positive).</summary>
+    public System.Numerics.Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (!(value.X > 0 && value.Y > 0))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A box's size must be positive on both axes");
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void BuildShapes(List<Shape> shapes, in ShapeFrame frame)
+    {
+        var h = _size / 2;
+        shapes.Add(ShapeGeometry.Polygon(frame, Offset + new System.Numerics.Vector2(-h.X, -h.Y), Offset + new System.Numerics.Vector2(h.X, -h.Y),
+            Offset + new System.Numerics.Vector2(h.X, h.Y), Offset + new System.Numerics.Vector2(-h.X, h.Y)));
+    }
+}

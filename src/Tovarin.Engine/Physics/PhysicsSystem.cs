@@ -1,0 +1,800 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Tovarin.Engine.Core;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tovarin.Engine.Physics;
+
+/// <summary>
+/// Runs the 2D physics of the runtime over an Aether world: each physics step syncs moved transforms into their
+/// bodies, steps the world, writes the bodies' poses back, finds trigger overlaps and solid contacts, and raises
+/// the enter / stay / exit callbacks on every component of the objects involved (and of their rigid body's object).
+/// Each scene load gets a fresh world; objects kept alive across the load are moved into it. Queries go through
+/// <see cref="Physics2D"/>.
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    private static EngineRuntime? _cachedRuntime;
+    private static PhysicsSystem? _cached;
+
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Collider2D> _triggers = new();
+    private readonly List<Collider2D> _staticColliders = new();
+    private readonly List<Collider2D> _dirty = new();
+    private readonly List<Shape> _shapeScratch = new();
+    private readonly List<Collider2D> _colliderScratch = new();
+    private readonly Dictionary<long, ContactPair> _pairMap = new(PairKeyComparer.Instance);
+    private readonly List<ContactPair> _pairs = new();
+    private readonly List<PairEvent> _events = new();
+    private readonly List<ContactPair> _released = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly QueryReportFixtureDelegate _triggerQuery;
+    private World _world;
+    private Vector2 _gravity;
+    private bool _sleepingAllowed = true;
+    private bool _dispatching;
+    private int _stamp;
+    private int _nextColliderId = 1;
+    private Collider2D? _queryTrigger;
+    private Fixture? _queryFixture;
+    private int _queryChild;
+
+    /// <summary>Creates the system with zero gravity and a matrix where every layer collides.</summary>
+    public PhysicsSystem()
+    {
+        Matrix = new CollisionMatrix();
+        Matrix.Changed += RefilterAll;
+        _triggerQuery = OnTriggerCandidate;
+        _rayCallback = OnRayHit;
+        _pointQuery = OnPointCandidate;
+        _circleQuery = OnCircleCandidate;
+        _castQuery = OnCastCandidate;
+        _rayStartQuery = OnRayStartCandidate;
+        _world = CreateWorld();
+    }
+
+    /// <summary>The physics system of the current runtime, added to it on first use.</summary>
+    public static PhysicsSystem Current
+    {
+        get
+        {
+            var runtime = EngineRuntime.Current;
+            if (runtime == _cachedRuntime && _cached is not null)
+                return _cached;
+            _cached = runtime.GetSystem<PhysicsSystem>() ?? runtime.AddSystem(new PhysicsSystem());
+            _cachedRuntime = runtime;
+            return _cached;
+        }
+    }
+
+    /// <summary>Which layers collide; changes refilter existing contacts at once.</summary>
+    public CollisionMatrix Matrix { get; }
+
+    /// <summary>The acceleration applied to dynamic bodies (zero by default: the world is seen from above).</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _world.Gravity = value.ToAether();
+        }
+    }
+
+    /// <summary>Whether resting bodies may fall asleep (skip simulation until touched); on by default.</summary>
+    public bool SleepingAllowed
+    {
+        get => _sleepingAllowed;
+        set
+        {
+            _sleepingAllowed = value;
+            foreach (var rb in _bodies)
+                rb.Body!.SleepingAllowed = value;
+        }
+    }
+
+    /// <summary>Whether queries report triggers (on by default).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether ray and line casts report, at distance 0, the colliders their origin lies in (on by default).</summary>
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    /// <summary>The colliders in the world.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>The rigid bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>The trigger overlaps and solid contacts currently known.</summary>
+    public int PairCount => _pairMap.Count;
+
+    /// <summary>The world; for the engine's own use (benchmarks, diagnostics).</summary>
+    internal World World => _world;
+
+    /// <inheritdoc />
+    public override void OnPhysicsStep(float deltaTime)
+    {
+        FlushDirty();
+        SyncToWorld(deltaTime);
+        _world.Step(deltaTime);
+        SyncFromWorld();
+        _stamp++;
+        FindTriggerOverlaps();
+        FindContacts();
+        DiffPairs();
+        Flush();
+        // Pairs out of the list whose exits were delivered serve again.
+        foreach (var p in _released)
+            _pairPool.Push(p);
+        _released.Clear();
+    }
+
+    /// <inheritdoc />
+    public override void OnSceneUnloaded(Scene scene)
+    {
+        // What is still registered belongs to objects that outlive the scene: rebuild it in a fresh world.
+        var bodies = _bodies.ToArray();
+        var colliders = _colliders.ToArray();
+        foreach (var c in colliders)
+        {
+            c.Fixtures.Clear();
+            c.Body = null;
+            c.OwnsBody = false;
+            c.AttachedRigidbody = null;
+        }
+        foreach (var rb in bodies)
+        {
+            rb.ReleaseBody();
+            rb.Colliders.Clear();
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _triggers.Clear();
+        _staticColliders.Clear();
+        _dirty.Clear();
+        _world = CreateWorld();
+        foreach (var rb in bodies)
+            AddRigidbody(rb);
+        foreach (var c in colliders)
+            AddCollider(c);
+    }
+
+    /// <summary>Moves every body whose transform was changed by code to the transform's pose now.</summary>
+    public void SyncTransforms()
+    {
+        FlushDirty();
+        foreach (var rb in _bodies)
+            SyncBody(rb);
+        foreach (var c in _staticColliders)
+            SyncStatic(c);
+    }
+
+    private World CreateWorld()
+    {
+        var world = new World(_gravity.ToAether());
+        world.ContactManager.ContactFilter = ShouldContact;
+        return world;
+    }
+
+    private bool ShouldContact(Fixture a, Fixture b)
+    {
+        // Triggers are found by our own overlap pass, which also covers pairs without a dynamic body.
+        if (a.IsSensor || b.IsSensor)
+            return false;
+        return Matrix.Collides(((Collider2D)a.Tag).GameObject.Layer, ((Collider2D)b.Tag).GameObject.Layer);
+    }
+
+    internal void AddRigidbody(Rigidbody2D rb)
+    {
+        if (rb.Body is not null)
+            return;
+        rb.CreateBody(_world, _sleepingAllowed);
+        _bodies.Add(rb);
+        // Colliders below that were static or on a farther body now belong to this one.
+        _colliderScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(_colliderScratch);
+        foreach (var c in _colliderScratch)
+            if (c.Body is not null && FindRigidbody(c) != c.AttachedRigidbody)
+                ReAddCollider(c);
+    }
+
+    internal void RemoveRigidbody(Rigidbody2D rb)
+    {
+        if (rb.Body is null)
+            return;
+        var attached = rb.Colliders.ToArray();
+        foreach (var c in attached)
+            RemoveCollider(c, reattach: false);
+        _world.Remove(rb.Body);
+        rb.ReleaseBody();
+        _bodies.Remove(rb);
+        foreach (var c in attached)
+            if (c.IsActiveAndEnabled)
+                AddCollider(c);
+    }
+
+    internal void SetSimulated(Rigidbody2D rb, bool simulated)
+    {
+        rb.Body!.Enabled = simulated;
+        if (!simulated)
+            foreach (var c in rb.Colliders)
+                EndPairsOf(c);
+    }
+
+    private static Rigidbody2D? FindRigidbody(Collider2D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody2D>();
+            if (rb is not null && rb.Body is not null)
+                return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Where a collider sits on its body, in the body's space.</summary>
+    private static (Vector2 Position, float Rotation) RelativePose(Collider2D c, Rigidbody2D rb)
+    {
+        var t = c.Transform;
+        var bodyTransform = rb.Transform;
+        return (Core.Transform.Rotate(t.Position - bodyTransform.Position, -bodyTransform.Rotation), t.Rotation - bodyTransform.Rotation);
+    }
+
+    // The rounding of a turning body's transforms is no move.
+    private static bool MovedOnBody(Collider2D c, Rigidbody2D rb)
+    {
+        var (position, rotation) = RelativePose(c, rb);
+        return Vector2.DistanceSquared(position, c.LastPosition) > 1e-8f || MathF.Abs(rotation - c.LastRotation) > 1e-3f;
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.Body is not null)
+            return;
+        if (c.Id == 0)
+            c.Id = _nextColliderId++;
+        var rb = FindRigidbody(c);
+        var t = c.Transform;
+        ShapeFrame frame;
+        if (rb is not null)
+        {
+            var (relative, rotation) = RelativePose(c, rb);
+            frame = new ShapeFrame(relative, rotation, t.LossyScale);
+            c.LastPosition = relative;
+            c.LastRotation = rotation;
+            c.Body = rb.Body;
+            c.AttachedRigidbody = rb;
+            rb.Colliders.Add(c);
+        }
+        else
+        {
+            frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
+            var body = _world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, BodyType.Static);
+            body.Tag = c;
+            c.Body = body;
+            c.OwnsBody = true;
+            c.LastPosition = t.Position;
+            c.LastRotation = t.Rotation;
+            _staticColliders.Add(c);
+        }
+        c.LastParent = t.Parent;
+        CreateFixtures(c, frame);
+        if (c.IsTrigger)
+            _triggers.Add(c);
+        _colliders.Add(c);
+    }
+
+    private void CreateFixtures(Collider2D c, in ShapeFrame frame)
+    {
+        _shapeScratch.Clear();
+        c.BuildShapes(_shapeScratch, frame);
+        foreach (var shape in _shapeScratch)
+        {
+            var fixture = c.Body!.CreateFixture(shape);
+            fixture.Tag = c;
+            fixture.IsSensor = c.IsTrigger;
+            c.Fixtures.Add(fixture);
+        }
+        _shapeScratch.Clear();
+        c.AttachedRigidbody?.ApplyMass();
+    }
+
+    internal void RemoveCollider(Collider2D c, bool reattach)
+    {
+        _dirty.Remove(c);
+        if (c.Body is null)
+            return;
+        foreach (var f in c.Fixtures)
+            c.Body.Remove(f);
+        c.Fixtures.Clear();
+        if (c.OwnsBody)
+        {
+            _world.Remove(c.Body);
+            _staticColliders.Remove(c);
+        }
+        else if (c.AttachedRigidbody is not null)
+        {
+            c.AttachedRigidbody.Colliders.Remove(c);
+            c.AttachedRigidbody.ApplyMass();
+        }
+        c.Body = null;
+        c.OwnsBody = false;
+        c.AttachedRigidbody = null;
+        _colliders.Remove(c);
+        _triggers.Remove(c);
+        EndPairsOf(c);
+        if (reattach && c.IsActiveAndEnabled)
+            AddCollider(c);
+    }
+
+    /// <summary>Takes a collider out and puts it back (its overlaps end and are found again).</summary>
+    internal void ReAddCollider(Collider2D c) => RemoveCollider(c, reattach: true);
+
+    internal void MarkDirty(Collider2D c)
+    {
+        if (!_dirty.Contains(c))
+            _dirty.Add(c);
+    }
+
+    /// <summary>Rebuilds the shapes of colliders changed since the last step or query; their overlaps are kept.</summary>
+    internal void FlushDirty()
+    {
+        if (_dirty.Count == 0)
+            return;
+        var dirty = _dirty.ToArray();
+        _dirty.Clear();
+        foreach (var c in dirty)
+        {
+            if (c.Body is null)
+                continue;
+            foreach (var f in c.Fixtures)
+                c.Body.Remove(f);
+            c.Fixtures.Clear();
+            var t = c.Transform;
+            ShapeFrame frame;
+            if (c.AttachedRigidbody is { } rb)
+            {
+                var (relative, rotation) = RelativePose(c, rb);
+                frame = new ShapeFrame(relative, rotation, t.LossyScale);
+                c.LastPosition = relative;
+                c.LastRotation = rotation;
+            }
+            else
+                frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
+            CreateFixtures(c, frame);
+        }
+    }
+
+    internal void Refilter(Collider2D c)
+    {
+        if (c.Body is null)
+            return;
+        foreach (var f in c.Fixtures)
+            Refilter(f);
+        EndFilteredPairs(c);
+    }
+
+    private void RefilterAll()
+    {
+        foreach (var c in _colliders)
+            foreach (var f in c.Fixtures)
+                Refilter(f);
+        EndFilteredPairs(null);
+    }
+
+    // Aether refilters a fixture's contacts (and looks for new pairs) when its group changes; the group itself is unused.
+    private static void Refilter(Fixture f)
+    {
+        f.CollisionGroup = 1;
+        f.CollisionGroup = 0;
+    }
+
+    private void EndFilteredPairs(Collider2D? of)
+    {
+        foreach (var p in _pairs)
+            if (!p.Dead && (of is null || p.A == of || p.B == of) && !Matrix.Collides(p.A.GameObject.Layer, p.B.GameObject.Layer))
+                EndPair(p);
+        Flush();
+    }
+
+    private void SyncToWorld(float dt)
+    {
+        // A collider moved under another parent may now belong to another body (or none).
+        _colliderScratch.Clear();
+        foreach (var c in _colliders)
+        {
+            if (c.Transform.Parent != c.LastParent && FindRigidbody(c) != c.AttachedRigidbody)
+                _colliderScratch.Add(c);
+            else if (c.AttachedRigidbody is { } rb && rb.Transform != c.Transform && MovedOnBody(c, rb))
+                MarkDirty(c); // a child collider moved on its body: its shapes follow
+            c.LastParent = c.Transform.Parent;
+        }
+        foreach (var c in _colliderScratch)
+            ReAddCollider(c);
+        FlushDirty();
+        foreach (var rb in _bodies)
+        {
+            SyncBody(rb);
+            var body = rb.Body!;
+            if (rb.HasMoveTarget)
+            {
+                rb.HasMoveTarget = false;
+                rb.MoveActive = true;
+                rb.SavedVelocity = body.LinearVelocity;
+                body.LinearVelocity = ((rb.MoveTarget - body.Position.ToEngine()) / dt).ToAether();
+                body.Awake = true;
+            }
+            var frozen = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
+            if (frozen != 0)
+            {
+                rb.FrozenPosition = body.Position.ToEngine();
+                var v = body.LinearVelocity;
+                if ((frozen & RigidbodyConstraints2D.FreezePositionX) != 0)
+                    v.X = 0;
+                if ((frozen & RigidbodyConstraints2D.FreezePositionY) != 0)
+                    v.Y = 0;
+                body.LinearVelocity = v;
+            }
+        }
+        foreach (var c in _staticColliders)
+            SyncStatic(c);
+    }
+
+    private static void SyncBody(Rigidbody2D rb)
+    {
+        var t = rb.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (position != rb.LastPosition || rotation != rb.LastRotation)
+        {
+            rb.Body!.SetTransform(position.ToAether(), rotation * PhysicsConvert.DegToRad);
+            rb.LastPosition = position;
+            rb.LastRotation = rotation;
+        }
+    }
+
+    private static void SyncStatic(Collider2D c)
+    {
+        var t = c.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (position != c.LastPosition || rotation != c.LastRotation)
+        {
+            c.Body!.SetTransform(position.ToAether(), rotation * PhysicsConvert.DegToRad);
+            c.LastPosition = position;
+            c.LastRotation = rotation;
+        }
+    }
+
+    private void SyncFromWorld()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.MoveActive)
+            {
+                rb.MoveActive = false;
+                body.LinearVelocity = rb.SavedVelocity;
+            }
+            if (body.BodyType == BodyType.Static || !body.Enabled || !body.Awake)
+                continue;
+            var position = body.Position.ToEngine();
+            var frozen = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
+            if (frozen != 0)
+            {
+                if ((frozen & RigidbodyConstraints2D.FreezePositionX) != 0)
+                    position.X = rb.FrozenPosition.X;
+                if ((frozen & RigidbodyConstraints2D.FreezePositionY) != 0)
+                    position.Y = rb.FrozenPosition.Y;
+                body.SetTransform(position.ToAether(), body.Rotation);
+            }
+            var t = rb.Transform;
+            if (position != rb.LastPosition)
+            {
+                t.Position = position;
+                rb.LastPosition = t.Position;
+            }
+            if (!rb.FreezeRotation)
+            {
+                var rotation = body.Rotation * PhysicsConvert.RadToDeg;
+                if (rotation != rb.LastRotation)
+                {
+                    t.Rotation = rotation;
+                    rb.LastRotation = t.Rotation;
+                }
+            }
+        }
+    }
+
+    private void FindTriggerOverlaps()
+    {
+        var count = _triggers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var trigger = _triggers[i];
+            if (!trigger.Body!.Enabled)
+                continue;
+            _queryTrigger = trigger;
+            foreach (var f in trigger.Fixtures)
+            {
+                _queryFixture = f;
+                for (var child = 0; child < f.Shape.ChildCount; child++)
+                {
+                    _queryChild = child;
+                    f.GetAABB(out var box, child);
+                    _world.QueryAABB(_triggerQuery, ref box);
+                }
+            }
+        }
+        _queryTrigger = null;
+        _queryFixture = null;
+    }
+
+    private bool OnTriggerCandidate(Fixture other)
+    {
+        var trigger = _queryTrigger!;
+        var fixture = _queryFixture!;
+        var c = (Collider2D)other.Tag;
+        if (c == trigger || other.Body == fixture.Body)
+            return true;
+        if (!Moves(trigger) && !Moves(c))
+            return true;
+        if (!Matrix.Collides(trigger.GameObject.Layer, c.GameObject.Layer))
+            return true;
+        if (_pairMap.TryGetValue(Key(trigger, c), out var known) && known.Stamp == _stamp)
+            return true;
+        fixture.Body.GetTransform(out var xfA);
+        other.Body.GetTransform(out var xfB);
+        for (var child = 0; child < other.Shape.ChildCount; child++)
+            if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB))
+            {
+                Mark(trigger, c, isTrigger: true, null);
+                break;
+            }
+        return true;
+    }
+
+    private static bool Moves(Collider2D c) => c.AttachedRigidbody is { BodyType: not RigidbodyType2D.Static };
+
+    private void FindContacts()
+    {
+        var head = _world.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching || !contact.Enabled)
+                continue;
+            var a = (Collider2D)contact.FixtureA.Tag;
+            var b = (Collider2D)contact.FixtureB.Tag;
+            if (a != b)
+                Mark(a, b, isTrigger: false, contact);
+        }
+    }
+
+    private static long Key(Collider2D a, Collider2D b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void Mark(Collider2D a, Collider2D b, bool isTrigger, Contact? contact)
+    {
+        var key = Key(a, b);
+        if (_pairMap.TryGetValue(key, out var pair))
+        {
+            pair.Stamp = _stamp;
+            return;
+        }
+        if (a.Id > b.Id)
+            (a, b) = (b, a);
+        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        pair.Init(key, a, b, isTrigger);
+        pair.Stamp = _stamp;
+        if (contact is not null)
+            pair.SetContact(contact);
+        _pairMap.Add(key, pair);
+        _pairs.Add(pair);
+        a.PairCount++;
+        b.PairCount++;
+    }
+
+    private void DiffPairs()
+    {
+        var write = 0;
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Dead)
+            {
+                _released.Add(p);
+                continue;
+            }
+            if (p.Stamp == _stamp)
+            {
+                if (p.IsNew)
+                {
+                    p.IsNew = false;
+                    _events.Add(new PairEvent(p, PairEventKind.Enter));
+                }
+                else if (p.IsTrigger)
+                    _events.Add(new PairEvent(p, PairEventKind.Stay));
+                _pairs[write++] = p;
+            }
+            else
+            {
+                EndPair(p);
+                _released.Add(p);
+            }
+        }
+        _pairs.RemoveRange(write, _pairs.Count - write);
+    }
+
+    private void EndPair(ContactPair p)
+    {
+        p.Dead = true;
+        _pairMap.Remove(p.Key);
+        p.A.PairCount--;
+        p.B.PairCount--;
+        // A pair that never reported its enter leaves silently.
+        if (!p.IsNew)
+            _events.Add(new PairEvent(p, PairEventKind.Exit));
+    }
+
+    private void EndPairsOf(Collider2D c)
+    {
+        if (c.PairCount == 0)
+            return;
+        foreach (var p in _pairs)
+            if (!p.Dead && (p.A == c || p.B == c))
+            {
+                EndPair(p);
+                if (c.PairCount == 0)
+                    break;
+            }
+        Flush();
+    }
+
+    private void Flush()
+    {
+        if (_dispatching)
+            return;
+        _dispatching = true;
+        try
+        {
+            for (var i = 0; i < _events.Count; i++)
+                Dispatch(_events[i]);
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private static void Dispatch(in PairEvent e)
+    {
+        var p = e.Pair;
+        if (p.Dead && e.Kind != PairEventKind.Exit)
+            return;
+        Deliver(p.A.GameObject, p.ReceiverA, p, e.Kind, forA: true);
+        Deliver(p.B.GameObject, p.ReceiverB, p, e.Kind, forA: false);
+    }
+
+    private static void Deliver(GameObject own, GameObject? body, ContactPair p, PairEventKind kind, bool forA)
+    {
+        Send(own, p, kind, forA);
+        if (body is not null && body != own)
+            Send(body, p, kind, forA);
+    }
+
+    private static void Send(GameObject go, ContactPair p, PairEventKind kind, bool forA)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy)
+            return;
+        var other = forA ? p.B : p.A;
+        var list = go.ComponentList;
+        var count = list.Count;
+        for (var i = 1; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                if (p.IsTrigger)
+                {
+                    switch (kind)
+                    {
+                        case PairEventKind.Enter: c.OnTriggerEnter2D(other); break;
+                        case PairEventKind.Stay: c.OnTriggerStay2D(other); break;
+                        default: c.OnTriggerExit2D(other); break;
+                    }
+                }
+                else
+                {
+                    var collision = (forA ? p.CollisionForA : p.CollisionForB)!;
+                    if (kind == PairEventKind.Enter)
+                        c.OnCollisionEnter2D(collision);
+                    else if (kind == PairEventKind.Exit)
+                        c.OnCollisionExit2D(collision);
+                }
+            }
+            catch (Exception ex)
+            {
+                EngineRuntime.Current.ReportException(ex, $"{kind} callback of {c.GetType().Name} on {go.Name}");
+            }
+        }
+    }
+
+    /// <summary>Spreads pair keys: the default hash of two close ids folded together collides badly.</summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key)
+        {
+            var h = (ulong)key * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 32) ^ (int)h;
+        }
+    }
+
+    private enum PairEventKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct PairEvent(ContactPair Pair, PairEventKind Kind);
+
+    /// <summary>One trigger overlap or solid contact between two colliders (A has the lower id); pooled.</summary>
+    private sealed class ContactPair
+    {
+        public long Key;
+        public Collider2D A = null!;
+        public Collider2D B = null!;
+        public bool IsTrigger;
+        public GameObject? ReceiverA;
+        public GameObject? ReceiverB;
+        public Collision2D? CollisionForA;
+        public Collision2D? CollisionForB;
+        public int Stamp;
+        public bool IsNew;
+        public bool Dead;
+
+        public void Init(long key, Collider2D a, Collider2D b, bool isTrigger)
+        {
+            Key = key;
+            A = a;
+            B = b;
+            IsTrigger = isTrigger;
+            ReceiverA = a.AttachedRigidbody?.GameObject;
+            ReceiverB = b.AttachedRigidbody?.GameObject;
+            IsNew = true;
+            Dead = false;
+            if (isTrigger)
+                return;
+            (CollisionForA ??= new Collision2D()).Reset(a, b);
+            (CollisionForB ??= new Collision2D()).Reset(b, a);
+        }
+
+        public void SetContact(Contact contact)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            var count = Math.Min(contact.Manifold.PointCount, 2);
+            // Aether's normal points from fixture A to fixture B; each receiver gets it pointing towards itself.
+            var aIsFixtureA = contact.FixtureA.Tag == A;
+            var n = normal.ToEngine();
+            var towardsA = aIsFixtureA ? -n : n;
+            var p0 = count > 0 ? points[0].ToEngine() : Vector2.Zero;
+            var p1 = count > 1 ? points[1].ToEngine() : Vector2.Zero;
+            var va = contact.FixtureA.Body.LinearVelocity.ToEngine();
+            var vb = contact.FixtureB.Body.LinearVelocity.ToEngine();
+            var velocityOfAroundA = aIsFixtureA ? vb - va : va - vb;
+            CollisionForA!.Set(count, new ContactPoint2D(p0, towardsA), new ContactPoint2D(p1, towardsA), velocityOfAroundA);
+            CollisionForB!.Set(count, new ContactPoint2D(p0, -towardsA), new ContactPoint2D(p1, -towardsA), -velocityOfAroundA);
+        }
+    }
+}

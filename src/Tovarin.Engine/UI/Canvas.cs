@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Rendering;
+
+namespace Tovarin.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree, on a root object. Canvases draw after the world: world-space ones first, then screen
+/// ones, each group by <see cref="SortOrder"/> then by hierarchy order; inside a canvas, elements draw in hierarchy
+/// order (later siblings on top). A screen canvas covers the screen: its transform sits at the screen's centre with
+/// the <see cref="CanvasScaler"/>'s factor as scale, so element world positions are screen pixels (y up).
+/// A canvas under another rectangle is an ordinary element of its parent's canvas.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Screen or world space.</summary>
+    [Authored] public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpace;
+
+    /// <summary>Higher sort orders draw on top of lower ones.</summary>
+    [Authored] public int SortOrder;
+
+    internal readonly List<int> HierarchyKey = new();
+    internal float WorldPixelsPerUnit = 1;
+
+    /// <summary>The canvas's rectangle (added when missing).</summary>
+    public RectTransform RectTransform { get; private set; } = null!;
+
+    /// <summary>The screen canvas's scale factor (1 without a scaler or in world space).</summary>
+    public float ScaleFactor { get; private set; } = 1;
+
+    /// <summary>True for a canvas that is itself under a rectangle (it draws with its parent's canvas).</summary>
+    public bool IsNested => Transform.Parent?.GameObject.GetComponent<RectTransform>() is not null;
+
+    /// <inheritdoc />
+    protected internal override void Awake() => RectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        var system = UiSystem.Ensure(EngineRuntime.Current);
+        system.Register(this);
+        // Fitted at once so that elements built right after it are placed on the real screen.
+        if (!IsNested)
+            FitToScreen(system.WorldToScreen);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => UiSystem.Ensure(EngineRuntime.Current).Unregister(this);
+
+    /// <summary>Fits a screen canvas to the current screen.</summary>
+    internal void FitToScreen(Func<Vector2, Vector2> worldToScreen)
+    {
+        if (RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            ScaleFactor = 1;
+            var p = Transform.Position;
+            WorldPixelsPerUnit = Vector2.Distance(worldToScreen(p + Vector2.UnitX), worldToScreen(p));
+            return;
+        }
+        var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        var scaler = GetComponent<CanvasScaler>();
+        ScaleFactor = scaler is not null && scaler.Enabled ? scaler.ComputeScale(screen) : 1f;
+        var rect = RectTransform;
+        rect.Pivot = new Vector2(0.5f);
+        rect.SizeDelta = screen / ScaleFactor;
+        var t = Transform;
+        if (t.Position != screen / 2)
+            t.Position = screen / 2;
+        if (t.LocalScale != new Vector2(ScaleFactor))
+            t.LocalScale = new Vector2(ScaleFactor);
+        if (t.LocalRotation != 0)
+            t.LocalRotation = 0;
+    }
+}

@@ -1,0 +1,22 @@
+using Tovarin.Engine.Core;
+
+namespace Tovarin.Engine.UI;
+
+/// <summary>Overrides the sizes a layout group or a content size fitter sees for this element; negative values mean "not set".</summary>
+public sealed class LayoutElement : Component
+{
+    /// <summary>True takes the element out of its parent's layout group.</summary>
+    [Authored] public bool IgnoreLayout;
+
+    /// <summary>The smallest width it gets.</summary>
+    [Authored] public float MinWidth = -1;
+
+    /// <summary>The smallest height it gets.</summary>
+    [Authored] public float MinHeight = -1;
+
+    /// <summary>The width it asks for.</summary>
+    [Authored] public float PreferredWidth = -1;
+
+    /// <summary>The height it asks for.</summary>
+    [Authored] public float PreferredHeight = -1;
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Physics;
+
+namespace Tovarin.Engine.Tests.Physics;
+
+public class QueryTests : PhysicsFixture
+{
+    private const int Walls = 8;
+    private const int Fighters = 9;
+    private readonly RaycastHit2D[] _hits = new RaycastHit2D[8];
+    private readonly Collider2D[] _found = new Collider2D[8];
+
+    private void BuildRow()
+    {
+        // Built out of order so that sorting, not creation order, gives the result.
+        Box("Far", new Vector2(8, 0), new Vector2(1, 1), Walls);
+        Circle("Near", new Vector2(2, 0), 0.5f, Fighters, trigger: true);
+        Box("Hidden", new Vector2(3.5f, 0), new Vector2(1, 1), 3);
+        Box("Middle", new Vector2(5, 0), new Vector2(1, 1), Walls);
+        Box("Aside", new Vector2(5, 3), new Vector2(1, 1), Walls);
+    }
+
+    private string Names(int count) => string.Join(" ", _hits.Take(count).Select(h => h.Collider.GameObject.Name));
+
+    [Fact]
+    public void Ray_line_and_circle_casts_return_every_hit_on_the_mask_nearest_first()
+    {
+        BuildRow();
+        var mask = (1 << Walls) | (1 << Fighters);
+
+        var n = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20, mask, _hits);
+        Assert.Equal("Near Middle Far", Names(n));
+        Assert.Equal(1.5f, _hits[0].Distance, 3);
+        Assert.Equal(4.5f, _hits[1].Distance, 3);
+        Assert.Equal(new Vector2(4.5f, 0), _hits[1].Point);
+        Assert.Equal(-Vector2.UnitX, _hits[1].Normal);
+
+        n = Physics2D.LinecastAll(new Vector2(9, 0), Vector2.Zero, mask, _hits);
+        Assert.Equal("Far Middle Near", Names(n));
+        Assert.Equal(0.5f, _hits[0].Distance, 3);
+
+        n = Physics2D.CircleCastAll(Vector2.Zero, 0.5f, Vector2.UnitX, 20, mask, _hits);
+        Assert.Equal("Near Middle Far", Names(n));
+        Assert.Equal(1f, _hits[0].Distance, 3);
+        Assert.Equal(4f, _hits[1].Distance, 3);
+        Assert.Equal(new Vector2(4.5f, 0), _hits[1].Point);
+        Assert.Equal(new Vector2(4f, 0), _hits[1].Centroid);
+    }
+
+    [Fact]
+    public void A_circle_cast_reaches_colliders_a_ray_misses_beside_its_path()
+    {
+        BuildRow();
+        var mask = 1 << Walls;
+        Assert.Equal(0, Physics2D.RaycastAll(new Vector2(0, 2.2f), Vector2.UnitX, 20, mask, _hits));
+
+        var n = Physics2D.CircleCastAll(new Vector2(0, 2.2f), 0.4f, Vector2.UnitX, 20, mask, _hits);
+
+        // The circle meets the box's lower left corner first.
+        Assert.Equal("Aside", Names(n));
+        Assert.Equal(4.5f - MathF.Sqrt(0.4f * 0.4f - 0.3f * 0.3f), _hits[0].Distance, 3);
+        Assert.True(Vector2.Distance(new Vector2(4.5f, 2.5f), _hits[0].Point) < 1e-4f);
+    }
+
+    [Fact]
+    public void Casts_stop_at_their_length_and_the_nearest_fill_a_small_buffer()
+    {
+        BuildRow();
+        var mask = (1 << Walls) | (1 << Fighters);
+        Assert.Equal("Near Middle", Names(Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 6, mask, _hits)));
+
+        var one = new RaycastHit2D[1];
+        Assert.Equal(1, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20, mask, one));
+        Assert.Equal("Near", one[0].Collider.GameObject.Name);
+        Assert.True(Physics2D.Linecast(Vector2.Zero, new Vector2(9, 0), 1 << Walls, out var hit));
+        Assert.Equal("Middle", hit.Collider.GameObject.Name);
+    }
+
+    [Fact]
+    public void Triggers_are_left_out_of_queries_when_asked()
+    {
+        BuildRow();
+        Physics.QueriesHitTriggers = false;
+        var n = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20, Physics2D.AllLayers, _hits);
+        Assert.Equal("Hidden Middle Far", Names(n));
+    }
+
+    [Theory]
+    [InlineData(5f, 0.2f, 0.5f, 1 << Walls, "Middle")]
+    [InlineData(5f, 1.2f, 2f, 1 << Walls, "Aside Middle")]
+    [InlineData(3.5f, 0f, 2f, (1 << Walls) | (1 << Fighters), "Middle Near")]
+    [InlineData(3.5f, 0f, 0.2f, 1 << Walls, "")]
+    [InlineData(3.5f, 0f, 0.2f, Physics2D.AllLayers, "Hidden")]
+    public void Overlap_circle_finds_the_colliders_it_touches_on_the_mask(float x, float y, float radius, int mask, string expected)
+    {
+        BuildRow();
+        var n = Physics2D.OverlapCircle(new Vector2(x, y), radius, mask, _found);
+        Assert.Equal(expected, string.Join(" ", _found.Take(n).Select(c => c.GameObject.Name).Order()));
+    }
+
+    [Fact]
+    public void Overlap_point_finds_only_colliders_containing_the_point_and_honours_the_buffer_size()
+    {
+        BuildRow();
+        Box("Over", new Vector2(5, 0), new Vector2(3, 3), Walls);
+        Assert.Equal(2, Physics2D.OverlapPoint(new Vector2(5.2f, 0.2f), 1 << Walls, _found));
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(5.2f, 0.2f), 1 << Fighters, _found));
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(5.2f, 0.2f), 1 << Walls, new Collider2D[1]));
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_reports_it_at_distance_zero()
+    {
+        BuildRow();
+        var n = Physics2D.RaycastAll(new Vector2(5, 0), Vector2.UnitX, 10, 1 << Walls, _hits);
+        Assert.Equal("Middle Far", Names(n));
+        Assert.Equal(0, _hits[0].Distance);
+
+        Physics.QueriesStartInColliders = false;
+        Assert.Equal("Far", Names(Physics2D.RaycastAll(new Vector2(5, 0), Vector2.UnitX, 10, 1 << Walls, _hits)));
+    }
+
+    [Fact]
+    public void Closest_point_and_bounds_describe_the_collider_in_world_space()
+    {
+        var box = Box("Box", new Vector2(2, 1), new Vector2(2, 1)).GetComponent<BoxCollider2D>()!;
+        var circle = Circle("Circle", new Vector2(-3, 0), 1f).GetComponent<CircleCollider2D>()!;
+        circle.Offset = new Vector2(0, 1);
+
+        Assert.Equal(new Vector2(3, 1), box.ClosestPoint(new Vector2(5, 1)));
+        Assert.Equal(new Vector2(2.5f, 1.2f), box.ClosestPoint(new Vector2(2.5f, 1.2f)));
+        Assert.Equal(new Vector2(-3, 2), circle.ClosestPoint(new Vector2(-3, 5)));
+        var bounds = box.Bounds;
+        Assert.Equal(new Vector2(1, 0.5f), bounds.Min);
+        Assert.Equal(new Vector2(3, 1.5f), bounds.Max);
+        Assert.Equal(new Vector2(-3, 1), circle.Bounds.Center);
+    }
+
+    [Fact]
+    public void A_collider_added_this_frame_is_found_before_any_step()
+    {
+        var wall = Box("Wall", new Vector2(3, 0), new Vector2(1, 1), Walls);
+        Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10, 1 << Walls, out _));
+        wall.GetComponent<BoxCollider2D>()!.Size = new Vector2(1, 10);
+        Assert.True(Physics2D.Raycast(new Vector2(0, 4), Vector2.UnitX, 10, 1 << Walls, out _));
+    }
+}

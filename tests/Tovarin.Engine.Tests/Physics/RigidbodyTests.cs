@@ -1,0 +1,159 @@
+using System.Numerics;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Physics;
+
+namespace Tovarin.Engine.Tests.Physics;
+
+public class RigidbodyTests : PhysicsFixture
+{
+    [Fact]
+    public void A_falling_box_lands_with_contact_points_whose_normal_points_at_the_receiver()
+    {
+        Physics.Gravity = new Vector2(0, -10);
+        var ground = Box("Ground", new Vector2(0, -0.5f), new Vector2(10, 1));
+        var groundLog = ground.AddComponent<PhysicsRecorder>();
+        var crate = Box("Crate", new Vector2(0, 2), new Vector2(1, 1));
+        var log = crate.AddComponent<PhysicsRecorder>();
+        Body(crate);
+
+        Steps.RunFrames(60);
+
+        Assert.Equal("CollisionEnter:Ground", log.Joined());
+        Assert.Equal("CollisionEnter:Crate", groundLog.Joined());
+        var c = log.LastCollision!;
+        Assert.Equal(2, c.ContactCount);
+        Assert.Equal(0, c.GetContact(0).Point.Y, 1);
+        Assert.Equal(1, c.GetContact(0).Normal.Y, 3);
+        Assert.Equal(-1, groundLog.LastCollision!.GetContact(1).Normal.Y, 3);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.GetContact(2));
+    }
+
+    [Fact]
+    public void A_kinematic_move_pushes_a_dynamic_body_and_keeps_its_own_velocity()
+    {
+        var pusher = Box("Pusher", Vector2.Zero, new Vector2(1, 1));
+        var rb = Body(pusher, RigidbodyType2D.Kinematic);
+        var crate = Box("Crate", new Vector2(1.2f, 0), new Vector2(1, 1));
+        Body(crate);
+
+        for (var i = 1; i <= 10; i++)
+        {
+            rb.MovePosition(new Vector2(0.1f * i, 0));
+            Steps.RunFrames(1);
+        }
+
+        Assert.Equal(1f, pusher.Transform.Position.X, 3);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+        Assert.True(crate.Transform.Position.X > 1.9f, $"the crate was pushed ({crate.Transform.Position.X})");
+    }
+
+    [Fact]
+    public void Moving_the_transform_teleports_the_body_and_the_step_writes_the_pose_back()
+    {
+        var go = Circle("Ball", Vector2.Zero, 0.5f);
+        var rb = Body(go);
+        rb.Velocity = new Vector2(1, 0);
+        Steps.RunFrames(1);
+        Assert.Equal(0.02f, go.Transform.Position.X, 4);
+
+        go.Transform.Position = new Vector2(10, 10);
+        Steps.RunFrames(1);
+
+        Assert.Equal(new Vector2(10.02f, 10), go.Transform.Position);
+        Assert.Equal(go.Transform.Position, rb.Position);
+    }
+
+    [Fact]
+    public void Frozen_axes_and_rotation_are_kept_and_drag_slows_the_body()
+    {
+        var go = Box("Box", Vector2.Zero, new Vector2(1, 1));
+        var rb = Body(go);
+        rb.Constraints = RigidbodyConstraints2D.FreezePositionY | RigidbodyConstraints2D.FreezeRotation;
+        rb.Velocity = new Vector2(1, 1);
+        rb.AngularVelocity = 90;
+        rb.LinearDrag = 5;
+        Steps.RunFrames(50);
+
+        Assert.Equal(0, go.Transform.Position.Y);
+        Assert.Equal(0, go.Transform.Rotation);
+        Assert.InRange(go.Transform.Position.X, 0.05f, 0.5f);
+    }
+
+    [Fact]
+    public void A_body_that_is_not_simulated_stays_still_and_is_not_found()
+    {
+        var go = Circle("Ball", Vector2.Zero, 0.5f);
+        var rb = Body(go);
+        rb.Velocity = new Vector2(1, 0);
+        rb.Simulated = false;
+        Steps.RunFrames(5);
+        Assert.Equal(Vector2.Zero, go.Transform.Position);
+        Assert.Equal(0, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, new Collider2D[2]));
+
+        rb.Simulated = true;
+        Steps.RunFrames(5);
+        Assert.True(go.Transform.Position.X > 0);
+    }
+
+    [Fact]
+    public void The_same_inputs_give_the_same_positions()
+    {
+        static List<Vector2> Run()
+        {
+            var runtime = new EngineRuntime { ExceptionPolicy = ExceptionPolicy.Rethrow };
+            var host = new Hosting.HeadlessHost(runtime, Time.FixedDeltaTime);
+            var balls = new List<GameObject>();
+            Box("Wall", new Vector2(4, 0), new Vector2(1, 8));
+            for (var i = 0; i < 20; i++)
+            {
+                var ball = Circle("Ball" + i, new Vector2(i % 5 * 0.7f - 2, i / 5 * 0.7f - 1), 0.3f);
+                Body(ball).Velocity = new Vector2(3 + i % 3, i % 2 == 0 ? 1 : -1);
+                balls.Add(ball);
+            }
+            host.RunFrames(200);
+            return balls.Select(b => b.Transform.Position).ToList();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Objects_kept_alive_across_a_scene_load_keep_colliding_in_the_new_world()
+    {
+        Runtime.Scenes.Register("Room", _ => Box("Wall", new Vector2(2, 0), new Vector2(1, 4)));
+        var player = Circle("Player", Vector2.Zero, 0.25f);
+        var rb = Body(player);
+        var log = player.AddComponent<PhysicsRecorder>();
+        EngineObject.DontDestroyOnLoad(player);
+        Box("OldWall", new Vector2(-2, 0), new Vector2(1, 4));
+
+        Runtime.Scenes.LoadScene("Room");
+        Steps.RunFrames(1);
+        rb.Velocity = new Vector2(5, 0);
+        Steps.RunFrames(20);
+
+        Assert.Equal(1, Physics.BodyCount);
+        Assert.Equal(2, Physics.ColliderCount);
+        Assert.Equal("CollisionEnter:Wall", log.Joined());
+        Assert.InRange(player.Transform.Position.X, 1.2f, 1.3f);
+    }
+
+    [Fact]
+    public void A_child_collider_moved_on_its_body_takes_its_shape_along()
+    {
+        var fighter = new GameObject("Fighter");
+        Body(fighter, RigidbodyType2D.Kinematic);
+        var hitbox = new GameObject("Hitbox", fighter.Transform);
+        hitbox.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        var buffer = new Collider2D[2];
+        Steps.RunFrames(1);
+        Assert.Equal(1, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, buffer));
+
+        hitbox.Transform.LocalPosition = new Vector2(2, 0);
+        Steps.RunFrames(1);
+
+        Assert.Equal(0, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, buffer));
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(2, 0), Physics2D.AllLayers, buffer));
+    }
+}
