@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 
@@ -7,8 +6,8 @@ namespace Tovarin.Engine.Tilemaps;
 
 /// <summary>
 /// Draws the <see cref="Tilemap"/> of its object: each cell's sprite fills the cell, tinted by the tile's colour and
-/// <see cref="Color"/>. Sprite addresses are resolved once through <see cref="SpriteResolver"/> (an image or a sprite
-/// asset by default) and cached; only visible cells are drawn.
+/// <see cref="Color"/>. Sprite addresses are resolved once through <see cref="SpriteResolver"/> (<see cref="SpriteAssets"/> by
+/// default) and cached; only visible cells are drawn.
 /// </summary>
 public sealed class TilemapRenderer : Renderer
 {
@@ -31,7 +30,7 @@ public sealed class TilemapRenderer : Renderer
         }
     }
 
-    private static Func<string, Sprite?> _spriteResolver = DefaultResolve;
+    private static Func<string, Sprite?> _spriteResolver = SpriteAssets.Get;
 
     /// <inheritdoc />
     protected internal override void Awake()
@@ -91,17 +90,5 @@ public sealed class TilemapRenderer : Renderer
             ResolvedSprites[address] = sprite;
         }
         return sprite;
-    }
-
-    private static Sprite? DefaultResolve(string address)
-    {
-        if (!AssetCatalog.Current.Contains(address))
-            return null;
-        return AssetCatalog.Current.Load<object>(address).Result switch
-        {
-            Sprite s => s,
-            ImageData image => new Sprite(image, pixelsPerUnit: image.Width, name: address),
-            _ => null,
-        };
     }
 }
