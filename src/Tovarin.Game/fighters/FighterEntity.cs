@@ -4,6 +4,7 @@ using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Physics;
 using Tovarin.Engine.Randomness;
 using Tovarin.Engine.Rendering;
 using Tovarin.Game.CombatEffects;
@@ -25,6 +26,8 @@ public sealed class FighterEntity : Component
     [Authored] public SpriteRenderer? Sprite;
     [Authored] public Transform? WeaponContainer;
     [Authored] public SpriteRenderer? Shadow;
+    [Authored] public Collider2D? FighterMovementCollider;
+    [Authored] public Collider2D? TerrainMovementCollider;
     [Authored] public FighterTeam Team;
     [Authored] public School School = School.None;
     [Authored] private Transform? _torsoPosition = null;
