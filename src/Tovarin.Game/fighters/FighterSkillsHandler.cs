@@ -1,5 +1,6 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Fighters;
 
@@ -7,7 +8,12 @@ namespace Tovarin.Game.Fighters;
 public sealed class FighterSkillsHandler : Component
 {
 
+    [Authored] private List<GameObject> _hitBoxCollidersParent = new();
+
     public List<SkillContext> Skills { get; } = new();
+
+    /// <summary>The fighter's hit boxes; the player replaces them with its weapon's when it equips a class.</summary>
+    public List<ColliderBridge> HitBoxColliders { get; set; } = new();
 
     protected override void Awake()
     {
@@ -19,5 +25,8 @@ public sealed class FighterSkillsHandler : Component
             skill.Context = context;
             Skills.Add(context);
         }
+        foreach (var parent in _hitBoxCollidersParent)
+            if (parent is not null)
+                parent.GetComponentsInChildren(HitBoxColliders, includeInactive: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Physics;
 using Tovarin.Engine.Randomness;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -13,6 +14,10 @@ namespace Tovarin.Game.Foundation;
 public static class TargetSelectionUtils
 {
     private const float UnobstructedPathRadius = 0.1f;
+    private const float MinimumGroundRadius = 0.001f;
+
+    // Only whether none or some collider overlaps matters, so a small buffer does.
+    private static readonly Collider2D[] OverlapBuffer = new Collider2D[5];
 
     public enum AngleType
     {
@@ -192,13 +197,55 @@ public static class TargetSelectionUtils
         }
     }
 
-    public static bool HasLineOfSight(Vector2 originPosition, Vector2 targetPosition, LineOfSightType lineOfSightType) => lineOfSightType switch
+    /// <summary>
+    /// None: always. LineOfSight: no wall on the straight line. UnobstructedPath: no wall and no hole along a path
+    /// 0.1 wide on each side.
+    /// </summary>
+    public static bool HasLineOfSight(Vector2 originPosition, Vector2 targetPosition, LineOfSightType lineOfSightType)
     {
-        LineOfSightType.None => true,
-        _ => throw new NotSupportedException("Line of sight type not supported"),
-    };
+        switch (lineOfSightType)
+        {
+            case LineOfSightType.None:
+                return true;
+            case LineOfSightType.LineOfSight:
+                return !Physics2D.Linecast(originPosition, targetPosition, Mask("Walls"), out _);
+            case LineOfSightType.UnobstructedPath:
+                var path = targetPosition - originPosition;
+                var distance = path.Length();
+                var direction = distance > 1e-6f ? path / distance : new Vector2(0, -1);
+                return !Physics2D.CircleCast(originPosition, UnobstructedPathRadius, direction, distance, Mask("Walls") | Mask("Holes"), out _);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(lineOfSightType), lineOfSightType, "Line of sight type not supported");
+        }
+    }
 
-    public static bool CheckIfOnCorrectLayer(Vector2 position, ArrivalLayers arrivalLayers, float radius) => true;
+    /// <summary>Whether the circle at the position stands on the ground the floor manager's rule for the kind asks.</summary>
+    public static bool CheckIfOnCorrectLayer(Vector2 position, ArrivalLayers arrivalLayers, float radius)
+    {
+        var floor = Managers.Floor.OrNull()
+            ?? throw new InvalidOperationException("Arrival layers are checked against the floor manager, and the scene has none");
+        ArrivalLayerToMask? rule = null;
+        foreach (var candidate in floor.ArrivalLayersToMask)
+            if (candidate.ArrivalLayer == arrivalLayers)
+            {
+                rule = candidate;
+                break;
+            }
+        if (rule is null)
+            throw new InvalidOperationException($"The floor manager {floor.GameObject.Name} has no arrival rule for {arrivalLayers}");
+        var r = MathF.Max(radius, MinimumGroundRadius);
+        if (rule.CheckRequiredLayers && Physics2D.OverlapCircle(position, r, rule.RequiredLayers, OverlapBuffer) == 0)
+            return false;
+        return !rule.CheckUnauthorizedLayers || Physics2D.OverlapCircle(position, r, rule.UnauthorizedLayers, OverlapBuffer) == 0;
+    }
+
+    private static int Mask(string layerName)
+    {
+        var layer = Layers.NameToLayer(layerName);
+        if (layer < 0)
+            throw new InvalidOperationException($"The physics layer \"{layerName}\" is not defined (see physics_layers)");
+        return 1 << layer;
+    }
 
     private static float FirstValue(FirstValueTriedMethod method, float min, float max, string parameterName) => method switch
     {

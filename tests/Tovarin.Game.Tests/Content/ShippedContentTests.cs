@@ -1,6 +1,7 @@
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Hosting;
+using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
 
@@ -18,6 +19,8 @@ public class ShippedContentTests
         runtime.AddSystem(new RenderSystem());
         var host = new HeadlessHost(runtime);
         var catalog = new AssetCatalog(Shipped);
+        // Templates name physics layers, which the game defines at start-up.
+        catalog.LoadAsset<PhysicsSettings>("physics_layers").Apply(runtime.AddSystem(new PhysicsSystem()).Matrix);
         var templates = 0;
         foreach (var address in catalog.Addresses.Order())
         {

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Physics;
+using Tovarin.Engine.Storage;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -14,6 +16,8 @@ public class FighterFixture : GameFixture
 {
     protected FighterFixture()
     {
+        Physics = Runtime.AddSystem(new PhysicsSystem());
+        PhysicsSettings.LoadFile(Path.Combine(ContentFolder, "physics", "physics_layers.json")).Apply(Physics.Matrix);
         var managers = new GameObject("Managers");
         Run = managers.AddComponent<RunManager>();
         Run.RunStats = new RunStats("Sword");
@@ -30,6 +34,10 @@ public class FighterFixture : GameFixture
         SkillObject.AnalyticsName = "Slash";
     }
 
+    protected static readonly string ContentFolder = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("The shipped content folder was not found above the test binaries");
+
+    protected PhysicsSystem Physics { get; }
     protected RunManager Run { get; }
     protected FightersManager Manager { get; }
     protected StatusCore BlockMove { get; }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
-using Tovarin.Engine.Storage;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 
@@ -9,8 +8,7 @@ namespace Tovarin.Game.Tests.Fighters;
 
 public class FighterTemplateTests : FighterFixture
 {
-    private readonly AssetCatalog _catalog = new(EnginePaths.FindContentFolder(AppContext.BaseDirectory)
-        ?? throw new DirectoryNotFoundException("The shipped content folder was not found above the test binaries"));
+    private readonly AssetCatalog _catalog = new(ContentFolder);
 
     [Theory]
     [InlineData(0, 120, 0.25f)]
@@ -30,6 +28,8 @@ public class FighterTemplateTests : FighterFixture
         var skill = Assert.Single(fighter.Skills!.Skills);
         Assert.Equal(("TestStrike", SkillType.EnemySkill), (skill.AnalyticsName, skill.SkillType));
         Assert.True(fighter.CanBeInterruptedFromHitstun);
+        Assert.Equal("HitBox", Assert.Single(fighter.Skills.HitBoxColliders).Name); // inactive hit boxes count
+        Assert.Equal(0.35f, ((Tovarin.Engine.Physics.CircleCollider2D)fighter.FighterMovementCollider!).Radius);
         Assert.Throws<ArgumentOutOfRangeException>(() => fighter.GraphicsCenter((GraphicsHeight)9, false));
     }
 
