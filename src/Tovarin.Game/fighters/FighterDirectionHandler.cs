@@ -18,4 +18,7 @@ public class FighterDirectionHandler : Component
         if (CurrentDirection.LengthSquared() >= 1e-10f)
             CurrentDirectionType = MiscMath.DirectionFromVector(CurrentDirection);
     }
+
+    /// <summary>Turns the facing counter-clockwise by <paramref name="degrees"/> (turn-rate-limited tracking).</summary>
+    public void Rotate(float degrees, bool instant) => LookInDirection(MiscMath.Rotate(CurrentDirection, degrees), instant);
 }
