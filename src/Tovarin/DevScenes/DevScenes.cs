@@ -12,5 +12,6 @@ internal static class DevScenes
         AssetsScene.Register(runtime);
         RenderShowcaseScene.Register(runtime);
         UiShowcaseScene.Register(runtime);
+        SkillShowcaseScene.Register(runtime);
     }
 }
