@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Assets;
+using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
 using Tovarin.Engine.Physics;
@@ -30,6 +31,11 @@ public static class MovementShowcaseScene
     private static void Build()
     {
         SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
+        // The clips' sounds (dash, hits, death) come from the effects bank.
+        if (AudioSystem.Current is { } audio)
+            foreach (var bank in new[] { "MasterBank", "EffectsBank" })
+                if (!audio.HasBankLoaded(bank))
+                    audio.LoadBank(bank);
         BuildRoom();
 
         var template = AssetCatalog.Current.LoadAsset<Template>("ShowcaseFighter");
