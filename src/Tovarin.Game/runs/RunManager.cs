@@ -20,7 +20,7 @@ public sealed class RunManager : Component
     /// <summary>Ends the current run as a defeat at once; the run-end screen joins here with the runs.</summary>
     public void RunEndDefeat(bool isRunReset)
     {
-        Managers.Player.OrNull()?.Player.OrNull()?.Fighter?.Animations?.PlayAnimation("DeathPortal", "", true);
+        Managers.Player.OrNull()?.Player.OrNull()?.Fighter.Animations?.PlayAnimation("DeathPortal", "", true);
         OnRunEndDefeat(isRunReset);
     }
 }
