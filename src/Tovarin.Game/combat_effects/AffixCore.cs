@@ -13,6 +13,9 @@ public class AffixCore : ACombatEffectsApplier
 
     public AffixContext? Context { get; set; }
 
+    /// <summary>The hits of the current cast seen so far.</summary>
+    public int OnHitCounter => _onHitCounter;
+
     // The three operations joined to the hooks of the skill of its slot; the behaviour groups run from here.
     public void PreSkillStartBehaviour(FighterEntity caster, FighterEntity? target) => _onHitCounter = 0;
 
