@@ -37,8 +37,13 @@ public sealed class PlayerBasicInputsUiHandler : Component
             if (entry.StickStyle != stickStyle)
                 entry.StickObject?.SetActive(false);
         foreach (var entry in _stickObjects)
-            if (entry.StickStyle == stickStyle)
-                entry.StickObject?.SetActive(true);
+            if (entry.StickStyle == stickStyle && entry.StickObject is { } stickObject)
+            {
+                stickObject.SetActive(true);
+                // An object that was already active does not register itself again.
+                if (stickObject.GetComponentInChildren<AOnScreenStick>() is { } stick && Managers.Player.OrNull()?.Player.OrNull()?.Inputs is { } inputs)
+                    inputs.CurrentJoystick = stick;
+            }
     }
 
     public void ToggleInteractButton(bool toggle, PlayerInteractionType interactionType)
