@@ -15,6 +15,8 @@ public class ShippedContentTests
     [Fact]
     public void Every_shipped_asset_loads_and_every_template_instantiates()
     {
+        // Animation and the other engine kinds load by address only once registered, as at start-up.
+        GameSetup.RegisterContentKinds();
         var runtime = new EngineRuntime { ExceptionPolicy = ExceptionPolicy.Rethrow };
         runtime.AddSystem(new RenderSystem());
         var host = new HeadlessHost(runtime);
