@@ -19,7 +19,7 @@ public class AffixCore : ACombatEffectsApplier
     // The three operations joined to the hooks of the skill of its slot; the behaviour groups run from here.
     public void PreSkillStartBehaviour(FighterEntity caster, FighterEntity? target) => _onHitCounter = 0;
 
-    public void OnSkillHitBehaviour(FighterEntity caster, FighterEntity? target, HitDescription hitDescription) => _onHitCounter++;
+    public void OnSkillHitBehaviour(FighterEntity caster, FighterEntity target, HitDescription hitDescription) => _onHitCounter++;
 
     public void PostSkillEndBehaviour(FighterEntity caster) { }
 }

@@ -225,10 +225,11 @@ public sealed class PlayerSequenceHandler : Component
         skill.PostSkillEndBehaviour += affix.PostSkillEndBehaviour;
     }
 
+    // The hooks start with an empty handler of their own, so taking an affix out never leaves them null.
     private static void Detach(SkillCore skill, AffixCore affix)
     {
-        skill.PreSkillStartBehaviour -= affix.PreSkillStartBehaviour;
-        skill.OnSkillHitBehaviour -= affix.OnSkillHitBehaviour;
-        skill.PostSkillEndBehaviour -= affix.PostSkillEndBehaviour;
+        skill.PreSkillStartBehaviour = (skill.PreSkillStartBehaviour - affix.PreSkillStartBehaviour)!;
+        skill.OnSkillHitBehaviour = (skill.OnSkillHitBehaviour - affix.OnSkillHitBehaviour)!;
+        skill.PostSkillEndBehaviour = (skill.PostSkillEndBehaviour - affix.PostSkillEndBehaviour)!;
     }
 }

@@ -74,6 +74,8 @@ public class PlayerFixture : FighterFixture, IDisposable
         skill.Icon = icon;
         SetAuthored(skill, "_recoveryTime", recovery);
         SetAuthored(skill, "_canBeFreeAimed", true);
+        // No animator here: recovery starts once the (empty) behaviour queue has run.
+        SetAuthored(skill, "_startRecoveryAfterBehavioursEnded", true);
         return skill;
     }
 
@@ -119,7 +121,7 @@ public class PlayerFixture : FighterFixture, IDisposable
     /// <summary>A selected class whose character skill is free-aimed, with the given cooldown.</summary>
     protected ClassProgressionController SelectClass(float cooldown, float recovery = 0.3f)
     {
-        var json = $$"""{"name": "Dash", "components": [{"type": "SkillCore", "Id": "Dash", "Icon": "UiIconLight", "_canBeFreeAimed": true, "_recoveryTime": {{recovery}}}]}""";
+        var json = $$"""{"name": "Dash", "components": [{"type": "SkillCore", "Id": "Dash", "Icon": "UiIconLight", "_canBeFreeAimed": true, "_startRecoveryAfterBehavioursEnded": true, "_recoveryTime": {{recovery}}}]}""";
         var config = new ClassConfig { Id = "Test", CharacterSkill = Template.Load(json, "Dash.json"), CharacterSkillCooldown = cooldown };
         var playerClass = new ClassProgressionController(config);
         Progression.EquipClass(playerClass);

@@ -12,7 +12,7 @@ public sealed class SequenceTests : PlayerFixture
 {
     private static int HitsSeen(AffixCore affix) => affix.OnHitCounter;
 
-    private static void Hit(SkillContext skill) => skill.Skill.InvokeSkillHit(skill.Caster, null, new HitDescription());
+    private static void Hit(SkillContext skill) => skill.Skill.OnSkillHitBehaviour(skill.Caster, skill.Caster, new HitDescription());
 
     private static Template Applier(string type, string id, string extra = "") =>
         Template.Load($$"""{"name": "{{id}}", "components": [{"type": "{{type}}", "Id": "{{id}}"{{extra}}}]}""", id + ".json");
