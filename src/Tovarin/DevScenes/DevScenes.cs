@@ -13,5 +13,6 @@ internal static class DevScenes
         RenderShowcaseScene.Register(runtime);
         UiShowcaseScene.Register(runtime);
         PlayerShowcaseScene.Register(runtime);
+        SkillShowcaseScene.Register(runtime);
     }
 }
