@@ -99,5 +99,25 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         Assert.Null(_player.Fighter.CurrentlyUsedSkill); // a press on the stick is not a main action
     }
 
+    [Fact]
+    public void A_click_on_the_main_button_casts_the_current_skill()
+    {
+        // The button sits 90 and 70 canvas units in from the bottom-right corner, 230 units wide.
+        _input.Tap(ScriptedInputSource.NextFrame, new Vector2(1920 - 90 - 115, 70 + 115));
+        Assert.True(Host.RunUntil(() => _player.Fighter.CurrentlyUsedSkill is not null, 5));
+        Assert.Equal("SwordSlash", _player.Fighter.CurrentlyUsedSkill!.Id);
+    }
+
+    [Fact]
+    public void Equipping_the_class_again_replaces_the_weapon_and_the_character_skill()
+    {
+        var oldSkill = _player.CharacterSkill!.Skill;
+        _player.EquipClass(Managers.Progression!.CurrentlySelectedClass!);
+        Host.RunFrame();
+        Assert.Equal(1, _player.Fighter.WeaponContainer!.ChildCount);
+        Assert.False(oldSkill.IsAlive());
+        Assert.NotSame(oldSkill, _player.CharacterSkill!.Skill);
+    }
+
     public void Dispose() => AssetCatalog.Current = null!;
 }
