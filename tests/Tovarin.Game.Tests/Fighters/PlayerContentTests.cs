@@ -100,6 +100,17 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
     }
 
     [Fact]
+    public void A_left_click_outside_the_screens_casts_without_stopping_the_keyboard_walk()
+    {
+        _input.HoldKey(ScriptedInputSource.NextFrame, ScriptedInputSource.NextFrame + 40, Key.W);
+        Host.RunFrames(5);
+        _input.Tap(ScriptedInputSource.NextFrame, new Vector2(1200, 700));
+        Host.RunFrames(3);
+        Assert.Equal("SwordSlash", _player.Fighter.CurrentlyUsedSkill?.Id);
+        Assert.Equal(Vector2.UnitY, Input, NearVector.Instance);
+    }
+
+    [Fact]
     public void A_click_on_the_main_button_casts_the_current_skill()
     {
         // The button sits 90 and 70 canvas units in from the bottom-right corner, 230 units wide.
