@@ -130,5 +130,29 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         Assert.NotSame(oldSkill, _player.CharacterSkill!.Skill);
     }
 
+    [Fact]
+    public void A_resumed_run_restores_position_attributes_sequence_and_in_run_inventory()
+    {
+        var players = Managers.Player!;
+        players.InRunInventory.UpdateItemAmount("Gold", 40);
+        _player.Sequence!.EquipSkill(1, new SkillContext(_player.Fighter, _player.Sequence.Sequence[2].SkillContext!.Skill, 2, SkillType.WeaponSkill, true));
+        _player.Fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, -70);
+        var state = new Save.SerializableOngoingRunState(new Vector2(4, -2), _player.Fighter.Attributes.ToSerializable(),
+            _player.Sequence.ToSerializable(), players.InRunInventory.ToSerializable());
+        var tables = new GameObject("Tables").AddComponent<DataTablesManager>();
+        tables.Skills = new DataTable<SkillCore>(new[] { "SwordSlash", "SwordThrust", "SwordSweep" }
+            .Select(address => ApplierPrototypes.Of<SkillCore>(AssetCatalog.Current.LoadAsset<Template>(address))));
+
+        _player.InitializeForNewRun();
+        Assert.Equal(200, _player.Fighter.Attributes.GetCurrentAmount(AttributeType.Hp));
+        _player.RestoreCurrentRunState(state);
+
+        Assert.Equal(new Vector2(4, -2), _player.Transform.Position);
+        Assert.Equal(130, _player.Fighter.Attributes.GetCurrentAmount(AttributeType.Hp));
+        Assert.Equal(["SwordSlash", "SwordSweep", "SwordSweep"], _player.Sequence.Sequence.Select(s => s.SkillContext?.Skill.Id));
+        Assert.Equal(2, _player.Sequence.Sequence[1].SkillContext!.ScalingLevel);
+        Assert.True(players.InRunInventory.HasEnoughCurrency("Gold", 40));
+    }
+
     public void Dispose() => AssetCatalog.Current = null!;
 }
