@@ -53,6 +53,8 @@ public static class PlayerShowcaseScene
         var player = players.InstantiatePlayer();
         player.InitializeForNewRun();
         player.InitializeForHub();
+        // As when a fight starts: the player walks with the weapon in hand.
+        player.SetSprintState(false);
         PaintInSchool(player, School.Cosmos);
         AssetCatalog.Current.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
         AssetCatalog.Current.LoadAsset<Template>("PlayerCombatInputs").Instantiate();

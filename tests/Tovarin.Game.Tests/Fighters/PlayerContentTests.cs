@@ -58,6 +58,11 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         Assert.IsType<OnScreenCustomStick>(_player.Inputs!.CurrentJoystick);
         Assert.Same(AssetCatalog.Current.LoadAsset<ImageData>("SkillIconSlash"), _combat.ActionButtonImage!.Texture);
         Assert.True(_combat.CharacterSkillButton!.ActiveSelf);
+        Host.RunFrames(30);
+        Assert.False(_player.Fighter.WeaponSprite!.GameObject.ActiveSelf); // a new run starts sprinting, weapon away
+        _player.SetSprintState(false);
+        Host.RunFrames(30);
+        Assert.True(_player.Fighter.WeaponSprite.GameObject.ActiveSelf);
     }
 
     [Fact]
