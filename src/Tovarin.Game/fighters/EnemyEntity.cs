@@ -32,7 +32,8 @@ public sealed class EnemyEntity : Component
         fighter.InitializeEnemyFighter(scalingLevel, attributes);
         if (fighter.Skills is not null)
             foreach (var skill in fighter.Skills.Skills)
-                skill.ScalingLevel = scalingLevel;
+                if (skill is not null)
+                    skill.ScalingLevel = scalingLevel;
         // Boss phases, usable skills and the currency drop join here with the enemies' own rules.
         FightRoom = belongingFightRoom;
     }
