@@ -30,12 +30,12 @@ public static class GameSetup
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         RegisterContentKinds();
-        runtime.AddSystem(new RenderSystem());
-        runtime.AddSystem(new AnimationSystem());
+        var render = runtime.AddSystem(new RenderSystem());
+        runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
         runtime.AddSystem(new TweenSystem());
         runtime.AddSystem(new AudioSystem());
         runtime.AddSystem(new LocalizationSystem());
-        UiSystem.Ensure(runtime);
+        UiSystem.Ensure(runtime).WorldToScreen = world => render.View.WorldToScreen(world);
         var physics = runtime.AddSystem(new PhysicsSystem());
         AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
         runtime.AddSystem(new NavigationSystem());

@@ -5,7 +5,7 @@ namespace Tovarin.Engine.StateMachines.Actions;
 /// finishes) or every frame.
 /// </summary>
 [StateAction("FloatCompare")]
-public sealed class FloatCompareAction : StateAction
+public sealed class FloatCompareAction : ComparisonAction
 {
     /// <summary>The left value.</summary>
     public Parameter<float> Float1 = 0f;
@@ -16,33 +16,11 @@ public sealed class FloatCompareAction : StateAction
     /// <summary>The largest difference still counted as equal.</summary>
     public Parameter<float> Tolerance = 0f;
 
-    /// <summary>Sent when equal within the tolerance.</summary>
-    public StateEvent Equal;
-
-    /// <summary>Sent when the left value is smaller.</summary>
-    public StateEvent LessThan;
-
-    /// <summary>Sent when the left value is greater.</summary>
-    public StateEvent GreaterThan;
-
-    /// <summary>Compare again each frame instead of finishing on enter.</summary>
-    public bool EveryFrame;
-
     /// <inheritdoc />
-    protected internal override void OnEnter()
-    {
-        if (!EveryFrame)
-            Finish();
-        Compare();
-    }
-
-    /// <inheritdoc />
-    protected internal override void OnUpdate() => Compare();
-
-    private void Compare()
+    protected override int CompareValues()
     {
         var a = Float1.Value;
         var b = Float2.Value;
-        SendEvent(MathF.Abs(a - b) <= Tolerance.Value ? Equal : a < b ? LessThan : GreaterThan);
+        return MathF.Abs(a - b) <= Tolerance.Value ? 0 : a < b ? -1 : 1;
     }
 }
