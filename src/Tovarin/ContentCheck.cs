@@ -1,4 +1,5 @@
 using Tovarin.Engine.Assets;
+using Tovarin.Engine.Physics;
 
 namespace Tovarin;
 
@@ -11,6 +12,19 @@ public static class ContentCheck
         output ??= Console.Out;
         errorOutput ??= Console.Error;
         Game.GameSetup.RegisterContentKinds();
+        // Templates name physics layers, which the game defines from this file at start-up.
+        var layers = Path.Combine(contentFolder, "physics", "physics_layers.json");
+        if (File.Exists(layers))
+        {
+            try
+            {
+                PhysicsSettings.LoadFile(layers).Apply(new CollisionMatrix());
+            }
+            catch (ContentException)
+            {
+                // The validator reports the broken file itself.
+            }
+        }
         var errors = ContentValidator.Validate(contentFolder, out var count);
         foreach (var e in errors)
             errorOutput.WriteLine(e.Message);

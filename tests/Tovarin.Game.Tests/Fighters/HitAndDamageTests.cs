@@ -88,6 +88,27 @@ public class HitAndDamageTests : FighterFixture
         Assert.Equal(2, ((RecordingStatuses)enemy.Statuses!).Applied.Count);
     }
 
+    [Theory]
+    [InlineData(10, false, false, 1)] // shield damage without hitstun shows nothing more than its number
+    [InlineData(10, true, true, 1)]
+    [InlineData(60, false, true, 2)] // the breaking damage shows the shield and its break text
+    public void Damage_to_a_shield_shows_the_shield_only_when_it_breaks_or_stuns(int amount, bool stuns, bool shieldShown, int texts)
+    {
+        var player = Fighter(FighterTeam.Player);
+        var enemy = Fighter(FighterTeam.Enemy, 1, attributes: (AttributeTypeBaseEnum.Shield, 50));
+        var shield = new Tovarin.Engine.Core.GameObject("Shield", enemy.Transform);
+        shield.SetActive(false);
+        SetAuthored(enemy, "_shieldAnimator", shield.AddComponent<Tovarin.Engine.Animation.Animator>());
+
+        Manager.DealDamagesToFighter(player, enemy, amount, new EffectsOriginExtraData(Skill(player), null, null), "", FloatingText.FloatingTextSize.Small,
+            DamageType.Magical, DamageChannel.BasicDamage, stuns ? HitstunPreset.EnemySkill : HitstunPreset.NoHitstun, [], false, 0, true);
+
+        Assert.Equal(shieldShown, shield.ActiveSelf);
+        Assert.Equal(texts, Texts(enemy).Count);
+        Assert.Empty(((RecordingStatuses)enemy.Statuses!).Applied); // a shield is never stunned
+        Assert.Equal(0, enemy.Animations!.GetEffectTime(GraphicEffectType.DamageTaken));
+    }
+
     [Fact]
     public void A_killing_hit_pushes_but_neither_stuns_nor_opens_invincibility_and_the_death_is_told_once_at_the_end_of_the_frame()
     {
