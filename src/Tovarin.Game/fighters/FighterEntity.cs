@@ -321,7 +321,10 @@ public sealed class FighterEntity : Component
     /// <summary>The freeze a surviving or killing hit asks for, by this fighter's team.</summary>
     public FreezeFrameType FreezeFrameTypeForHit(bool freezeFrames)
     {
-        // The last living enemy of a fight room asks for OnLastEnemyKilled once enemies and rooms are in.
+        // The hit that leaves its room without a living enemy always freezes, whatever it asks for.
+        var enemy = GetComponent<EnemyEntity>();
+        if (enemy?.FightRoom is { } room && NoLivingEnemyLeft(room, enemy))
+            return FreezeFrameType.OnLastEnemyKilled;
         if (!freezeFrames)
             return FreezeFrameType.None;
         return Team switch
@@ -330,6 +333,17 @@ public sealed class FighterEntity : Component
             FighterTeam.Enemy or FighterTeam.Neutral => FreezeFrameType.OnEnemyHit,
             _ => throw new ArgumentOutOfRangeException(nameof(Team), Team, "Fighter team not supported"),
         };
+    }
+
+    private bool NoLivingEnemyLeft(AFightRoomController room, EnemyEntity self)
+    {
+        foreach (var other in room.AliveEnemies)
+        {
+            var dead = other == self ? Attributes.GetCurrentAmount(AttributeType.Hp) <= 0 || IsDead : other.Fighter?.IsDead ?? true;
+            if (!dead)
+                return false;
+        }
+        return true;
     }
 
     private static string DamageText(int amount, bool isCrit) => "-" + amount + (isCrit ? "!" : "");

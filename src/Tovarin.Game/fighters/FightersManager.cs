@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Collections.ObjectModel;
+using System.Numerics;
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Localization;
 using Tovarin.Engine.Randomness;
@@ -22,6 +25,7 @@ public sealed class FightersManager : Component
     [Authored] private StatusCore? _hitstunBlockCastStatus = null;
     [Authored] public string ShieldBreakSound = "";
     [Authored] public LocalizedString ShieldBreakText = new();
+    [Authored] private Template? _portalTemplate = null;
 
     private readonly List<FighterEntity> _fighters = new();
 
@@ -135,6 +139,49 @@ public sealed class FightersManager : Component
             return;
         }
         Managers.Player.OrNull()?.OnPlayerDeath(false);
+    }
+
+    /// <summary>Spawns an enemy, after its portal when <paramref name="hasSpawnAnimation"/>; the routine runs on the manager.</summary>
+    public void SpawnEnemy(EnemyConfiguration enemyConfiguration, AFightRoomController? belongingFightRoom, bool hasSpawnAnimation, bool hasAggro,
+        Action<EnemyEntity>? extraBehaviour) =>
+        StartRoutine(SpawnRoutine(enemyConfiguration, belongingFightRoom, hasSpawnAnimation, hasAggro, extraBehaviour));
+
+    /// <summary>The spawn position moved by the enemy's feet anchor, so that its feet stand on the point.</summary>
+    public static Vector2 GetAdjustedEnemySpawnPosition(Vector2 spawnPosition, EnemyEntity enemyEntity) =>
+        spawnPosition + (enemyEntity.Fighter?.GraphicsCenter(GraphicsHeight.Feet, true) ?? Vector2.Zero);
+
+    private IEnumerator SpawnRoutine(EnemyConfiguration configuration, AFightRoomController? room, bool hasSpawnAnimation, bool hasAggro,
+        Action<EnemyEntity>? extraBehaviour)
+    {
+        if (hasSpawnAnimation)
+        {
+            yield return new WaitForSeconds(GameRandom.Range(0f, 2f));
+            var archetype = configuration.Archetype
+                ?? throw new InvalidOperationException($"The enemy {configuration.EnemyReference.Address} appears through a portal and needs an archetype");
+            if (_portalTemplate is not null)
+            {
+                var portal = _portalTemplate.Instantiate(configuration.SpawnPosition, 0);
+                portal.GetComponent<EnemySummon>()?.Initialize(archetype.Type, configuration.EnemySchool);
+                // The portal's own sprite takes the school's colours once school materials are in.
+            }
+            yield return new WaitForSeconds(0.64f);
+        }
+        var template = configuration.EnemyReference.Load()
+            ?? throw new InvalidOperationException($"The enemy template {configuration.EnemyReference.Address} could not be loaded");
+        // Enemies go under the floor's enemies layer once the floor generator is in.
+        var enemyObject = template.Instantiate();
+        var enemy = enemyObject.GetComponent<EnemyEntity>()
+            ?? throw new InvalidOperationException($"The template {configuration.EnemyReference.Address} has no EnemyEntity");
+        var position = GetAdjustedEnemySpawnPosition(configuration.SpawnPosition, enemy);
+        enemyObject.Transform.Position = position;
+        enemy.InitializeEnemy(configuration.EnemyLevel, room, configuration.ItemsToLoot);
+        enemy.Fighter?.Movement?.TeleportToPosition(position);
+        room?.RegisterEnemy(enemy);
+        extraBehaviour?.Invoke(enemy);
+        if (hasSpawnAnimation)
+            yield return new WaitForSeconds(GameRandom.Range(0f, 1f));
+        enemy.SetAggro(hasAggro);
+        yield return WaitForEndOfFrame.Instance;
     }
 
     public static Color GetDamageTextColor(FighterEntity? caster, IDescribableItem? origin)
