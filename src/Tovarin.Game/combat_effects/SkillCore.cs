@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.CombatEffects;
@@ -11,4 +12,24 @@ public class SkillCore : ACombatEffectsApplier
     [Authored] public LineOfSightType LineOfSightType;
 
     public SkillContext? Context { get; set; }
+
+    /// <summary>The fighter that owns this skill: its context's caster, else the nearest fighter above it.</summary>
+    public FighterEntity? Caster => Context?.Caster ?? GetComponentInParent<FighterEntity>(includeInactive: true);
+
+    /// <summary>The caster is alive, may cast, and finds a target within range and line of sight.</summary>
+    public virtual bool CanBeUsed()
+    {
+        var caster = Caster;
+        return caster is not null && !caster.IsDead && caster.ActionsAuthorizer.CanPerform(FighterActionType.Cast)
+            && caster.TryGetTarget(this, out _);
+    }
+
+    /// <summary>Uses the skill; the caster hears its end through <see cref="FighterEntity.FinishCurrentAction"/>.</summary>
+    public virtual void Cast()
+    {
+        var caster = Caster ?? throw new InvalidOperationException($"The skill {GameObject.Name} has no caster");
+        caster.CurrentlyUsedSkill = this;
+        caster.StartedNewAction();
+        caster.FinishCurrentAction(Context);
+    }
 }

@@ -9,5 +9,8 @@ public sealed class RunManager : Component
     /// <summary>The statistics of the current run; none outside a run.</summary>
     public RunStats? RunStats { get; set; }
 
+    /// <summary>The current run's areas and sub-areas; none outside a run.</summary>
+    public RunSetup? RunSetup { get; set; }
+
     protected override void Awake() => Managers.Run = this;
 }
