@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Navigation;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Runs;
@@ -7,6 +8,9 @@ namespace Tovarin.Game.Runs;
 public class FloorManagerBase : Component
 {
     [Authored] public List<ArrivalLayerToMask> ArrivalLayersToMask = new();
+
+    /// <summary>The navigation surface whose paths may lead over holes (fighters crossing gaps).</summary>
+    [Authored] public NavMeshSurface? NavMeshFloating;
 
     protected override void Awake() => Managers.Floor = this;
 }

@@ -136,6 +136,12 @@ public sealed class RecordingMovement : AFighterMovementHandler
     public override void StopMovement() { }
 
     public override void FreezeAndRemoveCollisions() => Frozen = true;
+
+    public override bool CanMove() => true;
+
+    public override void ApplyVelocity(Vector2 velocity) { }
+
+    public override Vector2? Velocity => Vector2.Zero;
 }
 
 /// <summary>Records the statuses applied on its fighter.</summary>
