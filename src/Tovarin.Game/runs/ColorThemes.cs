@@ -25,15 +25,23 @@ public sealed class ColorThemes : ISharedAsset
         if (!SchoolsColors.TryGetValue(school, out var theme))
             return;
         var material = new Material(school.ToString(), lit, paletteSwap: true);
-        var colours = theme.InPaletteOrder();
-        for (var i = 0; i < colours.Length && i < PaletteSlots.PerSchool; i++)
-            material.SetColor(PaletteSlots.Names[i], colours[i]);
+        FillPalette(material, school, "");
         if (glow)
         {
             material.SetFloat(MaterialProperties.Glow, 1);
             material.SetColor(MaterialProperties.GlowColor, theme.PrimaryLight);
         }
         renderer.SharedMaterial = material;
+    }
+
+    /// <summary>Sets the school's ten palette colours on <paramref name="material"/> under the slot names with a prefix.</summary>
+    public void FillPalette(Material material, School school, string prefix)
+    {
+        if (!SchoolsColors.TryGetValue(school, out var theme))
+            return;
+        var colours = theme.InPaletteOrder();
+        for (var i = 0; i < colours.Length && i < PaletteSlots.PerSchool; i++)
+            material.SetColor(prefix + PaletteSlots.Names[i], colours[i]);
     }
 
     /// <summary>The colour of the first row of <paramref name="type"/>, else of the first row.</summary>

@@ -15,6 +15,8 @@ public class ShippedContentTests
     [Fact]
     public void Every_shipped_asset_loads_and_every_template_instantiates()
     {
+        // Graphs name the game's own state actions: their kinds must be known whichever test runs first.
+        GameSetup.RegisterContentKinds();
         var runtime = new EngineRuntime { ExceptionPolicy = ExceptionPolicy.Rethrow };
         runtime.AddSystem(new RenderSystem());
         var host = new HeadlessHost(runtime);
