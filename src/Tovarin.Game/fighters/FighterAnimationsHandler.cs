@@ -139,7 +139,7 @@ public class FighterAnimationsHandler : Component
     /// <summary>Shows the effect for <paramref name="time"/> seconds, or adds to the time left (which may be negative).</summary>
     public virtual void AddEffectTime(GraphicEffectType effectType, float time, bool applyOnWeapon)
     {
-        var remaining = _timeByEffects[effectType];
+        var remaining = _timeByEffects.GetValueOrDefault(effectType);
         if (remaining <= 0)
         {
             ActivateEffect(effectType, applyOnWeapon);
@@ -155,14 +155,14 @@ public class FighterAnimationsHandler : Component
     /// <summary>Ends a shown effect at once; an effect not shown is left as it is.</summary>
     public void RemoveEffect(GraphicEffectType effectType)
     {
-        if (_timeByEffects[effectType] <= 0)
+        if (_timeByEffects.GetValueOrDefault(effectType) <= 0)
             return;
         _timeByEffects[effectType] = -1;
         DeactivateEffect(effectType);
     }
 
     /// <summary>Seconds left of a graphic effect; above 0 means it is shown.</summary>
-    public float GetEffectTime(GraphicEffectType effectType) => _timeByEffects[effectType];
+    public float GetEffectTime(GraphicEffectType effectType) => _timeByEffects.GetValueOrDefault(effectType);
 
     /// <summary>An afterimage of the current frame at the torso.</summary>
     public void CreateTrail()
