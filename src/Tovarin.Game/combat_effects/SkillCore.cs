@@ -1,35 +1,402 @@
+using System.Collections;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.CombatEffects;
 
-/// <summary>A skill template: an applier with its target search range; its context is set by its owner.</summary>
+/// <summary>
+/// What a fighter casts: permission and targeting, the blockers and hitstun immunity a cast holds, its behaviours
+/// run one after another, recovery, the end of the action, and interruption at any moment before that end.
+/// </summary>
 public class SkillCore : ACombatEffectsApplier
 {
+    [Authored] private RarityBaseEnum _lootRarity = RarityBaseEnum.None;
+    [Authored] private string _fighterAnimationName = "";
+    [Authored] private string _weaponAnimationName = "Skill1";
+    [Authored] private float _recoveryTime = 0;
+    [Authored] private bool _startBehavioursInstantly = true;
+    [Authored] private bool _startRecoveryAfterBehavioursEnded = false;
+    [Authored] private bool _hideWeaponDuringCast = false;
+    [Authored] private bool _hideFromAnimation = false;
+    [Authored] private bool _showOutlineOnCast = false;
+    [Authored] private bool _showOutlineOnWeapon = false;
+    [Authored] private SkillPhase _removeOutlinePhase = SkillPhase.AnimationCompleted;
+    [Authored] private bool _autoTarget = false;
+    [Authored] private bool _trackTargetDuringCast = false;
+    [Authored] private bool _capTrackingRotationSpeed = false;
+    [Authored] private float _targetTrackingRotationalSpeed = 30;
+    [Authored] private bool _canBeFreeAimed = false;
     [Authored] public float MinDistanceToTarget = -1;
     [Authored] public float MaxDistanceToTarget = -1;
     [Authored] public LineOfSightType LineOfSightType;
+    [Authored] private bool _canMoveDuringWindUp = false;
+    [Authored] private bool _canMoveDuringSkill = false;
+    [Authored] private bool _canMoveDuringDuringRecovery = false;
+
+    private readonly List<SkillBehaviour> _skillBehaviours = new();
+    private readonly List<SkillBehaviour> _skillBehavioursQueue = new();
+    private FighterEntity? _fighter;
+    private EffectsOriginExtraData? _effectsOriginExtraData;
+    private Routine? _targetTrackingRoutine;
+    private Routine? _skillRecoveryRoutine;
+    private Routine? _animationSafetyRoutine;
+    private bool _areSkillBehavioursRunning;
+    private bool _hasBeenInterrupted;
+    private bool _hasFinishedAnimation;
+    private bool _hasStartedRecovery;
+    private bool _hasRecovered;
+    private bool _isCompleted;
+    private FighterEntity? _target;
+    private bool _started;
+
+    // What this cast holds, so that every way out gives back exactly that and nothing of another source.
+    private int _castId;
+    private bool _holdsCastBlocker;
+    private bool _holdsMoveBlocker;
+    private bool _holdsHitstunImmunity;
 
     public SkillContext? Context { get; set; }
 
-    /// <summary>The fighter that owns this skill: its context's caster, else the nearest fighter above it.</summary>
-    public FighterEntity? Caster => Context?.Caster ?? GetComponentInParent<FighterEntity>(includeInactive: true);
+    public bool TriggeredCrit { get; set; }
 
-    /// <summary>The caster is alive, may cast, and finds a target within range and line of sight.</summary>
-    public virtual bool CanBeUsed()
+    public bool HasStartedBehaviours { get; private set; }
+
+    public bool HasRecovered => _hasRecovered;
+
+    public bool HasStartedRecovery => _hasStartedRecovery;
+
+    /// <summary>True from the cast until its finish or interruption.</summary>
+    public bool IsCasting => _holdsCastBlocker;
+
+    public FighterEntity? Target => _target;
+
+    public Rarity LootRarity => Rarity.GetFromBaseEnumValue(_lootRarity);
+
+    public IReadOnlyList<SkillBehaviour> Behaviours
     {
-        var caster = Caster;
-        return caster is not null && !caster.IsDead && caster.ActionsAuthorizer.CanPerform(FighterActionType.Cast)
-            && caster.TryGetTarget(this, out _);
+        get
+        {
+            EnsureStarted();
+            return _skillBehaviours;
+        }
     }
 
-    /// <summary>Uses the skill; the caster hears its end through <see cref="FighterEntity.FinishCurrentAction"/>.</summary>
-    public virtual void Cast()
+    public Action<FighterEntity, FighterEntity?> PreSkillStartBehaviour = static (_, _) => { };
+    public Action<FighterEntity, FighterEntity, HitDescription> OnSkillHitBehaviour = static (_, _, _) => { };
+    public Action<FighterEntity> PostSkillEndBehaviour = static _ => { };
+
+    protected override void Start() => EnsureStarted();
+
+    public bool CanBeUsed()
     {
-        var caster = Caster ?? throw new InvalidOperationException($"The skill {GameObject.Name} has no caster");
+        EnsureStarted();
+        var caster = _fighter;
+        if (caster is null || Context is null)
+            return false;
+        var allowed = Context.SkillType == SkillType.CharacterSkill
+            ? caster.ActionsAuthorizer.CanPerform(FighterActionType.CharacterSkill)
+            : caster.ActionsAuthorizer.CanPerform(FighterActionType.Cast);
+        if (!allowed)
+            return false;
+        if (_canBeFreeAimed)
+            return true;
+        if (!caster.TryGetTarget(this, out _))
+            return false;
+        foreach (var behaviour in _skillBehaviours)
+            foreach (var effect in behaviour.CombatEffects)
+                if (!effect.CanBeUsed(caster))
+                    return false;
+        return true;
+    }
+
+    public void Cast()
+    {
+        if (!CanBeUsed())
+            return;
+        var caster = _fighter!;
+        // A character skill may start while this very instance still casts: that cast gives back what it holds first.
+        if (_holdsCastBlocker)
+        {
+            caster.CurrentActionInterrupter -= CancelSkill;
+            CancelSkill();
+        }
+        _castId++;
+        caster.TryGetTarget(this, out _target);
+        if (_target is not null && _autoTarget)
+            caster.Direction?.LookInDirection(_target.GraphicsCenter(GraphicsHeight.Torso, false) - caster.GraphicsCenter(GraphicsHeight.Torso, false), true);
         caster.CurrentlyUsedSkill = this;
+        caster.ActionsAuthorizer.AddActionBlockers(FighterActionType.Cast);
+        _holdsCastBlocker = true;
+        caster.HarmAuthorizer.GrantHarmImmunity(FighterHarmType.Hitstun);
+        _holdsHitstunImmunity = true;
+        _holdsMoveBlocker = false;
+        SetMoveBlocked(!_canMoveDuringWindUp);
+        PreSkillStartBehaviour(caster, _target);
+        _effectsOriginExtraData!.AttributesSnapshot = caster.Attributes.GetSnapshot();
         caster.StartedNewAction();
+
+        TriggeredCrit = false;
+        HasStartedBehaviours = false;
+        _areSkillBehavioursRunning = false;
+        _hasBeenInterrupted = false;
+        _hasFinishedAnimation = false;
+        _hasStartedRecovery = false;
+        _hasRecovered = false;
+        _isCompleted = false;
+        _skillBehavioursQueue.Clear();
+
+        caster.Movement?.StopMovement();
+        var animations = caster.Animations;
+        animations?.PlayAnimation(_fighterAnimationName, _weaponAnimationName, true);
+        caster.CurrentActionInterrupter += CancelSkill;
+        if (_showOutlineOnCast)
+            animations?.AddEffectTime(GraphicEffectType.Outline, 10, _showOutlineOnWeapon);
+        if (_trackTargetDuringCast && _target is not null)
+        {
+            if (animations is not null)
+                animations.OnStopTrackingTargetCallback = StopTracking;
+            _targetTrackingRoutine = StartRoutine(TrackTarget());
+        }
+        if (!_startRecoveryAfterBehavioursEnded)
+        {
+            if (animations is not null)
+                animations.OnAnimationEndedCallback = SkillAnimationFinished;
+            _animationSafetyRoutine = StartRoutine(AnimationSafetyEnd(AnimationLength(animations)));
+        }
+        if (_startBehavioursInstantly)
+            QueueAllSkillBehaviours();
+        else if (animations is not null)
+        {
+            animations.OnStartAllBehavioursCallback = QueueAllSkillBehaviours;
+            animations.OnStartBehaviourCallback = QueueSkillBehaviour;
+        }
+    }
+
+    public void QueueAllSkillBehaviours()
+    {
+        _skillBehavioursQueue.AddRange(_skillBehaviours);
+        StartQueue();
+    }
+
+    /// <summary>An index past the last behaviour is ignored.</summary>
+    public void QueueSkillBehaviour(int index)
+    {
+        if (index < 0 || index >= _skillBehaviours.Count)
+            return;
+        _skillBehavioursQueue.Add(_skillBehaviours[index]);
+        StartQueue();
+    }
+
+    /// <summary>The end of the cast's animation (or of its last behaviour): effects hear it and recovery starts, once per cast.</summary>
+    public void SkillAnimationFinished()
+    {
+        if (_hasFinishedAnimation || _hasBeenInterrupted)
+            return;
+        _hasFinishedAnimation = true;
+        StopRoutineAndClear(ref _animationSafetyRoutine);
+        foreach (var behaviour in _skillBehaviours)
+            behaviour.SkillAnimationFinished(_target);
+        if (_showOutlineOnCast && _removeOutlinePhase == SkillPhase.AnimationCompleted)
+            _fighter?.Animations?.RemoveEffect(GraphicEffectType.Outline);
+        _skillRecoveryRoutine = StartRoutine(Recovery());
+    }
+
+    /// <summary>The behaviour queue ran dry.</summary>
+    public void SkillCompleted()
+    {
+        if (_hideWeaponDuringCast)
+            ShowWeapon(true);
+        _isCompleted = true;
+        if (_showOutlineOnCast && _removeOutlinePhase == SkillPhase.BehavioursCompleted)
+            _fighter?.Animations?.RemoveEffect(GraphicEffectType.Outline);
+        CheckIfSkillIsFinished();
+    }
+
+    /// <summary>Run by the caster's current-action interrupter: stops the cast where it is and gives back what it holds.</summary>
+    public void CancelSkill()
+    {
+        var caster = _fighter;
+        if (caster is null)
+            return;
+        StopTracking();
+        StopRoutineAndClear(ref _skillRecoveryRoutine);
+        StopRoutineAndClear(ref _animationSafetyRoutine);
+        _hasBeenInterrupted = true;
+        foreach (var behaviour in _skillBehaviours)
+            behaviour.SkillInterrupted(_target);
+        caster.Animations?.TriggerAnimationEvent("Interrupt", "Interrupt");
+        if (_hideWeaponDuringCast)
+            ShowWeapon(true);
+        SetMoveBlocked(false);
+        ReleaseCastBlocker();
+        ReleaseHitstunImmunity();
+        PostSkillEndBehaviour(caster);
+        if (caster.CurrentlyUsedSkill == this)
+            caster.CurrentlyUsedSkill = null;
+        if (_showOutlineOnCast)
+            caster.Animations?.RemoveEffect(GraphicEffectType.Outline);
+    }
+
+    private void EnsureStarted()
+    {
+        if (_started)
+            return;
+        _started = true;
+        GameObject.GetComponentsInChildren(_skillBehaviours);
+        _fighter = Context?.Caster ?? GetComponentInParent<FighterEntity>(includeInactive: true);
+        foreach (var behaviour in _skillBehaviours)
+            behaviour.Fighter = _fighter;
+        _effectsOriginExtraData = new EffectsOriginExtraData(Context!, null, null);
+    }
+
+    private void StartQueue()
+    {
+        if (_hideWeaponDuringCast && !_hideFromAnimation)
+            ShowWeapon(false);
+        if (_areSkillBehavioursRunning)
+            return;
+        _areSkillBehavioursRunning = true;
+        ApplyNextQueuedBehaviour(_castId);
+    }
+
+    private void ApplyNextQueuedBehaviour(int castId)
+    {
+        // A chain of an earlier cast that calls back late must not drive this cast's queue.
+        if (_hasBeenInterrupted || castId != _castId)
+            return;
+        if (!HasStartedBehaviours)
+        {
+            HasStartedBehaviours = true;
+            SetMoveBlocked(!_canMoveDuringSkill);
+        }
+        if (_skillBehavioursQueue.Count > 0)
+        {
+            var behaviour = _skillBehavioursQueue[0];
+            _skillBehavioursQueue.RemoveAt(0);
+            behaviour.ExecuteBehaviour(_target, _effectsOriginExtraData!, () => ApplyNextQueuedBehaviour(castId));
+            return;
+        }
+        if (_startRecoveryAfterBehavioursEnded)
+            SkillAnimationFinished();
+        SkillCompleted();
+        _areSkillBehavioursRunning = false;
+    }
+
+    private IEnumerator Recovery()
+    {
+        ReleaseHitstunImmunity();
+        SetMoveBlocked(!_canMoveDuringDuringRecovery);
+        StopTracking();
+        _hasStartedRecovery = true;
+        if (_recoveryTime > 0)
+            yield return new WaitForSeconds(_recoveryTime);
+        SetMoveBlocked(false);
+        _hasRecovered = true;
+        if (_showOutlineOnCast && _removeOutlinePhase == SkillPhase.RecoveryCompleted)
+            _fighter?.Animations?.RemoveEffect(GraphicEffectType.Outline);
+        _skillRecoveryRoutine = null;
+        CheckIfSkillIsFinished();
+    }
+
+    private void CheckIfSkillIsFinished()
+    {
+        if (!_hasRecovered || !_isCompleted || !_holdsCastBlocker)
+            return;
+        var caster = _fighter!;
+        foreach (var behaviour in _skillBehaviours)
+            behaviour.SkillFinished(_target);
+        ReleaseCastBlocker();
+        PostSkillEndBehaviour(caster);
+        if (caster.CurrentlyUsedSkill == this)
+            caster.CurrentlyUsedSkill = null;
         caster.FinishCurrentAction(Context);
+        if (_showOutlineOnCast && _removeOutlinePhase == SkillPhase.SkillCompleted)
+            caster.Animations?.RemoveEffect(GraphicEffectType.Outline);
+    }
+
+    private IEnumerator TrackTarget()
+    {
+        while (true)
+        {
+            var caster = _fighter;
+            if (!_target.IsAlive() || !caster.IsAlive() || caster!.Direction is null)
+                yield break;
+            var toTarget = _target!.GraphicsCenter(GraphicsHeight.Torso, false) - caster.GraphicsCenter(GraphicsHeight.Torso, false);
+            var angle = MiscMath.AngleWithVector(toTarget, caster.Direction.CurrentDirection);
+            var limit = Time.DeltaTime * (_capTrackingRotationSpeed ? _targetTrackingRotationalSpeed : 360);
+            caster.Direction.Rotate(Math.Clamp(angle, -limit, limit), !_capTrackingRotationSpeed);
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    // A clip that lacks its end event still ends the cast: recovery starts once the clip has played through.
+    private IEnumerator AnimationSafetyEnd(float length)
+    {
+        yield return new WaitForSeconds(length);
+        _animationSafetyRoutine = null;
+        SkillAnimationFinished();
+    }
+
+    private float AnimationLength(FighterAnimationsHandler? animations)
+    {
+        var length = MathF.Max(StateLength(animations?.FighterAnimator, _fighterAnimationName), StateLength(animations?.WeaponAnimator, _weaponAnimationName));
+        return length;
+    }
+
+    private static float StateLength(Engine.Animation.Animator? animator, string state)
+    {
+        if (animator is null || string.IsNullOrWhiteSpace(state) || animator.Controller is not { } controller)
+            return 0;
+        var index = controller.StateIndex(state);
+        if (index < 0)
+            return 0;
+        var info = controller.States[index];
+        var speed = info.Speed * (info.SpeedParameter is { } parameter ? animator.GetFloat(parameter) : 1);
+        return speed > 1e-4f ? info.Clip.Length / speed : info.Clip.Length;
+    }
+
+    private void StopTracking() => StopRoutineAndClear(ref _targetTrackingRoutine);
+
+    private void StopRoutineAndClear(ref Routine? routine)
+    {
+        var running = routine;
+        routine = null;
+        if (running is { IsRunning: true })
+            StopRoutine(running);
+    }
+
+    private void SetMoveBlocked(bool blocked)
+    {
+        if (blocked == _holdsMoveBlocker || _fighter is null)
+            return;
+        _holdsMoveBlocker = blocked;
+        if (blocked)
+            _fighter.ActionsAuthorizer.AddActionBlockers(FighterActionType.Move);
+        else
+            _fighter.ActionsAuthorizer.RemoveActionBlockers(FighterActionType.Move);
+    }
+
+    private void ReleaseCastBlocker()
+    {
+        if (!_holdsCastBlocker)
+            return;
+        _holdsCastBlocker = false;
+        _fighter?.ActionsAuthorizer.RemoveActionBlockers(FighterActionType.Cast);
+    }
+
+    private void ReleaseHitstunImmunity()
+    {
+        if (!_holdsHitstunImmunity)
+            return;
+        _holdsHitstunImmunity = false;
+        _fighter?.HarmAuthorizer.RevokeHarmImmunity(FighterHarmType.Hitstun);
+    }
+
+    private void ShowWeapon(bool show)
+    {
+        if (_fighter?.WeaponSprite.OrNull() is { } sprite)
+            sprite.Enabled = show;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Randomness;
@@ -11,7 +12,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Summons enemies of an archetype around the caster, in one of the area's schools, through the fighters manager;
 /// each becomes one of the caster's summons and reports its death to it.
 /// </summary>
-public sealed class SpawnFighterCombatEffect : Component
+public sealed class SpawnFighterCombatEffect : CombatEffect
 {
     [Authored] public EnemyArchetype? Archetype;
     [Authored] public int Count = 1;
@@ -25,6 +26,14 @@ public sealed class SpawnFighterCombatEffect : Component
         var schools = Managers.Run.OrNull()?.RunSetup?.CurrentAreaSetup?.Schools;
         var index = (int)SpawnedSchool;
         return schools is not null && index < schools.Count ? schools[index] : caster.School;
+    }
+
+    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    {
+        // The enemies appear later, through the spawn routine.
+        Apply(caster);
+        onEffectEnd();
+        yield break;
     }
 
     public void Apply(FighterEntity caster)
