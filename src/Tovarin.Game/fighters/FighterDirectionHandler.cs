@@ -59,7 +59,4 @@ public class FighterDirectionHandler : Component
         if (container is not null && HasDirection)
             container.Rotation = MiscMath.AngleWithVector(CurrentDirection, -Vector2.UnitY);
     }
-
-    /// <summary>Turns the facing counter-clockwise by <paramref name="degrees"/> (turn-rate-limited tracking).</summary>
-    public void Rotate(float degrees, bool instant) => LookInDirection(MiscMath.Rotate(CurrentDirection, degrees), instant);
 }
