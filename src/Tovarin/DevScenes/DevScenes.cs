@@ -11,5 +11,6 @@ internal static class DevScenes
         AssetsScene.Register(runtime);
         RenderShowcaseScene.Register(runtime);
         UiShowcaseScene.Register(runtime);
+        ArenaScene.Register(runtime);
     }
 }
