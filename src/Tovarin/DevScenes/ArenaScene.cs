@@ -53,21 +53,9 @@ public static class ArenaScene
             CurrentAreaSetup = new AreaSetup { Schools = [.. Schools] },
             CurrentSubAreaConfig = new SubAreaConfig { EnemiesLevel = 1 },
         };
-        var floor = managers.AddComponent<FloorManagerBase>();
-        floor.ArrivalLayersToMask.Add(new ArrivalLayerToMask
-        {
-            ArrivalLayer = ArrivalLayers.ClearFloor,
-            CheckRequiredLayers = true,
-            RequiredLayers = 1 << Layers.NameToLayer("Floor"),
-            CheckUnauthorizedLayers = true,
-            UnauthorizedLayers = (1 << Layers.NameToLayer("Walls")) | (1 << Layers.NameToLayer("Holes")),
-        });
+        AddFloorRules(managers.AddComponent<FloorManagerBase>());
         var players = managers.AddComponent<PlayerManager>();
-
-        var grid = BuildRoom();
-        var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
-        surface.AgentRadius = 0.4f;
-        surface.Bake(grid);
+        BuildRoom(Width, Height);
 
         var player = catalog.LoadAsset<Template>("ArenaPlayer").Instantiate(new Vector2(Width / 2f, 2.5f), 0);
         players.Player = player.GetComponent<PlayerEntity>();
@@ -97,21 +85,37 @@ public static class ArenaScene
         return room;
     }
 
-    /// <summary>Floor inside, one ring of walls around it, both with colliders; the navigation surface bakes from them.</summary>
-    private static Grid BuildRoom()
+    /// <summary>The clear-floor rule positions around a target are checked with: on the floor, off walls and holes.</summary>
+    public static void AddFloorRules(FloorManagerBase floor) => floor.ArrivalLayersToMask.Add(new ArrivalLayerToMask
+    {
+        ArrivalLayer = ArrivalLayers.ClearFloor,
+        CheckRequiredLayers = true,
+        RequiredLayers = 1 << Layers.NameToLayer("Floor"),
+        CheckUnauthorizedLayers = true,
+        UnauthorizedLayers = (1 << Layers.NameToLayer("Walls")) | (1 << Layers.NameToLayer("Holes")),
+    });
+
+    /// <summary>
+    /// A floor of <paramref name="width"/> by <paramref name="height"/> cells from the origin, one ring of walls around
+    /// it, both with colliders, and the navigation surface baked from them.
+    /// </summary>
+    public static Grid BuildRoom(int width, int height)
     {
         var grid = new GameObject("Room").AddComponent<Grid>();
         var floor = Layer(grid, TilemapRole.Floor, "Floor", -10);
         var walls = Layer(grid, TilemapRole.Walls, "Walls", -5);
         var floorTile = new Tile { Sprite = "ArenaFloor", ColliderType = TileColliderType.Grid };
         var wallTile = new Tile { Sprite = "ArenaWall", ColliderType = TileColliderType.Grid };
-        for (var x = -1; x <= Width; x++)
-            for (var y = -1; y <= Height; y++)
+        for (var x = -1; x <= width; x++)
+            for (var y = -1; y <= height; y++)
             {
-                var inside = x >= 0 && y >= 0 && x < Width && y < Height;
+                var inside = x >= 0 && y >= 0 && x < width && y < height;
                 (inside ? floor : walls).SetTile(new Vector2Int(x, y), inside ? floorTile : wallTile);
             }
         floor.GetComponent<TilemapCollider2D>()!.IsTrigger = true;
+        var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
+        surface.AgentRadius = 0.4f;
+        surface.Bake(grid);
         return grid;
     }
 
