@@ -8,6 +8,7 @@ internal static class DevScenes
     public static void RegisterAll(EngineRuntime runtime)
     {
         AudioShowcaseScene.Register(runtime);
+        MovementShowcaseScene.Register(runtime);
         AssetsScene.Register(runtime);
         RenderShowcaseScene.Register(runtime);
         UiShowcaseScene.Register(runtime);

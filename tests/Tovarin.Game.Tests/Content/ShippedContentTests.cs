@@ -15,7 +15,7 @@ public class ShippedContentTests
     [Fact]
     public void Every_shipped_asset_loads_and_every_template_instantiates()
     {
-        // Graphs name the game's own state actions: their kinds must be known whichever test runs first.
+        // Animation and the other engine kinds load by address only once registered, as at start-up.
         GameSetup.RegisterContentKinds();
         var runtime = new EngineRuntime { ExceptionPolicy = ExceptionPolicy.Rethrow };
         runtime.AddSystem(new RenderSystem());

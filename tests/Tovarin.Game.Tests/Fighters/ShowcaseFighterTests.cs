@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Rendering;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+
+namespace Tovarin.Game.Tests.Fighters;
+
+/// <summary>The shipped fighter template with its procedural sprites, controllers and clips.</summary>
+public class ShowcaseFighterTests : MovementFixture, IDisposable
+{
+    private readonly AssetCatalog _catalog;
+
+    public ShowcaseFighterTests()
+    {
+        // The catalog learns the content kinds when it is made.
+        GameSetup.RegisterContentKinds();
+        _catalog = new AssetCatalog(ContentFolder);
+        AssetCatalog.Current = _catalog;
+        SpriteAssets.Clear();
+        Runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
+    }
+
+    public void Dispose()
+    {
+        SpriteAssets.Clear();
+        AssetCatalog.Current = null!;
+    }
+
+    private FighterEntity Spawn(Vector2 position)
+    {
+        var fighter = _catalog.LoadAsset<Template>("ShowcaseFighter").Instantiate(position, 0).GetComponent<FighterEntity>()!;
+        fighter.InitializeEnemyFighter(0, new Attributes { FixedAttributes = { [AttributeTypeBaseEnum.Hp] = 100 } });
+        return fighter;
+    }
+
+    [Theory]
+    [InlineData("FighterBodyAnimator", "Idle")]
+    [InlineData("FighterBodyAnimator", "Walk")]
+    [InlineData("FighterBodyAnimator", "Sprint")]
+    [InlineData("FighterBodyAnimator", "TakeWeapon")]
+    [InlineData("FighterBodyAnimator", "Interact")]
+    [InlineData("FighterBodyAnimator", "Float")]
+    [InlineData("FighterBodyAnimator", "RoomEnd")]
+    [InlineData("FighterBodyAnimator", "Revive")]
+    [InlineData("FighterBodyAnimator", "Death")]
+    [InlineData("FighterBodyAnimator", "DeathPortal")]
+    [InlineData("FighterWeaponAnimator", "Death")]
+    [InlineData("FighterWeaponAnimator", "Hidden")]
+    public void The_shipped_controllers_have_the_states_the_game_plays(string controller, string state) =>
+        Assert.True(_catalog.LoadAsset<AnimatorController>(controller).StateIndex(state) >= 0);
+
+    [Theory]
+    [InlineData("FighterSlash", new[] { "OnStopTrackingTarget", "OnStartBehaviour", "OnStartBehaviour", "OnAnimationEnded" })]
+    [InlineData("FighterCast", new[] { "OnStopTrackingTarget", "OnStartAllBehaviours", "OnAnimationEnded" })]
+    public void The_skill_clips_carry_the_skill_events_in_order(string clip, string[] events)
+    {
+        string[] skillEvents = ["OnStopTrackingTarget", "OnStartBehaviour", "OnStartAllBehaviours", "OnAnimationEnded"];
+        var found = _catalog.LoadAsset<AnimationClip>(clip).Events.Select(e => e.MethodName).Where(skillEvents.Contains);
+        Assert.Equal(events, found);
+    }
+
+    [Fact]
+    public void The_fighter_is_drawn_from_its_procedural_sprites_and_walks_and_sprints_by_its_parameters()
+    {
+        Floor(-10, 10);
+        var fighter = Spawn(Vector2.Zero);
+        Host.RunFrames(2);
+        Assert.Equal("FighterBody", fighter.Sprite!.Sprite?.Name);
+        Assert.Equal("FighterWeapon", fighter.WeaponSprite!.Sprite?.Name);
+        Assert.Equal("RoundShadow", fighter.Shadow!.Sprite?.Name);
+        Assert.True(fighter.Sprite.Sprite!.Image.IsPaletteIndexed);
+        var body = fighter.Animations!.FighterAnimator!;
+        var weapon = fighter.Animations.WeaponAnimator!;
+
+        fighter.GameObject.AddComponent<Stick>().Direction = Vector2.UnitX;
+        Host.RunFrames(10);
+        Assert.Equal("Walk", body.CurrentState.Name);
+        fighter.Movement!.IsSprinting = true;
+        fighter.Animations.SetSprintState(true);
+        Host.RunFrames(10);
+        Assert.Equal("Sprint", body.CurrentState.Name);
+        Assert.Equal("Hidden", weapon.CurrentState.Name);
+        Assert.False(fighter.WeaponSprite.GameObject.ActiveSelf);
+        // Sprinting leaves afterimages in the fighter's current frame, which fade and go.
+        var trails = GameObject.FindObjectsOfType<SpriteRenderer>().Where(r => r.GameObject.Name.StartsWith("FighterTrail")).ToList();
+        Assert.NotEmpty(trails);
+        Assert.All(trails, t => Assert.Equal("FighterBody", t.Sprite?.Name));
+        fighter.GetComponent<Stick>()!.Direction = Vector2.Zero;
+        fighter.Animations.SetSprintState(false);
+        Host.RunSeconds(0.5f);
+        Assert.All(trails, t => Assert.True(t.GameObject.IsDestroyed));
+        Assert.Equal("Idle", body.CurrentState.Name);
+    }
+
+    [Fact]
+    public void A_skill_animation_calls_the_skill_back_at_its_frames_and_ends_in_idle()
+    {
+        var fighter = Spawn(Vector2.Zero);
+        Host.RunFrames(2);
+        var animations = fighter.Animations!;
+        var calls = new List<string>();
+        animations.PlayAnimation("Slash", "Slash", true);
+        animations.OnStopTrackingTargetCallback += () => calls.Add("stop tracking");
+        animations.OnStartBehaviourCallback += i => calls.Add("behaviour " + i);
+        animations.OnAnimationEndedCallback += () => calls.Add("ended");
+        Host.RunSeconds(0.7f);
+        Assert.Equal(["stop tracking", "behaviour 0", "behaviour 1", "ended"], calls);
+        Assert.Equal("Idle", animations.FighterAnimator!.CurrentState.Name);
+        Assert.Equal("Idle", animations.WeaponAnimator!.CurrentState.Name);
+    }
+}
