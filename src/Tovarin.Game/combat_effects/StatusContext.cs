@@ -80,6 +80,8 @@ public sealed class StatusContext : CombatEffectsApplierContext<StatusCore>
     {
         var clone = GameObject.Instantiate(Status.GameObject, Target.Transform);
         clone.Transform.LocalPosition = System.Numerics.Vector2.Zero;
+        // Templates kept in a scene stay inactive so that they never start; the bearer's clone runs.
+        clone.SetActive(true);
         Status = clone.GetComponent<StatusCore>()
             ?? throw new InvalidOperationException($"The status template {Status.GameObject.Name} lost its StatusCore when cloned");
         Status.Context = this;

@@ -26,13 +26,15 @@ public class FighterStatusesHandler : Component
         }
     }
 
-    protected override void Awake() => Fighter = GetComponentInParent<FighterEntity>(includeInactive: true);
+    protected override void Awake()
+    {
+        Fighter = GetComponentInParent<FighterEntity>(includeInactive: true);
+        if (Fighter is not null)
+            Fighter.OnActionStarted += StopStatusesFromActionStarted;
+    }
 
     protected override void Start()
     {
-        Fighter ??= GetComponentInParent<FighterEntity>(includeInactive: true);
-        if (Fighter is not null)
-            Fighter.OnActionStarted += StopStatusesFromActionStarted;
         RefreshStatusesData();
         StartRoutine(RefreshAtEndOfFrames());
     }
