@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.CombatEffects;
@@ -8,5 +9,17 @@ public class AffixCore : ACombatEffectsApplier
 {
     [Authored] public School School = School.None;
 
+    private int _onHitCounter;
+
     public AffixContext? Context { get; set; }
+
+    /// <summary>The hits of the current cast seen so far.</summary>
+    public int OnHitCounter => _onHitCounter;
+
+    // The three operations joined to the hooks of the skill of its slot; the behaviour groups run from here.
+    public void PreSkillStartBehaviour(FighterEntity caster, FighterEntity? target) => _onHitCounter = 0;
+
+    public void OnSkillHitBehaviour(FighterEntity caster, FighterEntity target, HitDescription hitDescription) => _onHitCounter++;
+
+    public void PostSkillEndBehaviour(FighterEntity caster) { }
 }

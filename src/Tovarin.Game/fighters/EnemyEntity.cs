@@ -69,7 +69,8 @@ public sealed class EnemyEntity : Component, INamedItem
         fighter.InitializeEnemyFighter(scalingLevel, attributes);
         if (fighter.Skills is not null)
             foreach (var skill in fighter.Skills.Skills)
-                skill.ScalingLevel = scalingLevel;
+                if (skill is not null)
+                    skill.ScalingLevel = scalingLevel;
         if (SkillsHandler is { IsBoss: true })
             InitializeBoss();
         else

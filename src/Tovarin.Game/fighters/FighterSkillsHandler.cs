@@ -10,7 +10,8 @@ public sealed class FighterSkillsHandler : Component
 
     [Authored] private List<GameObject> _hitBoxCollidersParent = new();
 
-    public List<SkillContext> Skills { get; } = new();
+    // The player's list has one entry per slot of its sequence; an empty slot is null.
+    public List<SkillContext?> Skills { get; } = new();
 
     /// <summary>The fighter's hit boxes; the player replaces them with its weapon's when it equips a class.</summary>
     public List<ColliderBridge> HitBoxColliders { get; set; } = new();

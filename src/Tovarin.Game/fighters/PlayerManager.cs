@@ -1,18 +1,176 @@
+using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.StateMachines;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Progression;
+using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Fighters;
 
-/// <summary>The player registry; registers as <see cref="Managers.Player"/>.</summary>
+/// <summary>
+/// The player registry, registered as <see cref="Managers.Player"/>: the player, its input screens and the in-run
+/// inventory; the player's death (revive offer or defeat), its revive, and the feedback of its lost health.
+/// </summary>
 public sealed class PlayerManager : Component
 {
+    public const float DeathOutcomeDelay = 1.5f;
+    public const float ReviveHealDelay = 0.5f;
+    public const float ReviveUnblockDelay = 1.5f;
+    public const float ReviveImmunityDelay = 2f;
+    public const string PlayerDeathUiEvent = "PlayerDeath";
+    public const string ReviveUiEvent = "Revive";
+    public const string PlayerAttackedEvent = "Player Attacked";
+
+    [Authored] private Template? _playerTemplate = null;
+
+    private Routine? _deathOutcome;
+    private bool _deathHandled;
+    private bool _runResetHandled;
+
     public PlayerEntity? Player { get; set; }
+    public PlayerBasicInputsUiHandler? BasicInputsUi { get; set; }
+    public PlayerCombatInputsUiHandler? CombatInputsUi { get; set; }
+    public InventoryController InRunInventory { get; private set; } = new(null);
 
     protected override void Awake() => Managers.Player = this;
 
-    /// <summary>The player's death: the death animation, the save of its attributes, then a revive offer or defeat.</summary>
+    public PlayerEntity InstantiatePlayer()
+    {
+        var template = _playerTemplate ?? throw new InvalidOperationException("The player registry has no player template");
+        var instance = template.Instantiate();
+        var player = instance.GetComponent<PlayerEntity>()
+            ?? throw new InvalidOperationException($"The player template {template.Name} carries no PlayerEntity");
+        DontDestroyOnLoad(instance);
+        if (Managers.Progression.OrNull()?.CurrentlySelectedClass is { } selected)
+            player.EquipClass(selected);
+        RegisterPlayer(player);
+        return player;
+    }
+
+    public void RegisterPlayer(PlayerEntity player)
+    {
+        Player?.Fighter.Attributes.RemoveAttributeChangedCallback(AttributeType.Hp, PlayerIsHit);
+        Player = player;
+        player.Fighter.Attributes.AddAttributeChangedCallback(AttributeType.Hp, PlayerIsHit);
+        player.UpdatePlayerSequenceIndex(0, false);
+    }
+
+    public void DestroyPlayer()
+    {
+        if (Player.OrNull() is { } player)
+            Destroy(player.GameObject);
+        Player = null;
+    }
+
+    public void ResetInRunInventory() => InRunInventory = new InventoryController(null);
+
+    public void RestoreInRunInventory(SerializableInventoryState state) => InRunInventory = new InventoryController(state);
+
+    public void ToggleButtons(bool isActive)
+    {
+        BasicInputsUi.OrNull()?.GameObject.SetActive(isActive);
+        CombatInputsUi.OrNull()?.GameObject.SetActive(isActive);
+    }
+
+    public void PlayerAttacked()
+    {
+        var fsm = Player.OrNull()?.Fsm;
+        if (fsm is not null)
+            fsm.BroadcastEvent(PlayerAttackedEvent, false);
+        else
+            StateMachineRunner.Broadcast(PlayerAttackedEvent);
+    }
+
+    public void PlayerIsHit(float oldValue, float newValue, float? oldAmount, float? currentAmount)
+    {
+        if (oldAmount is { } before && currentAmount is { } after && before <= after)
+            return;
+        // The hit sound and the HUD's hit overlay play here once the sound manager and the HUD exist.
+        OnPlayerHitFeedback();
+    }
+
+    /// <summary>Raised when the player loses health (the hit sound and overlay listen to it).</summary>
+    public event Action OnPlayerHitFeedback = static () => { };
+
+    /// <summary>
+    /// The player's death: blocked, its cast cut short, and 1.5 s later the revive offer or the run's defeat. A second
+    /// call for the same death does nothing, except an abandon, which replaces a pending offer by the defeat.
+    /// </summary>
     public void OnPlayerDeath(bool isRunReset)
     {
-        // The death and revive flow arrives with the player registry.
+        var player = Player.OrNull() ?? throw new InvalidOperationException("No player to die");
+        if (_deathHandled && (!isRunReset || _runResetHandled))
+            return;
+        var fighter = player.Fighter;
+        if (!_deathHandled)
+        {
+            fighter.IsDead = true;
+            fighter.InterruptCurrentAction(true);
+            player.ClearBufferedAction();
+            fighter.Animations?.PlayAnimation("Death", "Death", true);
+            fighter.ActionsAuthorizer.AddAllActionBlockers();
+            player.Inputs?.CurrentJoystick.OrNull()?.CancelUsage();
+            // The save of the player's attributes and the death music join here with the save and the sound manager.
+        }
+        _deathHandled = true;
+        _runResetHandled = isRunReset;
+        CancelDeathOutcome();
+        var revive = Managers.Progression.OrNull()?.GetUnlockableMechanicController(UnlockType.Revive);
+        var hasRevived = Managers.Run.OrNull()?.RunSetup?.HasRevived ?? false;
+        Action outcome = revive is not { IsUnlocked: true } || hasRevived || isRunReset
+            ? () => Managers.Run.OrNull()?.RunEndDefeat(isRunReset)
+            : () => Managers.GlobalUi.OrNull()?.TriggerLuiEvent(PlayerDeathUiEvent);
+        _deathOutcome = StartRoutine(TimedActionUtils.DoAfterDelay(outcome, DeathOutcomeDelay));
+    }
+
+    /// <summary>The revive routine, run on the player: healed at 0.5 s, free to act at 2 s, vulnerable again at 4 s.</summary>
+    public IEnumerator HandleRevive()
+    {
+        var player = Player.OrNull() ?? throw new InvalidOperationException("No player to revive");
+        var fighter = player.Fighter;
+        CancelDeathOutcome();
+        _deathHandled = false;
+        _runResetHandled = false;
+        Managers.GlobalUi.OrNull()?.TriggerLuiEvent(ReviveUiEvent);
+        Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedRevive, new UsedReviveGameMetricSpecifications());
+        // The room's living enemies join here with the floor generator; without one the list is empty.
+        var enemies = new List<EnemyEntity>();
+        foreach (var enemy in enemies)
+            enemy.SetAggro(false);
+
+        fighter.Animations?.PlayAnimation("Revive", "", true);
+        PlayerEntity.PlayOneShot(player.ReviveSound);
+        fighter.Shadow.OrNull()?.GameObject.SetActive(true);
+        if (player.ReviveFxParticle is { } reviveFx && Managers.Fx.OrNull() is { } fx)
+        {
+            var sprite = fighter.Sprite?.Transform ?? fighter.Transform;
+            fx.InstantiateParticleInWorldSpace(reviveFx, sprite.Position, fighter.Transform.Rotation, true, School.None, null);
+        }
+        fighter.HarmAuthorizer.GrantTotalImmunity();
+        fighter.ActionsAuthorizer.AddAllActionBlockers();
+        yield return new WaitForSeconds(ReviveHealDelay);
+
+        var percent = Managers.Progression.OrNull()?.ExplorationProgression.GetReviveHealingAmount() ?? ExplorationProgressionController.DefaultReviveHealingAmount;
+        fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, fighter.Attributes.GetBaseAttribute(AttributeType.Hp) * percent / 100f);
+        fighter.IsDead = false;
+        yield return new WaitForSeconds(ReviveUnblockDelay);
+
+        foreach (var enemy in enemies)
+            enemy.SetAggro(true);
+        if (player.ReviveShieldParticle is { } shield && Managers.Fx.OrNull() is { } shieldFx)
+            shieldFx.InstantiateParticleInWorldSpace(shield, fighter.GraphicsCenter(GraphicsHeight.Torso, false), 0, true, School.None,
+                fighter.GraphicsCenterTransform(GraphicsHeight.Torso));
+        fighter.Animations?.PlayAnimation("", "Idle", true);
+        fighter.ActionsAuthorizer.Reset();
+        yield return new WaitForSeconds(ReviveImmunityDelay);
+
+        fighter.HarmAuthorizer.RevokeTotalImmunity();
+    }
+
+    private void CancelDeathOutcome()
+    {
+        StopRoutine(_deathOutcome);
+        _deathOutcome = null;
     }
 }

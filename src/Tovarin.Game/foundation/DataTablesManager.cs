@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Game.CombatEffects;
 
 namespace Tovarin.Game.Foundation;
 
@@ -10,6 +11,11 @@ public sealed class DataTablesManager : Component
 {
     [Authored] public ClassesProgressionConfigDataTable? ClassesProgressionConfig;
     [Authored] public InventoryItemsDataTable? InventoryItems;
+
+    /// <summary>The skill and affix templates by id, filled when the tables are loaded.</summary>
+    public DataTable<SkillCore>? Skills { get; set; }
+
+    public DataTable<AffixCore>? Affixes { get; set; }
 
     protected override void Awake() => Managers.DataTables = this;
 }

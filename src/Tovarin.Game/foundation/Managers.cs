@@ -1,6 +1,7 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Foundation;
@@ -112,6 +113,48 @@ public static class Managers
         }
     }
 
+    public static ProgressionManager? Progression
+    {
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
+    public static GameMetricsManager? GameMetrics
+    {
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
+    public static GlobalUiManager? GlobalUi
+    {
+        get
+        {
+            Sync();
+            return field;
+        }
+        set
+        {
+            Sync();
+            field = value;
+        }
+    }
+
     // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
     // runtime starts with an empty registry: the managers of the previous one went with it.
     private static void Sync()
@@ -127,6 +170,9 @@ public static class Managers
         Fx = null;
         Fighters = null;
         Floor = null;
+        Progression = null;
+        GameMetrics = null;
+        GlobalUi = null;
     }
 
     private static void OnSceneUnloaded(Scene scene)

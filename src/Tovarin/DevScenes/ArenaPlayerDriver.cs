@@ -24,7 +24,7 @@ public sealed class ArenaPlayerDriver : Component
 
     public int Attacks { get; private set; }
 
-    private SkillCore? Slash => _fighter?.Skills is { Skills.Count: > 0 } skills ? skills.Skills[0].Skill : null;
+    private SkillCore? Slash => _fighter?.Skills is { Skills.Count: > 0 } skills ? skills.Skills[0]?.Skill : null;
 
     protected override void Awake() => _fighter = GetComponent<FighterEntity>();
 

@@ -25,7 +25,7 @@ public class FighterTemplateTests : FighterFixture
         Assert.Equal("Weapon", fighter.Weapon!.Name);
         Assert.Equal(("Blade", new Vector2(0, -0.01f)), (fighter.WeaponSprite!.Name, fighter.WeaponSprite.Transform.LocalPosition));
         Assert.Same(fighter, fighter.HpBar!.Fighter);
-        var skill = Assert.Single(fighter.Skills!.Skills);
+        var skill = Assert.Single(fighter.Skills!.Skills)!;
         Assert.Equal(("TestStrike", SkillType.EnemySkill), (skill.AnalyticsName, skill.SkillType));
         Assert.True(fighter.CanBeInterruptedFromHitstun);
         Assert.Equal("HitBox", Assert.Single(fighter.Skills.HitBoxColliders).Name); // inactive hit boxes count

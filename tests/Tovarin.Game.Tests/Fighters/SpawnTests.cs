@@ -33,7 +33,7 @@ public sealed class SpawnTests : FighterFixture, IDisposable
         Assert.Equal(new Vector2(3, 1.6f), enemy.Fighter!.Position, NearVector.Instance);
         Assert.Contains(enemy.Fighter, Manager.Fighters);
         Assert.Equal(224, Hp(enemy.Fighter)); // the test fighter's 120 at level 1
-        Assert.All(enemy.Fighter.Skills!.Skills, s => Assert.Equal(1, s.ScalingLevel));
+        Assert.All(enemy.Fighter.Skills!.Skills, s => Assert.Equal(1, s!.ScalingLevel));
         Assert.Empty(GameObject.FindObjectsOfType<EnemySummon>());
     }
 

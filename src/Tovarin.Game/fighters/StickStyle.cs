@@ -1,0 +1,7 @@
+namespace Tovarin.Game.Fighters;
+
+public enum StickStyle
+{
+    Fixed = 0,
+    Free = 1,
+}

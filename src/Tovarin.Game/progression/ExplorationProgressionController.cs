@@ -1,0 +1,24 @@
+namespace Tovarin.Game.Progression;
+
+/// <summary>The exploration progression: what its purchased upgrades give the runs.</summary>
+public sealed class ExplorationProgressionController
+{
+    public const int DefaultReviveHealingAmount = 25;
+
+    /// <summary>The revive-healing percentages of the purchased upgrades that set one.</summary>
+    public List<int> PurchasedReviveHealingAmounts { get; } = new();
+
+    /// <summary>The revive's healing percentage: the largest purchased one, 25 when none is purchased.</summary>
+    public int GetReviveHealingAmount()
+    {
+        var best = DefaultReviveHealingAmount;
+        var any = false;
+        foreach (var amount in PurchasedReviveHealingAmounts)
+            if (!any || amount > best)
+            {
+                best = amount;
+                any = true;
+            }
+        return best;
+    }
+}
