@@ -23,10 +23,13 @@ public sealed class SkillContext : CombatEffectsApplierContext<SkillCore>
 
     public override ICombatEffectsApplier Applier => Skill;
 
-    /// <summary>Replaces the template by a clone made under the caster, whose context is this one.</summary>
+    /// <summary>Replaces the template by a clone made under the caster's skills handler, whose context is this one.</summary>
     public void InstantiateApplier()
     {
-        Skill = GameObject.Instantiate(Skill, Caster.Transform);
+        Skill = GameObject.Instantiate(Skill, Caster.Skills?.Transform ?? Caster.Transform);
         Skill.Context = this;
     }
+
+    /// <summary>A new context with the same caster, skill, level and type.</summary>
+    public SkillContext Copy(bool instantiateApplier) => new(Caster, Skill, ScalingLevel, SkillType, instantiateApplier);
 }

@@ -8,6 +8,9 @@ namespace Tovarin.Game.Fighters;
 public sealed class PlayerBasicInputsUiHandler : Component
 {
     [Authored] private List<StickObjectsByStickStyles> _stickObjects = new();
+    // Templates cannot point into themselves from inside a record, so the two style objects are also fields.
+    [Authored] private GameObject? _fixedStickObject = null;
+    [Authored] private GameObject? _freeStickObject = null;
     [Authored] private GameObject? _interactButton = null;
     [Authored] private Image? _interactButtonImage = null;
     [Authored] private List<ActionIconPerInteractionType> _actionIcons = new();
@@ -17,6 +20,10 @@ public sealed class PlayerBasicInputsUiHandler : Component
 
     protected override void Awake()
     {
+        if (_fixedStickObject is not null)
+            _stickObjects.Add(new StickObjectsByStickStyles { StickStyle = StickStyle.Fixed, StickObject = _fixedStickObject });
+        if (_freeStickObject is not null)
+            _stickObjects.Add(new StickObjectsByStickStyles { StickStyle = StickStyle.Free, StickObject = _freeStickObject });
         if (Managers.Player.OrNull() is { } manager)
             manager.BasicInputsUi = this;
         if (_interactButton?.GetComponent<Button>() is { } button)

@@ -34,9 +34,9 @@ public sealed class PlayerCombatInputsUiHandler : Component
     {
         if (Managers.Player.OrNull() is { } manager)
             manager.CombatInputsUi = this;
-        if (_actionButtonImage?.GetComponent<Button>() is { } main)
+        if (_actionButtonImage?.GetComponentInParent<Button>() is { } main)
             main.Clicked += OnUseMainAction;
-        if (_characterSkillButton?.GetComponent<Button>() is { } character)
+        if (_characterSkillButton?.GetComponentInChildren<Button>() is { } character)
             character.Clicked += OnUseCharacterSkill;
         _characterSkillCooldownOverlay?.GameObject.SetActive(false);
         UpdateMainActionButtonIcon(0);

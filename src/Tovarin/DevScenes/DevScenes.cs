@@ -12,6 +12,8 @@ internal static class DevScenes
         AssetsScene.Register(runtime);
         RenderShowcaseScene.Register(runtime);
         UiShowcaseScene.Register(runtime);
+        PlayerShowcaseScene.Register(runtime);
+        SkillShowcaseScene.Register(runtime);
         ArenaScene.Register(runtime);
     }
 }

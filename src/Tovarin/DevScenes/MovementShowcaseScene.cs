@@ -14,7 +14,8 @@ namespace Tovarin.DevScenes;
 /// <summary>
 /// DEV scene "MovementShowcase": a fighter walked (WASD or arrows), sprinted (Shift) and dashed (Space) through a room
 /// built from tilemaps: floor, a hole it crosses only while gap crossing is on (G), walls around and a pillar. J and K
-/// play the two skill animations with their outline, H flashes a hit. Until a key is pressed, a short demo plays.
+/// play the two skill animations with their outline, H flashes a hit, T shows the target indicator (colour change of
+/// the shadow). Until a key is pressed, a short demo plays.
 /// </summary>
 public static class MovementShowcaseScene
 {
@@ -118,7 +119,7 @@ public static class MovementShowcaseScene
         private const float DashDistance = 5f;
         private const float TrailInterval = 0.05f;
         private static readonly Key[] AnyKeys =
-            [Key.W, Key.A, Key.S, Key.D, Key.UpArrow, Key.DownArrow, Key.LeftArrow, Key.RightArrow, Key.LeftShift, Key.Space, Key.G, Key.J, Key.K, Key.H];
+            [Key.W, Key.A, Key.S, Key.D, Key.UpArrow, Key.DownArrow, Key.LeftArrow, Key.RightArrow, Key.LeftShift, Key.Space, Key.G, Key.J, Key.K, Key.H, Key.T];
 
         private FighterEntity _fighter = null!;
         private Routine? _demo;
@@ -128,6 +129,7 @@ public static class MovementShowcaseScene
         private RefWrapper<bool> _dashDone = new(true);
 
         public bool GapCrossing { get; private set; } = true;
+        public bool TargetShown { get; private set; }
         public bool DemoRunning => _demo is { IsRunning: true };
         public FighterEntity Fighter => _fighter;
 
@@ -173,6 +175,12 @@ public static class MovementShowcaseScene
                 Skill("Cast");
             if (Input.GetKeyDown(Key.H))
                 _fighter.Animations!.AddEffectTime(GraphicEffectType.DamageTaken, 0.1f, false);
+            if (Input.GetKeyDown(Key.T))
+            {
+                // The target indicator is the shadow's outline and colour change.
+                TargetShown = !TargetShown;
+                _fighter.ToggleTargetIndicator(TargetShown);
+            }
         }
 
         private void Dash()
@@ -271,7 +279,7 @@ public static class MovementShowcaseScene
             var movement = fighter.Movement!;
             list.FillRect(Vector2.Zero, new Vector2(Screen.Width, 44 * scale), new Color(0, 0, 0, 0.6f));
             list.Text("Movement showcase", new Vector2(16, 8) * scale, 28 * scale, Color.White, bold: true);
-            var keys = "WASD walk · Shift sprint · Space dash · G gap crossing · J/K skills · H hit";
+            var keys = "WASD walk · Shift sprint · Space dash · G gap crossing · J/K skills · H hit · T target";
             var w = Screen.FontMetrics.Measure(keys, 18 * scale).X;
             list.Text(keys, new Vector2(Screen.Width - w - 16 * scale, 14 * scale), 18 * scale, new Color(0.8f, 0.82f, 0.9f));
 

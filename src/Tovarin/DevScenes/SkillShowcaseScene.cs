@@ -1,0 +1,384 @@
+using System.Collections;
+using System.Numerics;
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Input;
+using Tovarin.Engine.Physics;
+using Tovarin.Engine.Rendering;
+using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.DevScenes;
+
+/// <summary>
+/// DEV scene "SkillShowcase": a fighter casts each skill on a dummy enemy from the keyboard (1–4 weapon skills, Q the
+/// character skill; E and R make the dummy cast its two skills; B and V put a burn and a weakness on the dummy).
+/// Hits float their damage (critical ones larger and marked), and the panel shows hitstun, knockback and statuses.
+/// Until a key is pressed, a demo casts everything in turn.
+/// </summary>
+public static class SkillShowcaseScene
+{
+    /// <summary>The scene's name for --scene.</summary>
+    public const string Name = "SkillShowcase";
+
+    private static readonly Vector2 HeroHome = new(-0.7f, 0);
+    private static readonly Vector2 DummyHome = new(0.7f, 0);
+
+    /// <summary>Registers the scene with <paramref name="runtime"/>.</summary>
+    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ => Build());
+
+    private static void Build()
+    {
+        SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
+        var catalog = AssetCatalog.Current;
+        catalog.LoadAsset<Template>("FightersRegistry").Instantiate();
+
+        var hero = SpawnFighter(HeroHome, FighterTeam.Player, School.Cosmos, 300, (AttributeTypeBaseEnum.CritChance, 35f), (AttributeTypeBaseEnum.CritDamage, 175f));
+        var dummy = SpawnFighter(DummyHome, FighterTeam.Enemy, School.Combustion, 2000);
+        hero.Direction!.LookInDirection(Vector2.UnitX, true);
+        dummy.Direction!.LookInDirection(-Vector2.UnitX, true);
+
+        var log = new List<HitLine>();
+        var heroSkills = new List<(string Label, Key Key, SkillCore Skill)>
+        {
+            ("Sword combo", Key.Digit1, Equip(hero, "SwordComboSkill", SkillType.WeaponSkill, log)),
+            ("Heavy sword", Key.Digit2, Equip(hero, "HeavySwordSkill", SkillType.WeaponSkill, log)),
+            ("Bow shot", Key.Digit3, Equip(hero, "BowShotSkill", SkillType.WeaponSkill, log)),
+            ("Heavy bow shot", Key.Digit4, Equip(hero, "HeavyBowShotSkill", SkillType.WeaponSkill, log)),
+            ("Dash strike", Key.Q, Equip(hero, "DashStrikeSkill", SkillType.CharacterSkill, log)),
+        };
+        var dummySkills = new List<(string Label, Key Key, SkillCore Skill)>
+        {
+            ("Enemy swing", Key.E, Equip(dummy, "EnemySwingSkill", SkillType.EnemySkill, log)),
+            ("Enemy slam", Key.R, Equip(dummy, "EnemySlamSkill", SkillType.EnemySkill, log)),
+        };
+
+        // Status templates kept under an inactive holder: only the bearers' clones run.
+        var holder = new GameObject("StatusTemplates");
+        holder.SetActive(false);
+        var burning = catalog.LoadAsset<Template>("Burning").Instantiate(holder.Transform).GetComponent<StatusCore>()!;
+        var weakened = catalog.LoadAsset<Template>("Weakened").Instantiate(holder.Transform).GetComponent<StatusCore>()!;
+
+        var cameraObject = new GameObject("Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.PixelPerfect = true;
+        camera.ReferenceWidth = 1;
+        camera.ReferenceHeight = 90;
+        camera.AssetsPixelsPerUnit = (int)SpriteAssets.DefaultPixelsPerUnit;
+        camera.BackgroundColor = new Color(0.05f, 0.05f, 0.08f);
+        cameraObject.Transform.Position = new Vector2(0, 0.6f);
+
+        var pilot = new GameObject("Pilot").AddComponent<Pilot>();
+        pilot.Hero = hero;
+        pilot.Dummy = dummy;
+        pilot.HeroSkills = heroSkills;
+        pilot.DummySkills = dummySkills;
+        pilot.Burning = burning;
+        pilot.Weakened = weakened;
+        var overlay = new GameObject("Overlay").AddComponent<Overlay>();
+        overlay.Pilot = pilot;
+        overlay.Camera = camera;
+        overlay.Log = log;
+        new GameObject("Arena").AddComponent<Arena>().Camera = camera;
+    }
+
+    private static FighterEntity SpawnFighter(Vector2 position, FighterTeam team, School school, float hp, params (AttributeTypeBaseEnum, float)[] attributes)
+    {
+        var go = AssetCatalog.Current.LoadAsset<Template>("SkillShowcaseFighter").Instantiate(position, 0);
+        var fighter = go.GetComponent<FighterEntity>()!;
+        fighter.Team = team;
+        fighter.School = school;
+        fighter.AnalyticsName = team == FighterTeam.Player ? "Hero" : "Dummy";
+        var handler = fighter.Skills!;
+        var asset = new Attributes();
+        asset.FixedAttributes[AttributeTypeBaseEnum.Hp] = hp;
+        foreach (var (kind, value) in attributes)
+            asset.FixedAttributes[kind] = value;
+        fighter.InitializeEnemyFighter(0, asset);
+        // The weapon gets a hit box, which its skill clips open and close.
+        if (fighter.Weapon is { } weapon)
+        {
+            var box = new GameObject("HitBox");
+            box.Transform.SetParent(weapon.Transform, false);
+            box.Transform.LocalPosition = new Vector2(0, -0.75f);
+            var collider = box.AddComponent<BoxCollider2D>();
+            collider.Size = new Vector2(0.9f, 1.1f);
+            collider.IsTrigger = true;
+            handler.HitBoxColliders.Add(box.AddComponent<ColliderBridge>());
+            box.SetActive(false);
+        }
+        Paint(fighter);
+        return fighter;
+    }
+
+    private static SkillCore Equip(FighterEntity fighter, string address, SkillType type, List<HitLine> log)
+    {
+        var skill = AssetCatalog.Current.LoadAsset<Template>(address).Instantiate(fighter.Skills!.Transform).GetComponent<SkillCore>()!;
+        skill.Context = new SkillContext(fighter, skill, 0, type, false);
+        skill.OnSkillHitBehaviour += (_, target, hit) => log.Add(new HitLine(skill.Id, target.AnalyticsName, hit, Time.GameTime));
+        return skill;
+    }
+
+    private static void Paint(FighterEntity fighter)
+    {
+        var colors = Constants.ColorThemes.SchoolsColors[fighter.School].InPaletteOrder();
+        var material = new Material(fighter.School.ToString(), lit: false, paletteSwap: true);
+        for (var i = 0; i < colors.Length; i++)
+            material.SetColor(PaletteSlots.Names[i], colors[i]);
+        material.SetColor(MaterialProperties.OutlineColor, colors[1]);
+        if (fighter.Sprite is not null)
+            fighter.Sprite.Material = material.Clone();
+        if (fighter.WeaponSprite is not null)
+            fighter.WeaponSprite.Material = material.Clone();
+    }
+
+    private sealed record HitLine(string Skill, string Target, HitDescription Hit, float Time);
+
+    /// <summary>Keys cast the skills; the two fighters walk back to their marks when they are free to move.</summary>
+    private sealed class Pilot : Component
+    {
+        public FighterEntity Hero = null!;
+        public FighterEntity Dummy = null!;
+        public List<(string Label, Key Key, SkillCore Skill)> HeroSkills = new();
+        public List<(string Label, Key Key, SkillCore Skill)> DummySkills = new();
+        public StatusCore Burning = null!;
+        public StatusCore Weakened = null!;
+        private Routine? _demo;
+
+        public bool DemoRunning => _demo is { IsRunning: true };
+
+        protected override void Start() => _demo = StartRoutine(Demo());
+
+        protected override void Update()
+        {
+            var pressed = false;
+            foreach (var (_, key, skill) in HeroSkills)
+                pressed |= CastOn(key, skill);
+            foreach (var (_, key, skill) in DummySkills)
+                pressed |= CastOn(key, skill);
+            if (Input.GetKeyDown(Key.B))
+                Dummy.Statuses!.ApplyStatus(Hero, Burning, new EffectsOriginExtraData(HeroSkills[0].Skill.Context!, null, null), 1);
+            if (Input.GetKeyDown(Key.V))
+                Dummy.Statuses!.ApplyStatus(Hero, Weakened, new EffectsOriginExtraData(HeroSkills[0].Skill.Context!, null, null), 1);
+            pressed |= Input.GetKeyDown(Key.B) || Input.GetKeyDown(Key.V);
+            if (pressed && DemoRunning)
+                StopRoutine(_demo);
+            // Keep the dummy standing: it is there to be hit.
+            if (Dummy.Attributes.GetCurrentAmount(AttributeType.Hp) < 400)
+                Dummy.Attributes.RefillGauge(AttributeType.Hp);
+        }
+
+        protected override void FixedUpdate()
+        {
+            ReturnHome(Hero, HeroHome, Vector2.UnitX);
+            ReturnHome(Dummy, DummyHome, -Vector2.UnitX);
+        }
+
+        private bool CastOn(Key key, SkillCore skill)
+        {
+            if (!Input.GetKeyDown(key))
+                return false;
+            BringDummyBack();
+            skill.Cast();
+            return true;
+        }
+
+        // A long hitstun may pin the dummy far from its mark: it is put back before the next skill.
+        private void BringDummyBack()
+        {
+            if (!Dummy.Movement!.IsFixedMovementRunning && Vector2.Distance(Dummy.Position, DummyHome) > 0.3f)
+                Dummy.Movement.TeleportToPosition(DummyHome);
+        }
+
+        private static void ReturnHome(FighterEntity fighter, Vector2 home, Vector2 facing)
+        {
+            var movement = fighter.Movement!;
+            if (fighter.CurrentlyUsedSkill is not null || movement.IsFixedMovementRunning || !fighter.ActionsAuthorizer.CanPerform(FighterActionType.Move))
+                return;
+            var away = home - fighter.Position;
+            if (away.Length() > 0.08f)
+                movement.MoveInDirection(Vector2.Normalize(away), facing);
+            else
+                fighter.Direction!.LookInDirection(facing, true);
+        }
+
+        // Every skill in turn, then the dummy's two, with a burn and a weakness on the dummy along the way.
+        private IEnumerator Demo()
+        {
+            yield return new WaitForSeconds(0.3f);
+            while (true)
+            {
+                foreach (var (_, _, skill) in HeroSkills)
+                {
+                    yield return CastWhenReady(skill);
+                    yield return new WaitForSeconds(0.25f);
+                    if (skill == HeroSkills[1].Skill)
+                    {
+                        Dummy.Statuses!.ApplyStatus(Hero, Burning, new EffectsOriginExtraData(skill.Context!, null, null), 2);
+                        Dummy.Statuses.ApplyStatus(Hero, Weakened, new EffectsOriginExtraData(skill.Context!, null, null), 1);
+                    }
+                }
+                foreach (var (_, _, skill) in DummySkills)
+                {
+                    yield return CastWhenReady(skill);
+                    yield return new WaitForSeconds(0.4f);
+                }
+            }
+        }
+
+        private IEnumerator CastWhenReady(SkillCore skill)
+        {
+            BringDummyBack();
+            var waited = 0f;
+            while (!skill.CanBeUsed() && waited < 3)
+            {
+                waited += Time.DeltaTime;
+                yield return null;
+            }
+            skill.Cast();
+            while (skill.IsCasting)
+                yield return null;
+        }
+    }
+
+    /// <summary>A floor under the two fighters.</summary>
+    private sealed class Arena : Renderer
+    {
+        public Camera Camera = null!;
+
+        public Arena() => SortingLayer = "Background";
+
+        public override void Render(DrawList list)
+        {
+            var topLeft = Camera.WorldToScreen(new Vector2(-9f, 2.2f));
+            var bottomRight = Camera.WorldToScreen(new Vector2(9f, -1.6f));
+            list.FillRect(topLeft, bottomRight - topLeft, new Color(0.13f, 0.14f, 0.2f));
+            var markY = Camera.WorldToScreen(new Vector2(0, -0.02f)).Y;
+            foreach (var home in new[] { HeroHome, DummyHome })
+            {
+                var mark = Camera.WorldToScreen(home);
+                list.FillRect(new Vector2(mark.X - 14, markY - 1), new Vector2(28, 3), new Color(0.3f, 0.32f, 0.45f));
+            }
+        }
+    }
+
+    /// <summary>Floating damage, health bars, what each fighter is doing, the statuses and the last hits.</summary>
+    private sealed class Overlay : Renderer
+    {
+        private const float TextLife = 1.1f;
+
+        public Pilot Pilot = null!;
+        public Camera Camera = null!;
+        public List<HitLine> Log = new();
+        private readonly Dictionary<FloatingText, float> _born = new();
+        private readonly List<FloatingText> _gone = new();
+
+        public Overlay() => SortingLayer = "Overlay";
+
+        public override void Render(DrawList list)
+        {
+            var scale = Screen.Height / 720f;
+            DrawFighter(list, Pilot.Hero, scale);
+            DrawFighter(list, Pilot.Dummy, scale);
+            DrawFloatingTexts(list, scale);
+            DrawPanel(list, scale);
+        }
+
+        private void DrawFighter(DrawList list, FighterEntity fighter, float scale)
+        {
+            var head = Camera.WorldToScreen(fighter.GraphicsCenter(GraphicsHeight.Head, false) + new Vector2(0, 0.35f));
+            var width = 120 * scale;
+            var ratio = fighter.Attributes.GetCurrentAmount(AttributeType.Hp) / fighter.Attributes[AttributeType.Hp];
+            var barTop = head - new Vector2(width / 2, 0);
+            list.FillRect(barTop, new Vector2(width, 12 * scale), new Color(0, 0, 0, 0.7f));
+            list.FillRect(barTop + new Vector2(2, 2) * scale, new Vector2((width - 4 * scale) * ratio, 8 * scale),
+                fighter.Team == FighterTeam.Player ? new Color(0.35f, 0.85f, 0.5f) : new Color(0.95f, 0.35f, 0.35f));
+            var lines = new List<(string, Color)>();
+            var casting = fighter.CurrentlyUsedSkill;
+            if (casting is not null)
+                lines.Add(($"casting {casting.Id}", new Color(1f, 0.85f, 0.45f)));
+            var actions = fighter.ActionsAuthorizer;
+            if (!actions.CanPerform(FighterActionType.Move) && casting is null)
+                lines.Add(("HITSTUN: cannot move", new Color(1f, 0.55f, 0.3f)));
+            if (!actions.CanPerform(FighterActionType.CharacterSkill))
+                lines.Add(("HITSTUN: cannot cast", new Color(1f, 0.55f, 0.3f)));
+            if (fighter.Movement!.IsFixedMovementRunning)
+                lines.Add(("KNOCKBACK", new Color(0.55f, 0.8f, 1f)));
+            // Under the feet, so that the damage rising above the head never covers them.
+            var y = Camera.WorldToScreen(fighter.GraphicsCenter(GraphicsHeight.Feet, false)).Y + 14 * scale;
+            foreach (var (text, color) in lines)
+            {
+                Label(list, text, new Vector2(head.X, y), 17 * scale, color, centred: true);
+                y += 24 * scale;
+            }
+        }
+
+        private void DrawFloatingTexts(DrawList list, float scale)
+        {
+            foreach (var text in GameObject.FindObjectsOfType<FloatingText>())
+            {
+                var born = _born.TryGetValue(text, out var b) ? b : _born[text] = Time.GameTime;
+                var age = Time.GameTime - born;
+                if (age > TextLife || text.Fighter is null)
+                {
+                    _gone.Add(text);
+                    continue;
+                }
+                var anchor = text.Fighter.GraphicsCenter(GraphicsHeight.Head, false) + new Vector2(text.XOffset * 0.45f, 0.45f + text.YOffset * 0.3f + age * 0.7f);
+                var size = (text.Size switch { FloatingText.FloatingTextSize.Small => 22f, FloatingText.FloatingTextSize.Medium => 30f, _ => 42f }) * scale;
+                var color = text.IsCrit ? new Color(1f, 0.88f, 0.25f) : text.Color;
+                var fade = 1 - MathF.Max(0, age - TextLife * 0.6f) / (TextLife * 0.4f);
+                Label(list, text.IsCrit ? text.Text + " CRIT" : text.Text, Camera.WorldToScreen(anchor), size,
+                    new Color(color.R, color.G, color.B, fade), centred: true, bold: text.IsCrit);
+            }
+            foreach (var text in _gone)
+            {
+                _born.Remove(text);
+                GameObject.Destroy(text.GameObject);
+            }
+            _gone.Clear();
+        }
+
+        private void DrawPanel(DrawList list, float scale)
+        {
+            list.FillRect(Vector2.Zero, new Vector2(Screen.Width, 44 * scale), new Color(0, 0, 0, 0.65f));
+            list.Text("Skill showcase", new Vector2(16, 8) * scale, 28 * scale, Color.White, bold: true);
+            var keys = "1 sword · 2 heavy sword · 3 bow · 4 heavy bow · Q dash strike · E/R dummy skills · B burn · V weaken";
+            var w = Screen.FontMetrics.Measure(keys, 17 * scale).X;
+            list.Text(keys, new Vector2(Screen.Width - w - 16 * scale, 14 * scale), 17 * scale, new Color(0.8f, 0.82f, 0.9f));
+
+            var y = 58 * scale;
+            Label(list, Pilot.DemoRunning ? "Demo: press a key to take over" : "Your turn", new Vector2(16 * scale, y), 18 * scale, new Color(1f, 0.85f, 0.45f));
+            y += 30 * scale;
+            foreach (var status in Pilot.Dummy.Statuses!.AppliedStatuses)
+            {
+                var context = status.Context!;
+                var remaining = context.StackInstances.Count > 0 && context.MainStackInstance!.HasLimitedTime ? $" {context.MaxDurationRemaining:0.0}s" : "";
+                Label(list, $"Dummy: {status.Id} ×{context.CurrentStacksAmount}{remaining}", new Vector2(16 * scale, y), 18 * scale, new Color(0.85f, 0.75f, 1f));
+                y += 26 * scale;
+            }
+            Label(list, $"Dummy defence {Pilot.Dummy.Attributes[AttributeType.Defense]:0}", new Vector2(16 * scale, y), 18 * scale, new Color(0.75f, 0.8f, 0.95f));
+
+            var bottom = Screen.Height - 16 * scale;
+            for (var i = Log.Count - 1; i >= Math.Max(0, Log.Count - 5); i--)
+            {
+                var line = Log[i];
+                var hit = line.Hit;
+                var text = $"{line.Skill} → {line.Target}: {hit.DamagesAmount}{(hit.IsCriticalHit ? " CRITICAL" : "")} · hitstun {hit.HitstunPreset}"
+                    + (hit.AppliesKnockback ? $" · knockback {hit.KnockbackDistance:0.0} m" : "");
+                bottom -= 26 * scale;
+                Label(list, text, new Vector2(16 * scale, bottom), 18 * scale, hit.IsCriticalHit ? new Color(1f, 0.88f, 0.25f) : Color.White);
+            }
+        }
+
+        private static void Label(DrawList list, string text, Vector2 position, float size, Color color, bool centred = false, bool bold = false)
+        {
+            var measure = Screen.FontMetrics.Measure(text, size);
+            var at = centred ? position - new Vector2(measure.X / 2, 0) : position;
+            list.FillRect(at - new Vector2(6, 3), measure + new Vector2(12, 6), new Color(0, 0, 0, 0.55f));
+            list.Text(text, at, size, color, bold);
+        }
+    }
+}
