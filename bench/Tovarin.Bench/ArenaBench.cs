@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Tovarin.DevScenes;
+using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Navigation;
 using Tovarin.Engine.Physics;
+using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
 using Tovarin.Game;
 using Tovarin.Game.Fighters;
@@ -30,6 +32,7 @@ public static class ArenaBench
         var host = new HeadlessHost(runtime);
         GameSetup.RegisterContentKinds();
         AssetCatalog.Current = new AssetCatalog(content);
+        runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
         var physics = runtime.AddSystem(new PhysicsSystem());
         AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
         runtime.AddSystem(new NavigationSystem());

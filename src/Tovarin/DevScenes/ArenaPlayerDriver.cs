@@ -1,81 +1,51 @@
 using System.Numerics;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
-using Tovarin.Engine.StateMachines;
-using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.DevScenes;
 
 /// <summary>
-/// Walks and attacks with the arena's player from the Move and MainAction inputs. Until the first input it plays
-/// by itself (walks to the nearest enemy and slashes), so that an unattended run shows a fight.
+/// Plays the arena's player by itself until the first move or attack input (walks to the nearest enemy and uses its
+/// current skill), so that an unattended run shows a fight; the player's own inputs handler does the rest.
 /// </summary>
 public sealed class ArenaPlayerDriver : Component
 {
-    private const float AutopilotReach = 1.4f;
+    private const float Reach = 1.4f;
 
-    private FighterEntity? _fighter;
-    private Vector2 _autopilotMove;
+    private PlayerEntity? _player;
+    private Vector2 _move;
 
-    /// <summary>Plays by itself; the first move or attack input turns it off.</summary>
+    /// <summary>Plays by itself; the first move or attack input turns it off for good.</summary>
     public bool Autopilot { get; set; } = true;
 
-    public int Attacks { get; private set; }
-
-    private SkillCore? Slash => _fighter?.Skills is { Skills.Count: > 0 } skills ? skills.Skills[0]?.Skill : null;
-
-    protected override void Awake() => _fighter = GetComponent<FighterEntity>();
+    protected override void Awake() => _player = GetComponent<PlayerEntity>();
 
     protected override void Update()
     {
-        if (_fighter is null || _fighter.IsDead)
+        if (!Autopilot || _player is null || _player.Fighter.IsDead)
             return;
-        var move = Input.GetAction(InputSystem.Move).ReadVector2();
-        var attack = Input.GetAction(InputSystem.MainAction).IsPressed;
-        if (move.LengthSquared() > 0 || attack)
+        if (Input.GetAction(InputSystem.Move).ReadVector2().LengthSquared() > 0 || Input.GetAction(InputSystem.MainAction).IsPressed)
+        {
             Autopilot = false;
-        if (Autopilot)
-            attack = Pilot();
-        if (attack)
-            TryAttack();
+            return;
+        }
+        _move = Vector2.Zero;
+        var nearest = NearestEnemy(_player.Fighter.Position);
+        if (nearest is null)
+            return;
+        var toEnemy = nearest.Position - _player.Fighter.Position;
+        if (toEnemy.Length() <= Reach)
+            _player.UseCurrentSkill();
+        else
+            _move = Vector2.Normalize(toEnemy);
     }
 
     protected override void FixedUpdate()
     {
-        if (_fighter is null || _fighter.IsDead || _fighter.Movement is not { } movement)
-            return;
-        var move = Autopilot ? _autopilotMove : Input.GetAction(InputSystem.Move).ReadVector2();
-        if (move.LengthSquared() > 1)
-            move = Vector2.Normalize(move);
-        if (move.LengthSquared() > 0)
-            movement.MoveInDirection(move, move);
-    }
-
-    /// <summary>Slashes when the skill can be used, and tells every enemy machine the player attacked.</summary>
-    public bool TryAttack()
-    {
-        if (Slash is not { } slash || !slash.CanBeUsed())
-            return false;
-        slash.Cast();
-        Attacks++;
-        StateMachineRunner.Broadcast(AiActionCore.PlayerAttackedEvent);
-        return true;
-    }
-
-    // Walks to the nearest living enemy; attacks once within reach.
-    private bool Pilot()
-    {
-        _autopilotMove = Vector2.Zero;
-        var nearest = NearestEnemy(_fighter!.Position);
-        if (nearest is null)
-            return false;
-        var toEnemy = nearest.Position - _fighter.Position;
-        if (toEnemy.Length() <= AutopilotReach)
-            return true;
-        _autopilotMove = Vector2.Normalize(toEnemy);
-        return false;
+        if (Autopilot && _player is not null && !_player.Fighter.IsDead && _move.LengthSquared() > 0)
+            _player.MoveInDirection(_move);
     }
 
     /// <summary>The closest living enemy of the registry, or none.</summary>

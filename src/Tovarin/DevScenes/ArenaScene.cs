@@ -6,6 +6,8 @@ using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Tilemaps;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.DevScenes;
@@ -24,6 +26,15 @@ public static class ArenaScene
 
     /// <summary>The currency every enemy drops.</summary>
     public const string CurrencyId = "Gold";
+
+    /// <summary>The class the player fights with.</summary>
+    public const string ClassConfigAddress = "SwordClass";
+
+    /// <summary>The player's colours.</summary>
+    public const School PlayerSchool = School.Cosmos;
+
+    /// <summary>Where the player starts, near the bottom wall.</summary>
+    public static readonly Vector2 PlayerStart = new(Width / 2f, 2.5f);
 
     /// <summary>The areas' two schools: the boss's major and minor one.</summary>
     public static readonly School[] Schools = [School.Combustion, School.Mist];
@@ -54,17 +65,26 @@ public static class ArenaScene
             CurrentSubAreaConfig = new SubAreaConfig { EnemiesLevel = 1 },
         };
         AddFloorRules(managers.AddComponent<FloorManagerBase>());
-        var players = managers.AddComponent<PlayerManager>();
         BuildRoom(Width, Height);
 
-        var player = catalog.LoadAsset<Template>("ArenaPlayer").Instantiate(new Vector2(Width / 2f, 2.5f), 0);
-        players.Player = player.GetComponent<PlayerEntity>();
-        var playerFighter = player.GetComponent<FighterEntity>()!;
-        var fighters = catalog.LoadAsset<Template>("ArenaFighters").Instantiate().GetComponent<FightersManager>()!;
-        playerFighter.InitializeEnemyFighter(1, catalog.LoadAsset<Attributes>("ArenaPlayerAttributes"));
-        fighters.UnregisterFighter(playerFighter);
-        fighters.RegisterFighter(playerFighter);
-        player.AddComponent<ArenaPlayerDriver>();
+        // The player of the class config, with its input screens.
+        managers.AddComponent<GlobalUiManager>();
+        managers.AddComponent<GameMetricsManager>();
+        var progression = managers.AddComponent<ProgressionManager>();
+        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ClassConfigAddress)));
+        var players = catalog.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
+        var player = players.InstantiatePlayer();
+        player.InitializeForNewRun();
+        player.InitializeForHub();
+        player.SetSprintState(false);
+        player.SetInitialLevelPosition(PlayerStart);
+        PaintInSchool(player, PlayerSchool);
+        catalog.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
+        catalog.LoadAsset<Template>("PlayerCombatInputs").Instantiate();
+        player.UpdatePlayerSequenceIndex(0, false);
+        var playerFighter = player.Fighter;
+        catalog.LoadAsset<Template>("ArenaFighters").Instantiate();
+        player.GameObject.AddComponent<ArenaPlayerDriver>();
 
         var cameraObject = new GameObject("Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -83,6 +103,16 @@ public static class ArenaScene
         room.Waves = waves;
         room.Player = playerFighter;
         return room;
+    }
+
+    // Procedural art is palette-indexed: the body and the weapon take the school's colours, the shadow stays as it is.
+    private static void PaintInSchool(PlayerEntity player, School school)
+    {
+        var material = new Material(school.ToString(), lit: true, paletteSwap: true);
+        Constants.ColorThemes.FillPalette(material, school, "");
+        foreach (var renderer in player.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (renderer != player.Fighter.Shadow)
+                renderer.SharedMaterial = material;
     }
 
     /// <summary>The clear-floor rule positions around a target are checked with: on the floor, off walls and holes.</summary>

@@ -1,4 +1,5 @@
 using Tovarin.DevScenes;
+using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
@@ -21,6 +22,7 @@ public class ArenaFixture : GameFixture
         GameSetup.RegisterContentKinds();
         AssetCatalog.Current = new AssetCatalog(content);
         SpriteAssets.Clear();
+        Runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
         Runtime.AddSystem(new RenderSystem());
         var physics = Runtime.AddSystem(new PhysicsSystem());
         AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
@@ -36,6 +38,8 @@ public class ArenaFixture : GameFixture
     protected FighterEntity Player => Arena.Player!;
 
     protected ArenaPlayerDriver Driver => Player.GetComponent<ArenaPlayerDriver>()!;
+
+    protected PlayerEntity PlayerEntity => Player.GetComponent<PlayerEntity>()!;
 
     protected void Build(List<ArenaWave> waves)
     {

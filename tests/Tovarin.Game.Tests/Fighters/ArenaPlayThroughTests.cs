@@ -27,7 +27,7 @@ public class ArenaPlayThroughTests : ArenaFixture
         }
 
         Assert.True(Arena.IsOver, "the fight did not end within a minute");
-        Assert.True(Arena.PlayerWon);
+        Assert.True(Arena.PlayerWon, $"killed {Arena.EnemiesKilled}, damage taken {Arena.PlayerDamageTaken}, hp {Hp(Player)}, landed {Arena.PlayerAttacksLanded}");
         Assert.Equal(3, Arena.EnemiesKilled);
         var coins = GameObject.FindObjectsOfType<LootableInventoryItemEntity>();
         Assert.Equal(3, coins.Count);
