@@ -6,8 +6,11 @@ using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Fighters;
 
-/// <summary>The portal shown where an enemy is about to appear, marked with the enemy's kind and school.</summary>
-public sealed class EnemySummon : Component
+/// <summary>
+/// The portal shown where an enemy is about to appear, marked with the enemy's kind and school; its clips reach the
+/// relay's events (sounds, self-destruction).
+/// </summary>
+public sealed class EnemySummon : GenericAnimationEventsHandler
 {
     [Authored] private Animator? _enemyTypeAnimator = null;
     [Authored] private SpriteRenderer? _baseSpriteRender = null;
