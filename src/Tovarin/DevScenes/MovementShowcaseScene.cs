@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Assets;
+using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
 using Tovarin.Engine.Physics;
@@ -30,6 +31,11 @@ public static class MovementShowcaseScene
     private static void Build()
     {
         SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
+        // The clips' sounds (dash, hits, death) come from the effects bank.
+        if (AudioSystem.Current is { } audio)
+            foreach (var bank in new[] { "MasterBank", "EffectsBank" })
+                if (!audio.HasBankLoaded(bank))
+                    audio.LoadBank(bank);
         BuildRoom();
 
         var template = AssetCatalog.Current.LoadAsset<Template>("ShowcaseFighter");
@@ -166,7 +172,7 @@ public static class MovementShowcaseScene
             _stick = move.LengthSquared() > 1 ? Vector2.Normalize(move) : move;
             _sprint = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
             if (Input.GetKeyDown(Key.Space))
-                Dash();
+                Dash(_fighter.Direction!.CurrentDirection);
             if (Input.GetKeyDown(Key.G))
                 GapCrossing = !GapCrossing;
             if (Input.GetKeyDown(Key.J))
@@ -183,11 +189,13 @@ public static class MovementShowcaseScene
             }
         }
 
-        private void Dash()
+        private void Dash(Vector2 facing)
         {
             if (!_dashDone.Value)
                 return;
-            var facing = _fighter.Direction!.CurrentDirection;
+            if (facing == Vector2.Zero)
+                facing = MiscMath.VectorFromDirection(_fighter.Direction!.CurrentDirectionType);
+            _fighter.Direction!.LookInDirection(facing, true);
             _dashDone = new RefWrapper<bool>(false);
             _fighter.Movement!.StartFixedMovementWithDistanceLimit(facing == Vector2.Zero ? Vector2.UnitX : facing, DashSpeed, -1, 0.08f,
                 DashDistance, _dashDone, true, GapCrossing);
@@ -217,23 +225,24 @@ public static class MovementShowcaseScene
             while (true)
             {
                 yield return WalkTo(-3.6f, Vector2.UnitX);
-                yield return DashAndWait();
+                yield return DashAndWait(Vector2.UnitX);
+                _stick = Vector2.UnitX;
                 _sprint = true;
                 yield return new WaitForSeconds(1.2f);
                 _sprint = false;
                 _stick = Vector2.UnitY;
-                yield return new WaitForSeconds(0.4f);
+                yield return new WaitForSeconds(0.3f);
                 _stick = Vector2.Zero;
                 Skill("Slash");
                 yield return new WaitForSeconds(0.8f);
                 yield return WalkTo(2.6f, -Vector2.UnitX);
                 GapCrossing = false;
                 yield return new WaitForSeconds(0.5f);
-                yield return DashAndWait();
+                yield return DashAndWait(-Vector2.UnitX);
                 yield return new WaitForSeconds(0.6f);
                 GapCrossing = true;
                 yield return new WaitForSeconds(0.5f);
-                yield return DashAndWait();
+                yield return DashAndWait(-Vector2.UnitX);
                 yield return WalkTo(-6f, -Vector2.UnitX);
                 _fighter.Direction!.LookInDirection(Vector2.UnitX, true);
                 yield return new WaitForSeconds(0.6f);
@@ -242,15 +251,16 @@ public static class MovementShowcaseScene
 
         private IEnumerator WalkTo(float x, Vector2 direction)
         {
+            _fighter.Direction!.LookInDirection(direction, true);
             _stick = direction;
             while (direction.X > 0 ? _fighter.Position.X < x : _fighter.Position.X > x)
                 yield return null;
             _stick = Vector2.Zero;
         }
 
-        private IEnumerator DashAndWait()
+        private IEnumerator DashAndWait(Vector2 direction)
         {
-            Dash();
+            Dash(direction);
             while (!_dashDone.Value)
                 yield return null;
         }

@@ -142,6 +142,23 @@ public class FixedMovementTests : MovementFixture
     }
 
     [Fact]
+    public void Deactivating_the_fighter_finishes_its_movements_and_gives_the_move_blocker_back()
+    {
+        Floor(-10, 10);
+        var fighter = Mover(0, 0);
+        var knockback = Dash(fighter, Vector2.UnitY, 2, 1, canBeInterrupted: false);
+        Host.RunFrames(2);
+        fighter.GameObject.SetActive(false);
+        Assert.True(knockback.Value);
+        Assert.Empty(Movement(fighter).FixedMovements);
+        Assert.True(fighter.ActionsAuthorizer.CanPerform(FighterActionType.Move));
+        fighter.GameObject.SetActive(true);
+        var dash = Dash(fighter, Vector2.UnitX, 5, 0.1f);
+        Host.RunSeconds(0.2f);
+        Assert.True(dash.Value);
+    }
+
+    [Fact]
     public void A_body_that_cannot_move_reports_finished_at_once()
     {
         var go = new Tovarin.Engine.Core.GameObject("NoBody");
