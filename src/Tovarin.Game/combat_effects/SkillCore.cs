@@ -239,16 +239,17 @@ public class SkillCore : ACombatEffectsApplier
             caster.Animations?.RemoveEffect(GraphicEffectType.Outline);
     }
 
+    // Waits for the context: a template whose owner sets it later starts once it has one.
     private void EnsureStarted()
     {
-        if (_started)
+        if (_started || Context is null)
             return;
         _started = true;
         GameObject.GetComponentsInChildren(_skillBehaviours);
-        _fighter = Context?.Caster ?? GetComponentInParent<FighterEntity>(includeInactive: true);
+        _fighter = Context.Caster;
         foreach (var behaviour in _skillBehaviours)
             behaviour.Fighter = _fighter;
-        _effectsOriginExtraData = new EffectsOriginExtraData(Context!, null, null);
+        _effectsOriginExtraData = new EffectsOriginExtraData(Context, null, null);
     }
 
     private void StartQueue()

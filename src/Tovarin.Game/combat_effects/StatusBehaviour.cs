@@ -9,11 +9,14 @@ public abstract class StatusBehaviour : Component
 {
     private readonly List<StatusEffect> _effects = new();
 
-    protected EffectsOriginExtraData? _origin;
+    private EffectsOriginExtraData? _origin;
 
     public StatusCore? StatusCore { get; private set; }
 
     public IReadOnlyList<StatusEffect> Effects => _effects;
+
+    /// <summary>The status origin given at start: the same for the status's whole life.</summary>
+    protected EffectsOriginExtraData? Origin => _origin;
 
     protected StatusContext Context => StatusCore?.Context
         ?? throw new InvalidOperationException($"The status behaviour on {GameObject.Name} runs outside a bearer's status");

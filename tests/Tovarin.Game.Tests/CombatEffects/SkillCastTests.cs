@@ -362,6 +362,76 @@ public class SkillCastTests : CombatFixture
     }
 
     [Fact]
+    public void An_interruption_stops_the_pulses_without_the_continuation_trigger()
+    {
+        var (caster, boxes) = CasterWithHitBoxes(1);
+        var enemy = Body(FighterTeam.Enemy, 2);
+        var pulse = Recording("Pulse", _log);
+        var behaviour = Behaviour<CollidersOverTimeSkillBehaviour>(pulse);
+        SetAuthored(behaviour, "_duration", 1f);
+        NewSkill(caster, behaviours: [behaviour, Aim(false, Recording("After", _log))]).Cast();
+        boxes[0].EnterCallback(BodyCollider(enemy));
+        Host.RunSeconds(0.1f);
+
+        caster.InterruptCurrentAction(false);
+        var pulses = pulse.Targets.Count;
+        Host.RunSeconds(1.2f);
+
+        Assert.Equal(pulses, pulse.Targets.Count);
+        Assert.DoesNotContain("After", _log);
+        Assert.False(caster.Animations!.FighterAnimator!.IsTriggerSet("AnimationContinuation"));
+    }
+
+    [Fact]
+    public void Without_recovery_time_the_cast_ends_in_the_frame_its_animation_ends()
+    {
+        var caster = Body(FighterTeam.Player);
+        Body(FighterTeam.Enemy, 2);
+        var skill = NewSkill(caster, behaviours: Aim(false, Recording("Hit", _log)));
+        var finishedAt = -1;
+        caster.OnCurrentActionFinished += _ => finishedAt = Time.FrameCount;
+        var animationEndedAt = -1;
+
+        skill.Cast();
+        while (finishedAt < 0 && Time.FrameCount < 200)
+        {
+            Host.RunFrame();
+            if (animationEndedAt < 0 && skill.HasStartedRecovery)
+                animationEndedAt = Time.FrameCount;
+        }
+
+        Assert.Equal(animationEndedAt, finishedAt);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_outline_kept_to_the_finish_stays_through_recovery_and_goes_at_an_interruption(bool interrupt)
+    {
+        var caster = Body(FighterTeam.Player);
+        Body(FighterTeam.Enemy, 2);
+        var skill = NewSkill(caster, behaviours: Aim(false, Recording("Hit", _log)));
+        SetAuthored(skill, "_showOutlineOnCast", true);
+        SetAuthored(skill, "_removeOutlinePhase", SkillPhase.SkillCompleted);
+        SetAuthored(skill, "_recoveryTime", 0.5f);
+        var outline = () => caster.Animations!.GetEffectTime(GraphicEffectType.Outline) > 0;
+
+        skill.Cast();
+        Host.RunUntil(() => skill.HasStartedRecovery);
+        Assert.True(outline());
+        if (interrupt)
+        {
+            caster.InterruptCurrentAction(false);
+            Assert.False(outline());
+            return;
+        }
+        Host.RunSeconds(0.3f);
+        Assert.True(outline());
+        Host.RunSeconds(0.3f);
+        Assert.False(outline());
+    }
+
+    [Fact]
     public void A_crit_of_one_cast_is_forgotten_at_the_next()
     {
         var caster = Body(FighterTeam.Player);
