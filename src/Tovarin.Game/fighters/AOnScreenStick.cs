@@ -47,6 +47,10 @@ public abstract class AOnScreenStick : Component, IPointerDownHandler, IPointerU
 
     protected override void Update()
     {
+        // Only a held stick lets go: on the desktop the same mouse button also casts, and an idle stick must not
+        // zero the keyboard's movement input.
+        if (!IsCurrentlyUsingStick)
+            return;
         if (InputDevices.GetMouseButtonUp(ButtonUsingStick))
         {
             CancelUsage();

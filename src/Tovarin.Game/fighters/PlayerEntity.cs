@@ -404,6 +404,23 @@ public sealed class PlayerEntity : Component
 
     public void PlayFountainAnimation() => PlayLootAnimation("Float", _fountainFxParticle, School.None);
 
+    /// <summary>A development check of the descriptions of every skill and affix of the data tables.</summary>
+    public void TestDescriptions()
+    {
+        var contexts = new List<ICombatEffectsApplierContext?>();
+        Managers.DataTables.OrNull()?.Affixes?.ForEach(affix =>
+        {
+            if (affix is not null)
+                contexts.Add(new AffixContext(Fighter, affix, 0));
+        });
+        Managers.DataTables.OrNull()?.Skills?.ForEach(skill =>
+        {
+            if (skill is not null)
+                contexts.Add(new SkillContext(Fighter, skill, 0, SkillType.WeaponSkill, false));
+        });
+        DebugScript.VerifyDescriptions(contexts);
+    }
+
     private void PlayLootAnimation(string animation, AnimationClip? particle, School school)
     {
         Fighter.Animations?.PlayAnimation(animation, "", true);

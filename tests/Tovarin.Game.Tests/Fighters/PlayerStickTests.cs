@@ -159,3 +159,46 @@ public sealed class PlayerStickTests : PlayerFixture
         Assert.NotNull(Managers.Player);
     }
 }
+
+public sealed class PlayerTriggerTests : PlayerFixture
+{
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_player_trigger_fires_once_unless_repeatable_and_ignores_other_colliders(bool repeatable, int enters)
+    {
+        var go = new GameObject("Trigger");
+        go.SetActive(false);
+        var box = go.AddComponent<Tovarin.Engine.Physics.BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(2, 2);
+        var trigger = go.AddComponent<PlayerCollisionTrigger>();
+        SetAuthored(trigger, "_canBeRepeated", repeatable);
+        go.Transform.Position = new Vector2(10, 0);
+        go.SetActive(true);
+        var entered = 0;
+        var exited = 0;
+        trigger.OnPlayerEnterBehaviour += () => entered++;
+        trigger.OnPlayerExitBehaviour += () => exited++;
+        var body = new GameObject("PlayerBody");
+        body.AddComponent<Tovarin.Engine.Physics.Rigidbody2D>().BodyType = Tovarin.Engine.Physics.RigidbodyType2D.Kinematic;
+        body.AddComponent<Tovarin.Engine.Physics.CircleCollider2D>().Radius = 0.3f;
+        body.Transform.SetParent(Player.Transform, false);
+        var stranger = new GameObject("Stranger");
+        stranger.AddComponent<Tovarin.Engine.Physics.Rigidbody2D>().BodyType = Tovarin.Engine.Physics.RigidbodyType2D.Kinematic;
+        stranger.AddComponent<Tovarin.Engine.Physics.CircleCollider2D>().Radius = 0.3f;
+
+        stranger.Transform.Position = new Vector2(10, 0);
+        for (var i = 0; i < 2; i++)
+        {
+            Player.Transform.Position = new Vector2(10, 0);
+            Host.RunFrames(3);
+            Player.Transform.Position = new Vector2(0, 0);
+            Host.RunFrames(3);
+        }
+
+        Assert.Equal(enters, entered);
+        // Switching the colliders off while the player is inside counts as its leaving.
+        Assert.Equal(repeatable ? 2 : 1, exited);
+    }
+}

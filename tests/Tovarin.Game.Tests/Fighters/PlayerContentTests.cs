@@ -1,0 +1,134 @@
+using System.Numerics;
+using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Input;
+using Tovarin.Engine.Rendering;
+using Tovarin.Engine.UI;
+using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Progression;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.Tests.Fighters;
+
+/// <summary>The shipped sword class, player template and input screens, driven by scripted input.</summary>
+public sealed class PlayerContentTests : FighterFixture, IDisposable
+{
+    private readonly ScriptedInputSource _input = new();
+    private readonly PlayerEntity _player;
+    private readonly PlayerCombatInputsUiHandler _combat;
+
+    public PlayerContentTests()
+    {
+        // Kinds first: the catalog sorts its entries by kind when it is made.
+        GameSetup.RegisterContentKinds();
+        AssetCatalog.Current = new AssetCatalog(ContentFolder);
+        Runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
+        InputSystem.Ensure(Runtime).Source = _input;
+        UiSystem.Ensure(Runtime);
+        var managers = new GameObject("PlayerManagers");
+        managers.AddComponent<GlobalUiManager>();
+        Run.RunSetup = new RunSetup();
+        var progression = managers.AddComponent<ProgressionManager>();
+        progression.EquipClass(new ClassProgressionController(AssetCatalog.Current.LoadAsset<ClassConfig>("SwordClass")));
+        var players = AssetCatalog.Current.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
+        _player = players.InstantiatePlayer();
+        _player.InitializeForNewRun();
+        AssetCatalog.Current.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
+        _combat = AssetCatalog.Current.LoadAsset<Template>("PlayerCombatInputs").Instantiate().GetComponent<PlayerCombatInputsUiHandler>()!;
+        _player.UpdatePlayerSequenceIndex(0, false);
+        Host.RunFrames(2);
+    }
+
+    private Vector2 Input => _player.Inputs!.CurrentMovementInput;
+
+    [Fact]
+    public void A_new_run_of_the_sword_class_builds_its_sequence_attributes_weapon_and_character_skill()
+    {
+        var slots = _player.Sequence!.Sequence;
+        Assert.Equal(["SwordSlash", "SwordThrust", "SwordSweep"], slots.Select(s => s.SkillContext?.Skill.Id));
+        Assert.Equal([1, 0, 0], slots.Select(s => s.AffixSlots.Count));
+        Assert.Equal(200, _player.Fighter.Attributes.GetCurrentAmount(AttributeType.Hp));
+        Assert.Equal(("SwordDash", SkillType.CharacterSkill, 3f), (_player.CharacterSkill!.Skill.Id, _player.CharacterSkill.SkillType, _player.CharacterSkillCooldown));
+        Assert.Equal("SwordWeapon", _player.Fighter.Weapon!.Name);
+        Assert.Equal("HitBox", Assert.Single(_player.Fighter.Skills!.HitBoxColliders).Name);
+        Assert.IsType<FighterRbMovementHandler>(_player.Fighter.Movement);
+        Assert.IsType<OnScreenCustomStick>(_player.Inputs!.CurrentJoystick);
+        Assert.Same(AssetCatalog.Current.LoadAsset<ImageData>("SkillIconSlash"), _combat.ActionButtonImage!.Texture);
+        Assert.True(_combat.CharacterSkillButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WASD_moves_the_player_and_J_then_K_cast_through_the_sequence_and_start_the_cooldown()
+    {
+        var start = _player.Transform.Position;
+        _input.HoldKey(ScriptedInputSource.NextFrame, ScriptedInputSource.NextFrame + 30, Key.D);
+        Host.RunFrames(32);
+        Assert.True(_player.Transform.Position.X > start.X + 0.5f, $"moved to {_player.Transform.Position}");
+        Host.RunFrames(5);
+
+        _input.PressKey(ScriptedInputSource.NextFrame, Key.J).ReleaseKey(ScriptedInputSource.NextFrame + 1, Key.J);
+        Host.RunFrame();
+        Assert.Equal("SwordSlash", _player.Fighter.CurrentlyUsedSkill?.Id);
+        Assert.Same(AssetCatalog.Current.LoadAsset<ImageData>("SkillIconThrust"), _combat.ActionButtonImage!.Texture);
+        Assert.True(Host.RunUntil(() => _player.SequenceCurrentIndex == 1, 120));
+
+        _input.PressKey(ScriptedInputSource.NextFrame, Key.K).ReleaseKey(ScriptedInputSource.NextFrame + 1, Key.K);
+        Host.RunFrames(2);
+        Assert.InRange(_player.CharacterSkillCurrentCooldown, 2.9f, 3f);
+        Assert.True(_combat.CooldownOverlay!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_mouse_drags_the_stick_to_the_rim_and_its_release_stops_the_player()
+    {
+        var from = new Vector2(400, 300);
+        _input.PressPointer(ScriptedInputSource.NextFrame, from);
+        _input.Drag(ScriptedInputSource.NextFrame + 1, ScriptedInputSource.NextFrame + 10, from, from + new Vector2(900, 0));
+        Host.RunFrames(12);
+        Assert.Equal(Vector2.UnitX, Input, NearVector.Instance);
+        var stick = _player.Inputs!.CurrentJoystick!;
+        Assert.True(stick.StickBackground!.GameObject.ActiveSelf);
+
+        _input.ReleasePointer(ScriptedInputSource.NextFrame);
+        Host.RunFrames(2);
+        Assert.Equal(Vector2.Zero, Input);
+        Assert.False(stick.StickBackground.GameObject.ActiveSelf);
+        Assert.Null(_player.Fighter.CurrentlyUsedSkill); // a press on the stick is not a main action
+    }
+
+    [Fact]
+    public void A_left_click_outside_the_screens_casts_without_stopping_the_keyboard_walk()
+    {
+        _input.HoldKey(ScriptedInputSource.NextFrame, ScriptedInputSource.NextFrame + 40, Key.W);
+        Host.RunFrames(5);
+        _input.Tap(ScriptedInputSource.NextFrame, new Vector2(1200, 700));
+        Host.RunFrames(3);
+        Assert.Equal("SwordSlash", _player.Fighter.CurrentlyUsedSkill?.Id);
+        Assert.Equal(Vector2.UnitY, Input, NearVector.Instance);
+    }
+
+    [Fact]
+    public void A_click_on_the_main_button_casts_the_current_skill()
+    {
+        // The button sits 90 and 70 canvas units in from the bottom-right corner, 230 units wide.
+        _input.Tap(ScriptedInputSource.NextFrame, new Vector2(1920 - 90 - 115, 70 + 115));
+        Assert.True(Host.RunUntil(() => _player.Fighter.CurrentlyUsedSkill is not null, 5));
+        Assert.Equal("SwordSlash", _player.Fighter.CurrentlyUsedSkill!.Id);
+    }
+
+    [Fact]
+    public void Equipping_the_class_again_replaces_the_weapon_and_the_character_skill()
+    {
+        var oldSkill = _player.CharacterSkill!.Skill;
+        _player.EquipClass(Managers.Progression!.CurrentlySelectedClass!);
+        Host.RunFrame();
+        Assert.Equal(1, _player.Fighter.WeaponContainer!.ChildCount);
+        Assert.False(oldSkill.IsAlive());
+        Assert.NotSame(oldSkill, _player.CharacterSkill!.Skill);
+    }
+
+    public void Dispose() => AssetCatalog.Current = null!;
+}
