@@ -5,6 +5,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
 using Tovarin.Engine.Navigation;
 using Tovarin.Engine.Physics;
+using Tovarin.Engine.Randomness;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
 using Tovarin.Game;
@@ -27,6 +28,8 @@ public class ArenaFixture : GameFixture
         var physics = Runtime.AddSystem(new PhysicsSystem());
         AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
         Runtime.AddSystem(new NavigationSystem());
+        // Spawn spots, strafes and cooldowns are drawn: the same fight every run.
+        GameRandom.InitState(16);
         Script = new ScriptedInputSource();
         Input.System.Source = Script;
     }

@@ -41,16 +41,20 @@ public class ArenaPlayThroughTests : ArenaFixture
     {
         Build([new ArenaWave(("MeleeEnemyArchetype", School.Mist, 2))]);
         Driver.Autopilot = false;
-        // The portals open within 2 s and the enemies come out 0.64 s later.
+        // The portals open within 2 s and the enemies come out 0.64 s later, at least 5 away from the player.
         Host.RunFrames(170);
         var spawned = GameObject.FindObjectsOfType<EnemyEntity>();
         Assert.Equal(2, spawned.Count);
-        var start = spawned.Select(e => Vector2.Distance(e.Fighter!.Position, Player.Position)).ToList();
+        var closest = spawned.Select(e => Vector2.Distance(e.Fighter!.Position, Player.Position)).ToArray();
 
-        Host.RunFrames(60 * 8);
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            Host.RunFrames(1);
+            for (var i = 0; i < spawned.Count; i++)
+                closest[i] = MathF.Min(closest[i], Vector2.Distance(spawned[i].Fighter!.Position, Player.Position));
+        }
 
-        Assert.All(spawned.Select((e, i) => (Now: Vector2.Distance(e.Fighter!.Position, Player.Position), Before: start[i])),
-            d => Assert.True(d.Now < d.Before - 1 && d.Now < 2.5f, $"an enemy stayed at {d.Now:0.0} (was {d.Before:0.0})"));
+        Assert.All(closest, d => Assert.True(d < 2, $"an enemy came no closer than {d:0.0}"));
         Assert.True(Arena.PlayerDamageTaken > 0, "standing still, the player was never hit");
         Assert.Equal(0, Arena.EnemiesKilled);
     }

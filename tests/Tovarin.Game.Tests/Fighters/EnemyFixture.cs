@@ -3,6 +3,7 @@ using Tovarin.DevScenes;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Navigation;
+using Tovarin.Engine.Randomness;
 using Tovarin.Engine.StateMachines;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
@@ -16,6 +17,7 @@ public class EnemyFixture : FighterFixture
     protected EnemyFixture()
     {
         StateActionRegistry.Shared.RegisterAssembly(typeof(EnemyEntity).Assembly);
+        GameRandom.InitState(16);
         Runtime.AddSystem(new NavigationSystem());
         var managers = new GameObject("RoomManagers");
         ArenaScene.AddFloorRules(managers.AddComponent<Tovarin.Game.Runs.FloorManagerBase>());
