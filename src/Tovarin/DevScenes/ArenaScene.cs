@@ -40,7 +40,11 @@ public static class ArenaScene
     public static readonly School[] Schools = [School.Combustion, School.Mist];
 
     /// <summary>Registers the scene with <paramref name="runtime"/>.</summary>
-    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ => Build(DefaultWaves()));
+    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ =>
+    {
+        DevScenes.PrepareSoundsAndTexts();
+        Build(DefaultWaves());
+    });
 
     /// <summary>Three waves: slimes, slimes with mages, then the boss.</summary>
     public static List<ArenaWave> DefaultWaves() =>

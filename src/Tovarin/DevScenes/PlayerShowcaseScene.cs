@@ -22,7 +22,11 @@ public static class PlayerShowcaseScene
     public const string Name = "PlayerShowcase";
 
     /// <summary>Registers the scene.</summary>
-    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ => Build());
+    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ =>
+    {
+        DevScenes.PrepareSoundsAndTexts();
+        Build();
+    });
 
     private static void Build()
     {
