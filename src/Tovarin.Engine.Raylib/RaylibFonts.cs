@@ -36,7 +36,10 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
 
     private Font Load(string path, int size)
     {
+        // Small sizes make raylib warn about a few tall glyphs it packs anyway; keep the log for real problems.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

@@ -7,6 +7,7 @@ using Tovarin.Engine.Localization;
 using Tovarin.Engine.Navigation;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
+using Tovarin.Engine.StateMachines;
 using Tovarin.Engine.Storage;
 using Tovarin.Engine.Tweening;
 using Tovarin.Engine.UI;
@@ -24,7 +25,12 @@ public static class GameSetup
     public static readonly string[] SceneNames = ["GameIntro", "StartScreen", "Hub", "Run", "RunProgressionScreen"];
 
     /// <summary>Makes every kind of content loadable by address (the engine's areas and the game's own types).</summary>
-    public static void RegisterContentKinds() => EngineContentKinds.RegisterAll();
+    public static void RegisterContentKinds()
+    {
+        // The enemies' graphs name the game's own actions.
+        StateActionRegistry.Shared.RegisterAssembly(typeof(GameSetup).Assembly);
+        EngineContentKinds.RegisterAll();
+    }
 
     /// <summary>Prepares <paramref name="runtime"/> to run the game under <paramref name="environment"/>.</summary>
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)

@@ -63,6 +63,14 @@ internal static class AddressReading
             throw new JsonException($"no asset has the address \"{address}\"");
         try
         {
+            // A sprite field may name a procedural image: the image becomes a sprite of that address.
+            if (type == typeof(Rendering.Sprite))
+                return catalog.Acquire(address, typeof(object)).Value switch
+                {
+                    Rendering.Sprite sprite => sprite,
+                    Rendering.ImageData image => Rendering.SpriteAssets.FromImage(image, address),
+                    var other => throw new JsonException($"the asset \"{address}\" is a {other?.GetType().Name}, not a sprite or an image"),
+                };
             return catalog.Acquire(address, type).Value!;
         }
         catch (ContentException e)

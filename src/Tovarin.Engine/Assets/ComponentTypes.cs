@@ -21,7 +21,7 @@ public static class ComponentTypes
         }
         if (found.Count > 1)
         {
-            problem = $"the component type name \"{simpleName}\" is ambiguous: {string.Join(", ", found.Select(t => t.FullName))}";
+            problem = $"the component type name \"{simpleName}\" is ambiguous: {string.Join(", ", found.Select(t => t.FullName))} (write the full name)";
             return false;
         }
         type = found[0];

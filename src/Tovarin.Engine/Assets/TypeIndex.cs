@@ -34,19 +34,23 @@ internal static class TypeIndex
         }
     }
 
-    /// <summary>The types with simple name <paramref name="name"/> that pass <paramref name="filter"/>.</summary>
+    /// <summary>The types with simple name (or full name) <paramref name="name"/> that pass <paramref name="filter"/>.</summary>
     public static List<Type> Find(string name, Func<Type, bool> filter)
     {
+        // A full name ("Namespace.Type") settles a simple name that several assemblies share.
+        var dot = name.LastIndexOf('.');
+        var fullName = dot > 0 ? name : null;
+        var simple = dot > 0 ? name[(dot + 1)..] : name;
         List<Type>? list;
         lock (Gate)
         {
             Build();
-            _byName!.TryGetValue(name, out list);
+            _byName!.TryGetValue(simple, out list);
         }
         var found = new List<Type>();
         if (list is not null)
             foreach (var t in list)
-                if (filter(t))
+                if ((fullName is null || t.FullName == fullName) && filter(t))
                     found.Add(t);
         return found;
     }

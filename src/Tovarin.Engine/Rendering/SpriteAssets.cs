@@ -23,9 +23,19 @@ public static class SpriteAssets
             sprite = AssetCatalog.Current.Load<object>(address).Result switch
             {
                 Sprite s => s,
-                ImageData image => new Sprite(image, pixelsPerUnit: DefaultPixelsPerUnit, name: address),
+                ImageData image => FromImage(image, address),
                 _ => null,
             };
+        Cache[address] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The sprite of a procedural image of <paramref name="address"/> (one per address).</summary>
+    public static Sprite FromImage(ImageData image, string address)
+    {
+        if (Cache.TryGetValue(address, out var cached) && cached is not null && cached.Image == image)
+            return cached;
+        var sprite = new Sprite(image, pixelsPerUnit: DefaultPixelsPerUnit, name: address);
         Cache[address] = sprite;
         return sprite;
     }

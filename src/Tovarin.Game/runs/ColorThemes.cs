@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Rendering;
 
 namespace Tovarin.Game.Runs;
 
@@ -14,6 +15,34 @@ public sealed class ColorThemes : ISharedAsset
     public Dictionary<School, SchoolColorTheme> SchoolsColors = new();
     public List<ColorByRarity> TextRarityColors = new();
     public List<ColorByTextType> TextColorsByType = new();
+
+    /// <summary>
+    /// Gives <paramref name="renderer"/> its own palette material in the school's colours (slots of the first school),
+    /// lit or not, glowing or not. A school without a theme leaves the renderer as it is.
+    /// </summary>
+    public void SetSingleSchool(SpriteRenderer renderer, School school, bool lit, bool glow)
+    {
+        if (!SchoolsColors.TryGetValue(school, out var theme))
+            return;
+        var material = new Material(school.ToString(), lit, paletteSwap: true);
+        FillPalette(material, school, "");
+        if (glow)
+        {
+            material.SetFloat(MaterialProperties.Glow, 1);
+            material.SetColor(MaterialProperties.GlowColor, theme.PrimaryLight);
+        }
+        renderer.SharedMaterial = material;
+    }
+
+    /// <summary>Sets the school's ten palette colours on <paramref name="material"/> under the slot names with a prefix.</summary>
+    public void FillPalette(Material material, School school, string prefix)
+    {
+        if (!SchoolsColors.TryGetValue(school, out var theme))
+            return;
+        var colours = theme.InPaletteOrder();
+        for (var i = 0; i < colours.Length && i < PaletteSlots.PerSchool; i++)
+            material.SetColor(prefix + PaletteSlots.Names[i], colours[i]);
+    }
 
     /// <summary>The colour of the first row of <paramref name="type"/>, else of the first row.</summary>
     public Color GetTextColor(TextColorsType type)

@@ -14,5 +14,6 @@ internal static class DevScenes
         UiShowcaseScene.Register(runtime);
         PlayerShowcaseScene.Register(runtime);
         SkillShowcaseScene.Register(runtime);
+        ArenaScene.Register(runtime);
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Assets;
+using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
+using Tovarin.Engine.Localization;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Game.CombatEffects;
@@ -32,6 +34,12 @@ public static class SkillShowcaseScene
     private static void Build()
     {
         SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
+        // The skills' clips and hits play sounds of the effects bank.
+        if (AudioSystem.Current is { } audio)
+            foreach (var bank in new[] { "MasterBank", "EffectsBank" })
+                if (!audio.HasBankLoaded(bank))
+                    audio.LoadBank(bank);
+        LocalizationSystem.Current?.Initialize();
         var catalog = AssetCatalog.Current;
         catalog.LoadAsset<Template>("FightersRegistry").Instantiate();
 

@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Numerics;
+using Tovarin.Engine.StateMachines;
+using Tovarin.Game.CombatEffects;
+
+namespace Tovarin.Game.Fighters;
+
+/// <summary>Casts "SelectedSkill" at once while closing in, at half speed, to a point short of the player.</summary>
+[StateAction("CastSkillAndKeepMovingAiAction")]
+public sealed class CastSkillAndKeepMovingAiAction : AiActionCore
+{
+    private const float StoppingDistance = 1;
+
+    public StateEvent SendEventOnCompletion;
+    public StateEvent SendEventOnCancel;
+    public Parameter<float> MaxDistanceFromTarget = 0f;
+
+    private bool _skillHasBeenCanceled;
+    private bool _skillIsFinished;
+    private FighterNavMeshMovementHandler? _movementHandler;
+    private FighterEntity? _caster;
+    private readonly Action _onInterrupted;
+    private readonly Action<SkillContext?> _onFinished;
+
+    public CastSkillAndKeepMovingAiAction()
+    {
+        _onInterrupted = () => _skillHasBeenCanceled = true;
+        _onFinished = _ => _skillIsFinished = true;
+    }
+
+    protected override void OnEnter()
+    {
+        _movementHandler = NavigationHandler();
+        var agent = Agent(_movementHandler);
+        agent.StoppingDistance = StoppingDistance;
+        agent.Speed *= 0.5f;
+        _skillHasBeenCanceled = false;
+        _skillIsFinished = false;
+        StartRoutine(CastRoutine());
+    }
+
+    protected override void OnUpdate()
+    {
+        var agent = _movementHandler?.NavMeshAgent;
+        if (agent is null)
+            return;
+        var player = PlayerPosition;
+        var toPlayer = player - EnemyFighter.Position;
+        var length = toPlayer.Length();
+        var unit = length > 1e-5f ? toPlayer / length : Vector2.Zero;
+        agent.SetDestination(player - MaxDistanceFromTarget.Value * unit);
+    }
+
+    // The speed comes back from the movement attribute: doubling the halved speed would be wrong after a change of it.
+    protected override void OnExit()
+    {
+        RemoveHandlers();
+        if (_movementHandler?.NavMeshAgent is { } agent && _movementHandler.Fighter is { } fighter)
+            agent.Speed = fighter.Attributes.GetFinalValue(AttributeType.MovementSpeed) / AFighterMovementHandler.MovementSpeedPerUnit;
+    }
+
+    private IEnumerator CastRoutine()
+    {
+        var skill = SelectedSkillValue as SkillCore
+            ?? throw new InvalidOperationException($"{GameObject.Name}: \"{SelectedSkillVariable}\" holds no skill to cast");
+        if (!skill.CanBeUsed())
+        {
+            Finish();
+            SendEvent(SendEventOnCancel);
+            yield break;
+        }
+        FacePlayer();
+        _caster = EnemyFighter;
+        _caster.CurrentActionInterrupter += _onInterrupted;
+        _caster.OnCurrentActionFinished += _onFinished;
+        skill.Cast();
+        while (!_skillIsFinished && !_skillHasBeenCanceled)
+            yield return null;
+        Finish();
+        RemoveHandlers();
+        StopEnemyMovement();
+        SendEvent(_skillHasBeenCanceled ? SendEventOnCancel : SendEventOnCompletion);
+    }
+
+    private void RemoveHandlers()
+    {
+        if (_caster is null)
+            return;
+        _caster.CurrentActionInterrupter -= _onInterrupted;
+        _caster.OnCurrentActionFinished -= _onFinished;
+        _caster = null;
+    }
+}

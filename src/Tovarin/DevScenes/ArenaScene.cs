@@ -1,0 +1,163 @@
+using System.Numerics;
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Navigation;
+using Tovarin.Engine.Physics;
+using Tovarin.Engine.Rendering;
+using Tovarin.Engine.Tilemaps;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Progression;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.DevScenes;
+
+/// <summary>
+/// DEV scene "Arena": a walled floor, the player, and waves of enemies spawned through their portals until they
+/// are all dead or the player is. The place to feel the combat until the run scenes exist.
+/// </summary>
+public static class ArenaScene
+{
+    /// <summary>The scene's name for --scene.</summary>
+    public const string Name = "Arena";
+
+    /// <summary>Floor cells across and up, inside the walls.</summary>
+    public const int Width = 22, Height = 14;
+
+    /// <summary>The currency every enemy drops.</summary>
+    public const string CurrencyId = "Gold";
+
+    /// <summary>The class the player fights with.</summary>
+    public const string ClassConfigAddress = "SwordClass";
+
+    /// <summary>The player's colours.</summary>
+    public const School PlayerSchool = School.Cosmos;
+
+    /// <summary>Where the player starts, near the bottom wall.</summary>
+    public static readonly Vector2 PlayerStart = new(Width / 2f, 2.5f);
+
+    /// <summary>The areas' two schools: the boss's major and minor one.</summary>
+    public static readonly School[] Schools = [School.Combustion, School.Mist];
+
+    /// <summary>Registers the scene with <paramref name="runtime"/>.</summary>
+    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ => Build(DefaultWaves()));
+
+    /// <summary>Three waves: slimes, slimes with mages, then the boss.</summary>
+    public static List<ArenaWave> DefaultWaves() =>
+    [
+        new ArenaWave(("MeleeEnemyArchetype", School.Combustion, 2), ("MeleeEnemyArchetype", School.Mist, 1)),
+        new ArenaWave(("MeleeEnemyArchetype", School.Mist, 2), ("RangedEnemyArchetype", School.Combustion, 1), ("RangedEnemyArchetype", School.Mist, 1)),
+        new ArenaWave(("BossEnemyArchetype", School.Combustion, 1)),
+    ];
+
+    /// <summary>Builds the arena in the current scene and returns its controller (the waves start at its first frame).</summary>
+    public static ArenaController Build(List<ArenaWave> waves)
+    {
+        SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
+        var catalog = AssetCatalog.Current;
+
+        var managers = new GameObject("Managers");
+        var run = managers.AddComponent<RunManager>();
+        run.RunStats = new RunStats("Arena");
+        run.RunSetup = new RunSetup
+        {
+            CurrentAreaSetup = new AreaSetup { Schools = [.. Schools] },
+            CurrentSubAreaConfig = new SubAreaConfig { EnemiesLevel = 1 },
+        };
+        AddFloorRules(managers.AddComponent<FloorManagerBase>());
+        BuildRoom(Width, Height);
+
+        // The player of the class config, with its input screens.
+        managers.AddComponent<GlobalUiManager>();
+        managers.AddComponent<GameMetricsManager>();
+        var progression = managers.AddComponent<ProgressionManager>();
+        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ClassConfigAddress)));
+        var players = catalog.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
+        var player = players.InstantiatePlayer();
+        player.InitializeForNewRun();
+        player.InitializeForHub();
+        player.SetSprintState(false);
+        player.SetInitialLevelPosition(PlayerStart);
+        PaintInSchool(player, PlayerSchool);
+        catalog.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
+        catalog.LoadAsset<Template>("PlayerCombatInputs").Instantiate();
+        player.UpdatePlayerSequenceIndex(0, false);
+        var playerFighter = player.Fighter;
+        catalog.LoadAsset<Template>("ArenaFighters").Instantiate();
+        player.GameObject.AddComponent<ArenaPlayerDriver>();
+
+        var cameraObject = new GameObject("Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 7.5f;
+        camera.BackgroundColor = new Color(0.05f, 0.05f, 0.08f);
+        var group = new GameObject("CameraTarget").AddComponent<TargetGroup>();
+        group.AddMember(player.Transform, 1f, 1f);
+        var rig = cameraObject.AddComponent<CameraRig>();
+        rig.Follow = group;
+        rig.Camera = camera;
+        rig.Damping = 0.2f;
+        rig.ConfiningBox = new Rect(-1, -1, Width + 2, Height + 2);
+        new GameObject("Light").AddComponent<Light2D>().Type = LightType.Global;
+
+        var room = new GameObject("Arena").AddComponent<ArenaController>();
+        room.Waves = waves;
+        room.Player = playerFighter;
+        return room;
+    }
+
+    // Procedural art is palette-indexed: the body and the weapon take the school's colours, the shadow stays as it is.
+    private static void PaintInSchool(PlayerEntity player, School school)
+    {
+        var material = new Material(school.ToString(), lit: true, paletteSwap: true);
+        Constants.ColorThemes.FillPalette(material, school, "");
+        foreach (var renderer in player.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (renderer != player.Fighter.Shadow)
+                renderer.SharedMaterial = material;
+    }
+
+    /// <summary>The clear-floor rule positions around a target are checked with: on the floor, off walls and holes.</summary>
+    public static void AddFloorRules(FloorManagerBase floor) => floor.ArrivalLayersToMask.Add(new ArrivalLayerToMask
+    {
+        ArrivalLayer = ArrivalLayers.ClearFloor,
+        CheckRequiredLayers = true,
+        RequiredLayers = 1 << Layers.NameToLayer("Floor"),
+        CheckUnauthorizedLayers = true,
+        UnauthorizedLayers = (1 << Layers.NameToLayer("Walls")) | (1 << Layers.NameToLayer("Holes")),
+    });
+
+    /// <summary>
+    /// A floor of <paramref name="width"/> by <paramref name="height"/> cells from the origin, one ring of walls around
+    /// it, both with colliders, and the navigation surface baked from them.
+    /// </summary>
+    public static Grid BuildRoom(int width, int height)
+    {
+        var grid = new GameObject("Room").AddComponent<Grid>();
+        var floor = Layer(grid, TilemapRole.Floor, "Floor", -10);
+        var walls = Layer(grid, TilemapRole.Walls, "Walls", -5);
+        var floorTile = new Tile { Sprite = "ArenaFloor", ColliderType = TileColliderType.Grid };
+        var wallTile = new Tile { Sprite = "ArenaWall", ColliderType = TileColliderType.Grid };
+        for (var x = -1; x <= width; x++)
+            for (var y = -1; y <= height; y++)
+            {
+                var inside = x >= 0 && y >= 0 && x < width && y < height;
+                (inside ? floor : walls).SetTile(new Vector2Int(x, y), inside ? floorTile : wallTile);
+            }
+        floor.GetComponent<TilemapCollider2D>()!.IsTrigger = true;
+        var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
+        surface.AgentRadius = 0.4f;
+        surface.Bake(grid);
+        return grid;
+    }
+
+    private static Tilemap Layer(Grid grid, TilemapRole role, string layer, int order)
+    {
+        var go = new GameObject(role.ToString(), grid.Transform) { Layer = Layers.NameToLayer(layer) };
+        var map = go.AddComponent<Tilemap>();
+        map.Role = role;
+        var renderer = go.AddComponent<TilemapRenderer>();
+        renderer.SortingLayer = "Background";
+        renderer.SortingOrder = order;
+        go.AddComponent<TilemapCollider2D>();
+        return map;
+    }
+}

@@ -1,0 +1,54 @@
+using Tovarin.DevScenes;
+using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Input;
+using Tovarin.Engine.Navigation;
+using Tovarin.Engine.Physics;
+using Tovarin.Engine.Randomness;
+using Tovarin.Engine.Rendering;
+using Tovarin.Engine.Storage;
+using Tovarin.Game;
+using Tovarin.Game.Fighters;
+
+namespace Tovarin.Game.Tests.Fighters;
+
+/// <summary>The arena built from the shipped content, headless, with scripted input.</summary>
+public class ArenaFixture : GameFixture
+{
+    protected ArenaFixture()
+    {
+        var content = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("The shipped content folder was not found above the test binaries");
+        GameSetup.RegisterContentKinds();
+        AssetCatalog.Current = new AssetCatalog(content);
+        SpriteAssets.Clear();
+        Runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
+        Runtime.AddSystem(new RenderSystem());
+        var physics = Runtime.AddSystem(new PhysicsSystem());
+        AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
+        Runtime.AddSystem(new NavigationSystem());
+        // Spawn spots, strafes and cooldowns are drawn: the same fight every run.
+        GameRandom.InitState(16);
+        Script = new ScriptedInputSource();
+        Input.System.Source = Script;
+    }
+
+    protected ScriptedInputSource Script { get; }
+
+    protected ArenaController Arena { get; private set; } = null!;
+
+    protected FighterEntity Player => Arena.Player!;
+
+    protected ArenaPlayerDriver Driver => Player.GetComponent<ArenaPlayerDriver>()!;
+
+    protected PlayerEntity PlayerEntity => Player.GetComponent<PlayerEntity>()!;
+
+    protected void Build(List<ArenaWave> waves)
+    {
+        Arena = ArenaScene.Build(waves);
+        Host.RunFrames(1);
+    }
+
+    protected static float Hp(FighterEntity fighter) => fighter.Attributes.GetCurrentAmount(AttributeType.Hp);
+}

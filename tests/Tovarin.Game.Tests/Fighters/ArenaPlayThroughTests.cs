@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tovarin.DevScenes;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Input;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.Tests.Fighters;
+
+public class ArenaPlayThroughTests : ArenaFixture
+{
+    [Fact]
+    public void Walking_to_the_enemies_and_slashing_kills_them_drops_currency_and_costs_health()
+    {
+        Build([new ArenaWave(("MeleeEnemyArchetype", School.Combustion, 2), ("MeleeEnemyArchetype", School.Mist, 1))]);
+        Driver.Autopilot = false;
+        for (var frame = 0; frame < 60 * 60 && !Arena.IsOver; frame++)
+        {
+            // Scripted input frame by frame: toward the nearest enemy, attacking once within reach.
+            var next = ScriptedInputSource.NextFrame;
+            var nearest = ArenaPlayerDriver.NearestEnemy(Player.Position);
+            var toEnemy = nearest is null ? Vector2.Zero : nearest.Position - Player.Position;
+            var near = nearest is not null && toEnemy.Length() < 1.3f;
+            Script.SetAction(next, InputSystem.Move, near || nearest is null ? Vector2.Zero : Vector2.Normalize(toEnemy));
+            Script.SetAction(next, InputSystem.MainAction, near && frame % 2 == 0 ? Vector2.UnitX : Vector2.Zero);
+            Host.RunFrames(1);
+        }
+
+        Assert.True(Arena.IsOver, "the fight did not end within a minute");
+        Assert.True(Arena.PlayerWon, $"killed {Arena.EnemiesKilled}, damage taken {Arena.PlayerDamageTaken}, hp {Hp(Player)}, landed {Arena.PlayerAttacksLanded}");
+        Assert.Equal(3, Arena.EnemiesKilled);
+        var coins = GameObject.FindObjectsOfType<LootableInventoryItemEntity>();
+        Assert.Equal(3, coins.Count);
+        Assert.All(coins, c => Assert.Equal((ArenaScene.CurrencyId, 5), (c.ItemId, c.Amount)));
+        Assert.True(Arena.PlayerDamageTaken > 0, "no enemy hit the player");
+        Assert.True(Hp(Player) < Player.Attributes.GetFinalValue(AttributeType.Hp));
+    }
+
+    [Fact]
+    public void A_player_standing_still_is_approached_and_attacked()
+    {
+        Build([new ArenaWave(("MeleeEnemyArchetype", School.Mist, 2))]);
+        Driver.Autopilot = false;
+        // The portals open within 2 s and the enemies come out 0.64 s later, at least 5 away from the player.
+        Host.RunFrames(170);
+        var spawned = GameObject.FindObjectsOfType<EnemyEntity>();
+        Assert.Equal(2, spawned.Count);
+        var closest = spawned.Select(e => Vector2.Distance(e.Fighter!.Position, Player.Position)).ToArray();
+
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            Host.RunFrames(1);
+            for (var i = 0; i < spawned.Count; i++)
+                closest[i] = MathF.Min(closest[i], Vector2.Distance(spawned[i].Fighter!.Position, Player.Position));
+        }
+
+        Assert.All(closest, d => Assert.True(d < 2, $"an enemy came no closer than {d:0.0}"));
+        Assert.True(Arena.PlayerDamageTaken > 0, "standing still, the player was never hit");
+        Assert.Equal(0, Arena.EnemiesKilled);
+    }
+}
