@@ -55,6 +55,13 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         Assert.Equal("SwordWeapon", _player.Fighter.Weapon!.Name);
         Assert.Equal("HitBox", Assert.Single(_player.Fighter.Skills!.HitBoxColliders).Name);
         Assert.IsType<FighterRbMovementHandler>(_player.Fighter.Movement);
+        Assert.False(_player.NavMeshMovement!.Enabled);
+        _player.ChangeMovementHandlerToNavmesh();
+        Assert.Same(_player.NavMeshMovement, _player.Fighter.Movement);
+        Assert.True(_player.NavMeshAgent!.Enabled);
+        Assert.False(_player.RbMovement!.Enabled);
+        _player.ChangeMovementHandlerToRb();
+        Assert.Same(_player.RbMovement, _player.Fighter.Movement);
         Assert.IsType<OnScreenCustomStick>(_player.Inputs!.CurrentJoystick);
         Assert.Same(AssetCatalog.Current.LoadAsset<ImageData>("SkillIconSlash"), _combat.ActionButtonImage!.Texture);
         Assert.True(_combat.CharacterSkillButton!.ActiveSelf);

@@ -213,6 +213,40 @@ public sealed class PlayerSkillTests : PlayerFixture
         Assert.Equal(FighterDirectionType.Down, PlayerFighter.Direction!.CurrentDirectionType);
     }
 
+    [Fact]
+    public void The_interact_button_shows_the_icon_of_its_kind_and_none_for_a_kind_without_an_entry()
+    {
+        var basic = BasicScreen(out var interact);
+        var icon = new GameObject("Icon").AddComponent<Image>();
+        SetAuthored(basic, "_interactButtonImage", icon);
+        SetAuthored(basic, "_actionIcons", new List<ActionIconPerInteractionType> { new() { InteractionType = PlayerInteractionType.Door, Icon = Image("InteractIconDoor") } });
+        Action action = () => { };
+
+        Player.RegisterNewInteractAction(action, PlayerInteractionType.Door);
+        Assert.Same(Image("InteractIconDoor"), icon.Texture);
+        Player.RegisterNewInteractAction(action, PlayerInteractionType.Loot);
+        Assert.True(interact.ActiveSelf);
+        Assert.Null(icon.Texture);
+    }
+
+    [Fact]
+    public void The_target_indicator_follows_the_current_skills_target_and_stays_with_the_last_one_when_none_is_found()
+    {
+        BuildSequence("A");
+        var skill = Sequence.Sequence[0].SkillContext!.Skill;
+        skill.MaxDistanceToTarget = 3;
+        Sequence.IsLoaded = true;
+        var enemy = Fighter(FighterTeam.Enemy, 2, 0, "Enemy");
+        enemy.Shadow = new GameObject("Shadow").AddComponent<SpriteRenderer>();
+        float Indicator() => enemy.Shadow.Material.GetFloat("_OutlineAlpha");
+
+        Host.RunFrames(3);
+        Assert.Equal(1f, Indicator());
+        enemy.Transform.Position = new Vector2(8, 0);
+        Host.RunFrames(3);
+        Assert.Equal(0f, Indicator());
+    }
+
     private static ImageData Image(string address) => AssetCatalog.Current.LoadAsset<ImageData>(address);
 
     private PlayerCombatInputsUiHandler CombatScreen(out Image mainIcon)
