@@ -36,7 +36,8 @@ public static class GameSetup
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         RegisterContentKinds();
-        var render = runtime.AddSystem(new RenderSystem());
+        // Top-down view: fighters and props lower on screen stand in front.
+        var render = runtime.AddSystem(new RenderSystem { SortByHeight = true });
         runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
         runtime.AddSystem(new TweenSystem());
         runtime.AddSystem(new AudioSystem());

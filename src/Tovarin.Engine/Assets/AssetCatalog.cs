@@ -18,6 +18,7 @@ public sealed class AssetCatalog
 
     private readonly Dictionary<string, Entry> _entries;
     private readonly Stack<Entry> _loading = new();
+    private readonly int _kindsVersion = AssetKinds.Version;
 
     /// <summary>Indexes <paramref name="contentFolder"/>; two files with one address are a <see cref="ContentException"/>.</summary>
     public AssetCatalog(string contentFolder)
@@ -37,14 +38,16 @@ public sealed class AssetCatalog
 
     /// <summary>
     /// The catalog of <see cref="EnginePaths.ContentFolder"/>, made on first use and made anew when that folder
-    /// changes. Setting it replaces it (tests); null forgets it.
+    /// changes or a content kind is registered. Setting it replaces it (tests); null forgets it.
     /// </summary>
     public static AssetCatalog Current
     {
         get
         {
             var folder = EnginePaths.ContentFolder;
-            if (_current is null || (_current.ContentFolder != folder && _current.ContentFolder != Path.GetFullPath(folder)))
+            // Kinds registered after the catalog was made would leave their files unfiled: make it anew.
+            if (_current is null || _current._kindsVersion != AssetKinds.Version
+                || (_current.ContentFolder != folder && _current.ContentFolder != Path.GetFullPath(folder)))
                 _current = new AssetCatalog(folder);
             return _current;
         }

@@ -31,7 +31,11 @@ public static class AssetKinds
     {
         ArgumentNullException.ThrowIfNull(load);
         Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, _) => load(json, source), null);
+        Version++;
     }
+
+    /// <summary>Bumped by every registration: a catalog made before it files its entries anew (see <see cref="AssetCatalog.Current"/>).</summary>
+    public static int Version { get; private set; }
 
     /// <summary>
     /// Registers a kind whose files may be families: <paramref name="parameters"/> reads the values of each
@@ -43,6 +47,7 @@ public static class AssetKinds
         ArgumentNullException.ThrowIfNull(parameters);
         ArgumentNullException.ThrowIfNull(load);
         Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, args) => load(json, source, args), parameters);
+        Version++;
     }
 
     /// <summary>The kind of a top folder, or null when none is registered.</summary>

@@ -121,6 +121,12 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Within one sorting layer and order, draw renderers lower on screen over those above them (the top-down view's
+    /// depth); off by default.
+    /// </summary>
+    public bool SortByHeight { get; set; }
+
     private void SortRenderers()
     {
         if (_membershipChanged)
@@ -128,7 +134,7 @@ public sealed class RenderSystem : EngineSystem
             _membershipChanged = false;
             _sorted.Clear();
             foreach (var r in _renderers)
-                _sorted.Add(new SortEntry(r));
+                _sorted.Add(new SortEntry(r, SortByHeight));
             _sorted.Sort();
             return;
         }
@@ -136,7 +142,7 @@ public sealed class RenderSystem : EngineSystem
         var sorted = true;
         for (var i = 0; i < _sorted.Count; i++)
         {
-            var entry = new SortEntry(_sorted[i].Renderer);
+            var entry = new SortEntry(_sorted[i].Renderer, SortByHeight);
             _sorted[i] = entry;
             if (sorted && i > 0 && _sorted[i - 1].CompareTo(entry) > 0)
                 sorted = false;
@@ -192,14 +198,17 @@ public sealed class RenderSystem : EngineSystem
     {
         private readonly int _layer;
         private readonly int _order;
+        private readonly float _depth;
         private readonly long _batch;
         private readonly long _sequence;
 
-        public SortEntry(Renderer r)
+        public SortEntry(Renderer r, bool sortByHeight)
         {
             Renderer = r;
             _layer = r.SortingLayerIndex;
             _order = r.SortingOrder;
+            // Higher on screen is further away: drawn first when sorting by height.
+            _depth = sortByHeight ? -r.Transform.Position.Y : 0f;
             // Ids, not hashes, so that the order is the same from run to run.
             _batch = ((long)r.BatchImageId << 32) | (uint)r.EffectiveMaterial.Id;
             _sequence = r.Sequence;
@@ -212,6 +221,8 @@ public sealed class RenderSystem : EngineSystem
             var c = _layer.CompareTo(o._layer);
             if (c != 0) return c;
             c = _order.CompareTo(o._order);
+            if (c != 0) return c;
+            c = _depth.CompareTo(o._depth);
             if (c != 0) return c;
             c = _batch.CompareTo(o._batch);
             return c != 0 ? c : _sequence.CompareTo(o._sequence);
