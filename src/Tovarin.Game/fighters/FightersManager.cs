@@ -8,6 +8,7 @@ using Tovarin.Engine.Localization;
 using Tovarin.Engine.Randomness;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Fighters;
@@ -133,7 +134,9 @@ public sealed class FightersManager : Component
     {
         if (fighter.Team != FighterTeam.Player)
         {
-            // The EnemyKilled metric is published here once enemies and the metric bus are in.
+            // Published before the death is applied, while the enemy is still registered.
+            if (fighter.GetComponent<EnemyEntity>() is { } enemy)
+                Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.EnemyKilled, new EnemyKilledGameMetricSpecifications(enemy));
             fighter.ApplyDeath();
             _fighters.Remove(fighter);
             return;

@@ -85,6 +85,21 @@ public class EnemyEntityTests : EnemyFixture
     }
 
     [Fact]
+    public void A_killed_enemy_raises_the_enemy_killed_metric_once_while_still_registered()
+    {
+        var metrics = new GameObject("Metrics").AddComponent<Tovarin.Game.Progression.GameMetricsManager>();
+        Tovarin.Game.Foundation.Managers.GameMetrics = metrics;
+        var enemy = Enemy(4, 6, [new("A")]);
+        var raised = new List<(Tovarin.Game.Progression.GameMetricType, bool)>();
+        metrics.MetricRaised += (type, spec) =>
+            raised.Add((type, spec is Tovarin.Game.Progression.EnemyKilledGameMetricSpecifications k && k.EnemyEntity == enemy && Manager.Fighters.Contains(enemy.Fighter!)));
+        Manager.HitFighter(Hit(Player, enemy.Fighter!, 1000));
+        Manager.HitFighter(Hit(Player, enemy.Fighter!, 1000));
+        Host.RunFrames(1);
+        Assert.Equal([(Tovarin.Game.Progression.GameMetricType.EnemyKilled, true)], raised);
+    }
+
+    [Fact]
     public void A_dying_enemy_drops_one_pickup_per_loot_entry_at_its_position_and_keeps_its_list()
     {
         var enemy = Enemy(4, 6, [new("A")], loot: [("Gold", 5), ("Gem", 1)]);
