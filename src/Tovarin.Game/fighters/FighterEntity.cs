@@ -145,7 +145,8 @@ public sealed class FighterEntity : Component
             GenerateFloatingText(damageTextColor, DamageText(hit.DamagesAmount, hit.IsCriticalHit),
                 hit.IsCriticalHit ? FloatingText.FloatingTextSize.Large : FloatingText.FloatingTextSize.Medium, hit.IsCriticalHit);
             PlayOneShot(hit.OnHitSound);
-            // The player's critical hits also play the selected class's critical-hit sound once classes exist.
+            if (hit.IsCriticalHit && hit.Caster == Managers.Player.OrNull()?.Player.OrNull()?.Fighter)
+                PlayOneShot(Managers.Progression.OrNull()?.CurrentlySelectedClass?.CriticalHitSound ?? "");
             PlayHitParticle(hit.Caster, hit.FxParticleClips);
             Managers.Fx.OrNull()?.FreezeFramesThenScreenShake(FreezeFrameTypeForHit(hit.FreezeFrames), hit.ScreenShakeType);
         }

@@ -19,4 +19,5 @@ public sealed class ClassConfig : ISharedAsset, IUniquelyIdentifiedObject
     public Attributes? StartingAttributes;
     public PlayerInitialSequenceConfig BaseSequence = new();
     public List<Template> LootableSkills = new();
+    public string CriticalHitSound = "";
 }

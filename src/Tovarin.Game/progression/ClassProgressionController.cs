@@ -33,6 +33,8 @@ public sealed class ClassProgressionController
 
     public PlayerInitialSequenceConfig BaseSequence => Config.BaseSequence;
 
+    public string CriticalHitSound => Config.CriticalHitSound;
+
     public bool HasUnlockedCharacterSkill { get; set; }
 
     /// <summary>Seconds the purchased upgrades take off the base cooldown.</summary>
