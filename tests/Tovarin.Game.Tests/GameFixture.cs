@@ -1,5 +1,6 @@
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Hosting;
+using Tovarin.Engine.Tweening;
 
 namespace Tovarin.Game.Tests;
 
@@ -9,6 +10,8 @@ public class GameFixture
     protected GameFixture()
     {
         Runtime = new EngineRuntime { ExceptionPolicy = ExceptionPolicy.Rethrow };
+        // As the game's setup does: a system made lazily inside a physics step would change the list being run.
+        Runtime.AddSystem(new TweenSystem());
         Host = new HeadlessHost(Runtime);
     }
 

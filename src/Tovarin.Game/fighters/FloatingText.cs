@@ -1,8 +1,11 @@
+using System.Numerics;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Tweening;
+using Tovarin.Engine.UI;
 
 namespace Tovarin.Game.Fighters;
 
-/// <summary>A damage or heal number that rises above a fighter and fades.</summary>
+/// <summary>A damage or heal number that rises above a fighter, shrinks and fades on real time, then goes away.</summary>
 public class FloatingText : Component
 {
     public enum FloatingTextSize
@@ -12,24 +15,85 @@ public class FloatingText : Component
         Large = 2,
     }
 
+    /// <summary>Seconds from the start of the motion to the text's removal.</summary>
+    public const float Lifetime = 0.65f;
+
+    private static readonly Vector2 AboveAnchor = new(0, 0.5f);
+
+    [Authored] private TextLabel? _text = null;
+    [Authored] private Transform? _textParent = null;
+    [Authored] private Image? _critImage = null;
+    [Authored] private Canvas? _canvas = null;
+    private FighterEntity? _fighterEntity;
+
     public Color Color { get; private set; }
     public string Text { get; private set; } = "";
     public FloatingTextSize Size { get; private set; }
-    public FighterEntity? Fighter { get; private set; }
+    public FighterEntity? Fighter => _fighterEntity;
     public float XOffset { get; private set; }
     public float YOffset { get; private set; }
     public bool IsCrit { get; private set; }
 
+    /// <summary>The font size of a text size.</summary>
+    public static float FontSize(FloatingTextSize size) => size switch
+    {
+        FloatingTextSize.Small => 3,
+        FloatingTextSize.Medium => 4,
+        FloatingTextSize.Large => 5,
+        _ => throw new ArgumentOutOfRangeException(nameof(size), size, "Floating text size not supported"),
+    };
+
+    /// <summary>The canvas sorting order of a text size: larger texts draw on top.</summary>
+    public static int SortingOrder(FloatingTextSize size) => (int)FontSize(size) - 2; // 1, 2, 3
+
     public virtual void Initialize(Color color, string text, FloatingTextSize size, FighterEntity fighter, float xOffset, float yOffset, bool isCrit)
     {
-        if (!Enum.IsDefined(size))
-            throw new ArgumentOutOfRangeException(nameof(size), size, "Floating text size not supported");
+        var fontSize = FontSize(size);
         Color = color;
         Text = text;
         Size = size;
-        Fighter = fighter;
         XOffset = xOffset;
         YOffset = yOffset;
         IsCrit = isCrit;
+
+        _critImage?.GameObject.SetActive(isCrit);
+        _fighterEntity = fighter;
+        RepositionFloatingText();
+        if (_text is not null)
+        {
+            _text.Text = text;
+            _text.Color = color;
+            _text.FontSize = fontSize;
+        }
+        if (_canvas is not null)
+            _canvas.SortOrder = SortingOrder(size);
+        var mover = _textParent ?? Transform;
+        mover.LocalPosition = new Vector2(xOffset, yOffset) * 0.9f;
+        Animate(mover, xOffset, yOffset, isCrit);
+    }
+
+    protected override void Update() => RepositionFloatingText();
+
+    private void RepositionFloatingText()
+    {
+        var fighter = _fighterEntity.OrNull();
+        if (fighter is null || fighter.IsDead)
+            return;
+        Transform.Position = fighter.GraphicsCenter(GraphicsHeight.HpBar, false) + AboveAnchor;
+    }
+
+    // Real time, so that freeze frames and pauses do not hold the numbers on screen.
+    private void Animate(Transform mover, float xOffset, float yOffset, bool isCrit)
+    {
+        var sequence = Tweens.Sequence().SetRealTime().SetTarget(GameObject);
+        sequence.Append(mover.TweenLocalPosition(new Vector2(xOffset, yOffset), 0.25f).SetEase(Ease.OutCirc));
+        sequence.AppendInterval(0.15f);
+        sequence.Append(mover.TweenScale(new Vector2(0.9f, 0.9f), 0.25f).SetEase(Ease.OutCirc));
+        sequence.Join(mover.TweenLocalPosition(new Vector2(xOffset, yOffset - 0.05f), 0.15f).SetEase(Ease.OutCirc));
+        if (_text is not null)
+            sequence.Join(_text.TweenAlpha(0, 0.2f).SetEase(Ease.OutCirc));
+        if (isCrit && _critImage is not null)
+            sequence.Join(_critImage.TweenAlpha(0, 0.2f).SetEase(Ease.OutCirc));
+        sequence.OnComplete(() => Destroy(GameObject));
     }
 }

@@ -272,16 +272,12 @@ public static class SkillShowcaseScene
         }
     }
 
-    /// <summary>Floating damage, health bars, what each fighter is doing, the statuses and the last hits.</summary>
+    /// <summary>What each fighter is doing, the statuses and the last hits; the fighters show their own bars and numbers.</summary>
     private sealed class Overlay : Renderer
     {
-        private const float TextLife = 1.1f;
-
         public Pilot Pilot = null!;
         public Camera Camera = null!;
         public List<HitLine> Log = new();
-        private readonly Dictionary<FloatingText, float> _born = new();
-        private readonly List<FloatingText> _gone = new();
 
         public Overlay() => SortingLayer = "Overlay";
 
@@ -290,19 +286,12 @@ public static class SkillShowcaseScene
             var scale = Screen.Height / 720f;
             DrawFighter(list, Pilot.Hero, scale);
             DrawFighter(list, Pilot.Dummy, scale);
-            DrawFloatingTexts(list, scale);
             DrawPanel(list, scale);
         }
 
         private void DrawFighter(DrawList list, FighterEntity fighter, float scale)
         {
             var head = Camera.WorldToScreen(fighter.GraphicsCenter(GraphicsHeight.Head, false) + new Vector2(0, 0.35f));
-            var width = 120 * scale;
-            var ratio = fighter.Attributes.GetCurrentAmount(AttributeType.Hp) / fighter.Attributes[AttributeType.Hp];
-            var barTop = head - new Vector2(width / 2, 0);
-            list.FillRect(barTop, new Vector2(width, 12 * scale), new Color(0, 0, 0, 0.7f));
-            list.FillRect(barTop + new Vector2(2, 2) * scale, new Vector2((width - 4 * scale) * ratio, 8 * scale),
-                fighter.Team == FighterTeam.Player ? new Color(0.35f, 0.85f, 0.5f) : new Color(0.95f, 0.35f, 0.35f));
             var lines = new List<(string, Color)>();
             var casting = fighter.CurrentlyUsedSkill;
             if (casting is not null)
@@ -321,32 +310,6 @@ public static class SkillShowcaseScene
                 Label(list, text, new Vector2(head.X, y), 17 * scale, color, centred: true);
                 y += 24 * scale;
             }
-        }
-
-        private void DrawFloatingTexts(DrawList list, float scale)
-        {
-            foreach (var text in GameObject.FindObjectsOfType<FloatingText>())
-            {
-                var born = _born.TryGetValue(text, out var b) ? b : _born[text] = Time.GameTime;
-                var age = Time.GameTime - born;
-                if (age > TextLife || text.Fighter is null)
-                {
-                    _gone.Add(text);
-                    continue;
-                }
-                var anchor = text.Fighter.GraphicsCenter(GraphicsHeight.Head, false) + new Vector2(text.XOffset * 0.45f, 0.45f + text.YOffset * 0.3f + age * 0.7f);
-                var size = (text.Size switch { FloatingText.FloatingTextSize.Small => 22f, FloatingText.FloatingTextSize.Medium => 30f, _ => 42f }) * scale;
-                var color = text.IsCrit ? new Color(1f, 0.88f, 0.25f) : text.Color;
-                var fade = 1 - MathF.Max(0, age - TextLife * 0.6f) / (TextLife * 0.4f);
-                Label(list, text.IsCrit ? text.Text + " CRIT" : text.Text, Camera.WorldToScreen(anchor), size,
-                    new Color(color.R, color.G, color.B, fade), centred: true, bold: text.IsCrit);
-            }
-            foreach (var text in _gone)
-            {
-                _born.Remove(text);
-                GameObject.Destroy(text.GameObject);
-            }
-            _gone.Clear();
         }
 
         private void DrawPanel(DrawList list, float scale)

@@ -79,8 +79,8 @@ public class HitAndDamageTests : FighterFixture
 
         Host.RunSeconds(1);
         Manager.HitFighter(Hit(player, enemy, 30, HitstunPreset.EnemySkill));
-        // The emptying hit adds the break text after its damage number.
-        Assert.Equal(["-30", "-30", ""], Texts(enemy).Select(t => t.Text));
+        // The emptying hit adds the break text after its damage number (the first text is gone by now).
+        Assert.Equal(["-30", ""], Texts(enemy).Select(t => t.Text));
         Assert.Empty(((RecordingStatuses)enemy.Statuses!).Applied);
 
         Host.RunSeconds(1);
@@ -198,13 +198,17 @@ public class HitAndDamageTests : FighterFixture
         var player = Fighter(FighterTeam.Player);
         var enemy = Fighter(FighterTeam.Enemy, 1);
         Host.RunSeconds(1);
+        // Each text lives 0.65 s: they are taken as they appear.
+        var texts = new List<FloatingText>();
         Manager.HitFighter(Hit(player, enemy, 5));
+        texts.AddRange(Texts(enemy).Except(texts));
         Host.RunSeconds(0.2f);
         Manager.HitFighter(Hit(player, enemy, 5));
+        texts.AddRange(Texts(enemy).Except(texts));
         Host.RunSeconds(0.6f);
         Manager.HitFighter(Hit(player, enemy, 5, crit: true));
+        texts.AddRange(Texts(enemy).Except(texts));
 
-        var texts = Texts(enemy);
         Assert.Contains(texts[0].XOffset, new[] { -0.5f, 0.5f });
         Assert.Equal(texts[0].XOffset + 1 >= 2 ? -1.5f : texts[0].XOffset + 1, texts[1].XOffset);
         Assert.Contains(texts[2].XOffset, new[] { -0.5f, 0.5f });
