@@ -24,6 +24,8 @@ public sealed class EngineRuntime
     private readonly List<Component> _pendingStart = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly List<EngineSystem> _systems = new();
+    // Passes walk a snapshot, so a system added during a pass (made on first use) joins at the next one.
+    private EngineSystem[] _systemSnapshot = [];
     private readonly Stack<List<GameObject>> _activationLists = new();
     private double _accumulator;
     private double _gameTime;
@@ -42,7 +44,7 @@ public sealed class EngineRuntime
         RoutineScheduler = new RoutineScheduler(this);
         Scenes.SystemsUnloaded = scene =>
         {
-            foreach (var s in _systems)
+            foreach (var s in _systemSnapshot)
                 s.OnSceneUnloaded(scene);
         };
     }
@@ -71,14 +73,17 @@ public sealed class EngineRuntime
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // A stable order: systems of equal order keep the order they were added in.
+        _systemSnapshot = _systems.OrderBy(static s => s.Order).ToArray();
+        _systems.Clear();
+        _systems.AddRange(_systemSnapshot);
         return system;
     }
 
     /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
-        foreach (var s in _systems)
+        foreach (var s in _systemSnapshot)
             if (s is T t)
                 return t;
         return null;
@@ -91,19 +96,19 @@ public sealed class EngineRuntime
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot last a negative time");
         AdvanceClocks(realDeltaSeconds);
         Scenes.PerformPendingLoad();
-        foreach (var s in _systems)
+        foreach (var s in _systemSnapshot)
             s.OnInput();
         RunPhysicsSteps();
         FlushStarts();
         RunPass(_update, ComponentCallbacks.Update);
         RoutineScheduler.RunFramePass();
-        foreach (var s in _systems)
+        foreach (var s in _systemSnapshot)
             s.OnAnimate();
         RunPass(_late, ComponentCallbacks.LateUpdate);
-        foreach (var s in _systems)
+        foreach (var s in _systemSnapshot)
             s.OnDraw();
         RoutineScheduler.RunEndOfFramePass();
-        foreach (var s in _systems)
+        foreach (var s in _systemSnapshot)
             s.OnEndOfFrame();
         ProcessDestroys();
     }
@@ -149,7 +154,7 @@ public sealed class EngineRuntime
                 FlushStarts();
                 RunPass(_fixed, ComponentCallbacks.FixedUpdate);
                 RoutineScheduler.RunFixedPass();
-                foreach (var s in _systems)
+                foreach (var s in _systemSnapshot)
                     s.OnPhysicsStep(Time.FixedDeltaTime);
             }
             finally
