@@ -3,6 +3,7 @@ using Tovarin.DevScenes;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Tests.Fighters;
@@ -10,7 +11,7 @@ namespace Tovarin.Game.Tests.Fighters;
 public class ArenaPlayThroughTests : ArenaFixture
 {
     [Fact]
-    public void Walking_to_the_enemies_and_slashing_kills_them_drops_currency_and_costs_health()
+    public void Walking_to_the_enemies_and_slashing_kills_them_drops_currency_that_is_collected_and_costs_health()
     {
         Build([new ArenaWave(("MeleeEnemyArchetype", School.Combustion, 2), ("MeleeEnemyArchetype", School.Mist, 1))]);
         Driver.Autopilot = false;
@@ -30,8 +31,21 @@ public class ArenaPlayThroughTests : ArenaFixture
         Assert.True(Arena.PlayerWon, $"killed {Arena.EnemiesKilled}, damage taken {Arena.PlayerDamageTaken}, hp {Hp(Player)}, landed {Arena.PlayerAttacksLanded}");
         Assert.Equal(3, Arena.EnemiesKilled);
         var coins = GameObject.FindObjectsOfType<LootableInventoryItemEntity>();
-        Assert.Equal(3, coins.Count);
         Assert.All(coins, c => Assert.Equal((ArenaScene.CurrencyId, 5), (c.ItemId, c.Amount)));
+        // Each kill drops 5 gold: what still lies on the floor and what the player walked over during the fight.
+        var collected = Managers.Player!.InRunInventory.Items.GetValueOrDefault(ArenaScene.CurrencyId);
+        Assert.Equal(3 * 5, collected + 5 * coins.Count);
+
+        // Walking over the coins left collects them all.
+        for (var frame = 0; frame < 60 * 10 && GameObject.FindObjectsOfType<LootableInventoryItemEntity>().Count > 0; frame++)
+        {
+            var left = GameObject.FindObjectsOfType<LootableInventoryItemEntity>();
+            var toCoin = left.Count == 0 ? Vector2.Zero : left[0].Transform.Position - Player.Position;
+            Script.SetAction(ScriptedInputSource.NextFrame, InputSystem.Move, toCoin.Length() < 0.05f ? Vector2.Zero : Vector2.Normalize(toCoin));
+            Host.RunFrames(1);
+        }
+        Assert.Empty(GameObject.FindObjectsOfType<LootableInventoryItemEntity>());
+        Assert.Equal(3 * 5, Managers.Player!.InRunInventory.Items[ArenaScene.CurrencyId]);
         Assert.True(Arena.PlayerDamageTaken > 0, "no enemy hit the player");
         Assert.True(Hp(Player) < Player.Attributes.GetFinalValue(AttributeType.Hp));
     }
