@@ -136,7 +136,7 @@ public sealed class FightersManager : Component
         {
             // Published before the death is applied, while the enemy is still registered.
             if (fighter.GetComponent<EnemyEntity>() is { } enemy)
-                Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.EnemyKilled, new EnemyKilledGameMetricSpecifications(enemy));
+                Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.EnemyKilled, new EnemyKilledGameMetricDetails(enemy));
             fighter.ApplyDeath();
             _fighters.Remove(fighter);
             return;

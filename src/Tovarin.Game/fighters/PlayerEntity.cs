@@ -257,7 +257,7 @@ public sealed class PlayerEntity : Component
         skillContext.Skill.Cast();
         if (skillContext.SkillType != SkillType.WeaponSkill)
         {
-            Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedCharacterSkill, new UsedCharacterSkillGameMetricSpecifications());
+            Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedCharacterSkill, new UsedCharacterSkillGameMetricDetails());
             StartRoutine(StartCharacterSkillCooldown());
             return;
         }

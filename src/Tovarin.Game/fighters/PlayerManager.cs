@@ -133,7 +133,7 @@ public sealed class PlayerManager : Component
         _deathHandled = false;
         _runResetHandled = false;
         Managers.GlobalUi.OrNull()?.TriggerLuiEvent(ReviveUiEvent);
-        Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedRevive, new UsedReviveGameMetricSpecifications());
+        Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedRevive, new UsedReviveGameMetricDetails());
         // The room's living enemies join here with the floor generator; without one the list is empty.
         var enemies = new List<EnemyEntity>();
         foreach (var enemy in enemies)

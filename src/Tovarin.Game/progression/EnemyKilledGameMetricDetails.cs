@@ -3,7 +3,7 @@ using Tovarin.Game.Fighters;
 namespace Tovarin.Game.Progression;
 
 /// <summary>An enemy was killed.</summary>
-public sealed class EnemyKilledGameMetricSpecifications(EnemyEntity enemyEntity) : AGameMetricSpecifications
+public sealed class EnemyKilledGameMetricDetails(EnemyEntity enemyEntity) : AGameMetricDetails
 {
     public EnemyEntity EnemyEntity { get; } = enemyEntity;
 }

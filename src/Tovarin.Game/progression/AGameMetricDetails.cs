@@ -1,7 +1,7 @@
 namespace Tovarin.Game.Progression;
 
 /// <summary>The payload of a game metric; each counts as this much progress.</summary>
-public abstract class AGameMetricSpecifications
+public abstract class AGameMetricDetails
 {
     public virtual int ProgressValue => 1;
 }

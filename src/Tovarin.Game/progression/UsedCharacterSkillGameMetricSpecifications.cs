@@ -1,5 +1,0 @@
-namespace Tovarin.Game.Progression;
-
-public sealed class UsedCharacterSkillGameMetricSpecifications : AGameMetricSpecifications
-{
-}

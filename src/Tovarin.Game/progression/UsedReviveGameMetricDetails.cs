@@ -1,0 +1,5 @@
+namespace Tovarin.Game.Progression;
+
+public sealed class UsedReviveGameMetricDetails : AGameMetricDetails
+{
+}
