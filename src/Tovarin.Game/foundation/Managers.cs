@@ -15,145 +15,25 @@ public static class Managers
 {
     private static EngineRuntime? _subscribedTo;
 
-    public static DataTablesManager? DataTables
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static DataTablesManager? DataTables { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static ScalingManager? Scaling
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static ScalingManager? Scaling { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static RunManager? Run
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static RunManager? Run { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static PlayerManager? Player
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static PlayerManager? Player { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static FxManager? Fx
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static FxManager? Fx { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static FightersManager? Fighters
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static FightersManager? Fighters { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static FloorManagerBase? Floor
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static FloorManagerBase? Floor { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static ProgressionManager? Progression
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static ProgressionManager? Progression { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static GameMetricsManager? GameMetrics
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static GameMetricsManager? GameMetrics { get { Sync(); return field; } set { Sync(); field = value; } }
 
-    public static GlobalUiManager? GlobalUi
-    {
-        get
-        {
-            Sync();
-            return field;
-        }
-        set
-        {
-            Sync();
-            field = value;
-        }
-    }
+    public static GlobalUiManager? GlobalUi { get { Sync(); return field; } set { Sync(); field = value; } }
 
     // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
     // runtime starts with an empty registry: the managers of the previous one went with it.
