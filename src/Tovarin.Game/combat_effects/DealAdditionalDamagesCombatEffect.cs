@@ -10,7 +10,7 @@ namespace Tovarin.Game.CombatEffects;
 /// <summary>A share of the triggering hit's damage dealt again; it belongs after a hit and does nothing without one.</summary>
 public sealed class DealAdditionalDamagesCombatEffect : CombatEffect
 {
-    [Authored] private Condition _condition = Condition.None;
+    [Authored] private DamageCondition _condition = DamageCondition.None;
     [Authored] private SelectableScalingFloat _maxHpPercentage = new();
     [Authored] private DamageType _damageType = DamageType.Physical;
     [Authored] private SelectableScalingFloat _originHitDamagesPercentage = new();
@@ -25,12 +25,6 @@ public sealed class DealAdditionalDamagesCombatEffect : CombatEffect
     [Authored] private FloatingText.FloatingTextSize _floatingTextSize = FloatingText.FloatingTextSize.Medium;
     [Authored] private bool _triggerBlink = true;
 
-    public enum Condition
-    {
-        None = 0,
-        MaxHpPercentage = 1,
-    }
-
     public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
     {
         // Without a hit in the origin there is nothing to take a share of: the effect ends without damage.
@@ -38,13 +32,7 @@ public sealed class DealAdditionalDamagesCombatEffect : CombatEffect
         {
             var context = origin.ApplierContext;
             var amount = DamageFeedback.ShareOfOriginHit(_originHitDamagesPercentage.Scaled(context), origin);
-            var skipped = _condition switch
-            {
-                Condition.None => false,
-                Condition.MaxHpPercentage => DealDamageCombatEffect.IsAboveHealthRatio(target, _maxHpPercentage.Scaled(context)),
-                _ => throw new ArgumentOutOfRangeException(nameof(_condition)),
-            };
-            if (!skipped)
+            if (!_condition.Skips(target, _maxHpPercentage.Scaled(context)))
             {
                 Managers.Fighters.OrNull()?.DealDamagesToFighter(caster, target, amount, origin, _onHitSound, _floatingTextSize, _damageType,
                     _damageChannel, HitstunPreset.GetFromBaseEnumValue(_hitstunPreset), _fxClips, _canCrit, _criticalStikeBonusDamage, _triggerBlink);

@@ -10,7 +10,7 @@ namespace Tovarin.Game.CombatEffects;
 /// <summary>Raw damage that is not a hit: a flat amount, plus a share of the triggering hit when asked.</summary>
 public sealed class DealDamageCombatEffect : CombatEffect
 {
-    [Authored] private Condition _condition = Condition.None;
+    [Authored] private DamageCondition _condition = DamageCondition.None;
     [Authored] private SelectableScalingFloat _maxHpPercentage = new();
     [Authored] private SelectableScalingInt _damageAmount = new();
     [Authored] private bool _dealsAdditionalDamage = false;
@@ -27,12 +27,6 @@ public sealed class DealDamageCombatEffect : CombatEffect
     [Authored] private FloatingText.FloatingTextSize _floatingTextSize = FloatingText.FloatingTextSize.Medium;
     [Authored] private bool _triggerBlink = true;
 
-    public enum Condition
-    {
-        None = 0,
-        MaxHpPercentage = 1,
-    }
-
     public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
     {
         if (DamageFeedback.IsAlive(target))
@@ -41,7 +35,7 @@ public sealed class DealDamageCombatEffect : CombatEffect
             var amount = _damageAmount.Scaled(context);
             if (_dealsAdditionalDamage)
                 amount += DamageFeedback.ShareOfOriginHit(_originHitDamagesPercentage.Scaled(context), origin);
-            if (!(_condition == Condition.MaxHpPercentage && IsAboveHealthRatio(target, _maxHpPercentage.Scaled(context))))
+            if (!_condition.Skips(target, _maxHpPercentage.Scaled(context)))
             {
                 Managers.Fighters.OrNull()?.DealDamagesToFighter(caster, target, amount, origin, _onHitSound, _floatingTextSize, _damageType,
                     _damageChannel, HitstunPreset.GetFromBaseEnumValue(_hitstunPreset), _fxClips, _canCrit, _criticalStikeBonusDamage, _triggerBlink);
@@ -51,8 +45,4 @@ public sealed class DealDamageCombatEffect : CombatEffect
         onEffectEnd();
         yield break;
     }
-
-    /// <summary>Current health over maximum health above a percentage; a target exactly at it is not above.</summary>
-    public static bool IsAboveHealthRatio(FighterEntity target, float percentage) =>
-        target.Attributes.GetCurrentAmount(AttributeType.Hp) / target.Attributes[AttributeType.Hp] > percentage / 100f;
 }

@@ -1,7 +1,7 @@
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
-using Condition = Tovarin.Game.CombatEffects.DealDamageCombatEffect.Condition;
+using Condition = Tovarin.Game.CombatEffects.DamageCondition;
 
 namespace Tovarin.Game.Tests.CombatEffects;
 
