@@ -13,27 +13,16 @@ public sealed class CastSkillAiAction : AiActionCore
     public StateEvent SendEventOnCompletion;
     public StateEvent SendEventOnCancel;
 
-    private bool _skillHasBeenCanceled;
-    private bool _skillIsFinished;
-    private FighterEntity? _caster;
-    private readonly Action _onInterrupted;
-    private readonly Action<SkillContext?> _onFinished;
-
-    public CastSkillAiAction()
-    {
-        _onInterrupted = () => _skillHasBeenCanceled = true;
-        _onFinished = _ => _skillIsFinished = true;
-    }
+    private readonly SkillCastWatch _cast = new();
 
     protected override void OnEnter()
     {
-        _skillHasBeenCanceled = false;
-        _skillIsFinished = false;
+        _cast.Reset();
         StartRoutine(CastRoutine());
     }
 
     // Leaving mid-cast must not leave handlers behind that would fire into a later stay.
-    protected override void OnExit() => RemoveHandlers();
+    protected override void OnExit() => _cast.Stop();
 
     private IEnumerator CastRoutine()
     {
@@ -55,23 +44,11 @@ public sealed class CastSkillAiAction : AiActionCore
             while (!skill.CanBeUsed())
                 yield return null;
 
-        _caster = EnemyFighter;
-        _caster.CurrentActionInterrupter += _onInterrupted;
-        _caster.OnCurrentActionFinished += _onFinished;
-        skill.Cast();
-        while (!_skillIsFinished && !_skillHasBeenCanceled)
+        _cast.Cast(EnemyFighter, skill);
+        while (!_cast.IsOver)
             yield return null;
         Finish();
-        RemoveHandlers();
-        SendEvent(_skillHasBeenCanceled ? SendEventOnCancel : SendEventOnCompletion);
-    }
-
-    private void RemoveHandlers()
-    {
-        if (_caster is null)
-            return;
-        _caster.CurrentActionInterrupter -= _onInterrupted;
-        _caster.OnCurrentActionFinished -= _onFinished;
-        _caster = null;
+        _cast.Stop();
+        SendEvent(_cast.WasCanceled ? SendEventOnCancel : SendEventOnCompletion);
     }
 }

@@ -15,18 +15,8 @@ public sealed class CastSkillAndKeepMovingAiAction : AiActionCore
     public StateEvent SendEventOnCancel;
     public Parameter<float> MaxDistanceFromTarget = 0f;
 
-    private bool _skillHasBeenCanceled;
-    private bool _skillIsFinished;
+    private readonly SkillCastWatch _cast = new();
     private FighterNavMeshMovementHandler? _movementHandler;
-    private FighterEntity? _caster;
-    private readonly Action _onInterrupted;
-    private readonly Action<SkillContext?> _onFinished;
-
-    public CastSkillAndKeepMovingAiAction()
-    {
-        _onInterrupted = () => _skillHasBeenCanceled = true;
-        _onFinished = _ => _skillIsFinished = true;
-    }
 
     protected override void OnEnter()
     {
@@ -34,8 +24,7 @@ public sealed class CastSkillAndKeepMovingAiAction : AiActionCore
         var agent = Agent(_movementHandler);
         agent.StoppingDistance = StoppingDistance;
         agent.Speed *= 0.5f;
-        _skillHasBeenCanceled = false;
-        _skillIsFinished = false;
+        _cast.Reset();
         StartRoutine(CastRoutine());
     }
 
@@ -54,7 +43,7 @@ public sealed class CastSkillAndKeepMovingAiAction : AiActionCore
     // The speed comes back from the movement attribute: doubling the halved speed would be wrong after a change of it.
     protected override void OnExit()
     {
-        RemoveHandlers();
+        _cast.Stop();
         if (_movementHandler?.NavMeshAgent is { } agent && _movementHandler.Fighter is { } fighter)
             agent.Speed = fighter.Attributes.GetFinalValue(AttributeType.MovementSpeed) / AFighterMovementHandler.MovementSpeedPerUnit;
     }
@@ -70,24 +59,12 @@ public sealed class CastSkillAndKeepMovingAiAction : AiActionCore
             yield break;
         }
         FacePlayer();
-        _caster = EnemyFighter;
-        _caster.CurrentActionInterrupter += _onInterrupted;
-        _caster.OnCurrentActionFinished += _onFinished;
-        skill.Cast();
-        while (!_skillIsFinished && !_skillHasBeenCanceled)
+        _cast.Cast(EnemyFighter, skill);
+        while (!_cast.IsOver)
             yield return null;
         Finish();
-        RemoveHandlers();
+        _cast.Stop();
         StopEnemyMovement();
-        SendEvent(_skillHasBeenCanceled ? SendEventOnCancel : SendEventOnCompletion);
-    }
-
-    private void RemoveHandlers()
-    {
-        if (_caster is null)
-            return;
-        _caster.CurrentActionInterrupter -= _onInterrupted;
-        _caster.OnCurrentActionFinished -= _onFinished;
-        _caster = null;
+        SendEvent(_cast.WasCanceled ? SendEventOnCancel : SendEventOnCompletion);
     }
 }
