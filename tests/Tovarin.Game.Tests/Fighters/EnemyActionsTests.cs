@@ -198,12 +198,12 @@ public class EnemyActionsTests : EnemyFixture
         enemy.Fsm!.Variables.SetObject("SelectedSkill", SkillOf(enemy, "Bite"));
         Start(enemy);
         Host.RunFrames(2);
-        Assert.Contains(HandlerTargets(enemy.Fighter!, "OnCurrentActionFinished"), t => t is CastSkillAiAction);
+        Assert.Contains(HandlerTargets(enemy.Fighter!, "OnCurrentActionFinished"), t => t is SkillCastWatch);
 
         enemy.Fsm.SendEvent("Leave");
 
-        Assert.DoesNotContain(HandlerTargets(enemy.Fighter!, "OnCurrentActionFinished"), t => t is CastSkillAiAction);
-        Assert.DoesNotContain(HandlerTargets(enemy.Fighter!, "CurrentActionInterrupter"), t => t is CastSkillAiAction);
+        Assert.DoesNotContain(HandlerTargets(enemy.Fighter!, "OnCurrentActionFinished"), t => t is SkillCastWatch);
+        Assert.DoesNotContain(HandlerTargets(enemy.Fighter!, "CurrentActionInterrupter"), t => t is SkillCastWatch);
     }
 
     [Fact]
