@@ -1,6 +1,8 @@
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 
+using Tovarin.Game.Fighters;
+
 namespace Tovarin.Game.Runs;
 
 /// <summary>
@@ -26,6 +28,8 @@ public sealed class ColorThemes : ISharedAsset
             return;
         var material = new Material(school.ToString(), lit, paletteSwap: true);
         FillPalette(material, school, "");
+        // Outlines (skill phases, the target indicator) are drawn in the school's light colour.
+        material.SetColor(MaterialProperties.OutlineColor, theme.PrimaryLight);
         if (glow)
         {
             material.SetFloat(MaterialProperties.Glow, 1);
@@ -35,6 +39,14 @@ public sealed class ColorThemes : ISharedAsset
     }
 
     /// <summary>Sets the school's ten palette colours on <paramref name="material"/> under the slot names with a prefix.</summary>
+    /// <summary>Every sprite of a fighter but its shadow takes <paramref name="school"/>'s palette (its own copy each).</summary>
+    public void PaintFighter(FighterEntity fighter, School school, bool lit)
+    {
+        foreach (var renderer in fighter.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (renderer != fighter.Shadow)
+                SetSingleSchool(renderer, school, lit, glow: false);
+    }
+
     public void FillPalette(Material material, School school, string prefix)
     {
         if (!SchoolsColors.TryGetValue(school, out var theme))

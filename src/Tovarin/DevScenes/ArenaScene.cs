@@ -82,7 +82,7 @@ public static class ArenaScene
         player.InitializeForHub();
         player.SetSprintState(false);
         player.SetInitialLevelPosition(PlayerStart);
-        PaintInSchool(player, PlayerSchool);
+        Constants.ColorThemes.PaintFighter(player.Fighter, PlayerSchool, lit: true);
         catalog.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
         catalog.LoadAsset<Template>("PlayerCombatInputs").Instantiate();
         player.UpdatePlayerSequenceIndex(0, false);
@@ -109,15 +109,6 @@ public static class ArenaScene
         return room;
     }
 
-    // Procedural art is palette-indexed: the body and the weapon take the school's colours, the shadow stays as it is.
-    private static void PaintInSchool(PlayerEntity player, School school)
-    {
-        var material = new Material(school.ToString(), lit: true, paletteSwap: true);
-        Constants.ColorThemes.FillPalette(material, school, "");
-        foreach (var renderer in player.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
-            if (renderer != player.Fighter.Shadow)
-                renderer.SharedMaterial = material;
-    }
 
     /// <summary>The clear-floor rule positions around a target are checked with: on the floor, off walls and holes.</summary>
     public static void AddFloorRules(FloorManagerBase floor) => floor.ArrivalLayersToMask.Add(new ArrivalLayerToMask

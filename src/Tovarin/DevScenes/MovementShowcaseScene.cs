@@ -43,7 +43,7 @@ public static class MovementShowcaseScene
         var attributes = new Attributes();
         attributes.FixedAttributes[AttributeTypeBaseEnum.Hp] = 100;
         fighter.InitializeEnemyFighter(0, attributes);
-        PaintInSchool(fighter);
+        Constants.ColorThemes.PaintFighter(fighter, fighter.School, lit: false);
         fighter.Direction!.LookInDirection(FighterDirectionType.Right, true);
         var pilot = fighter.GameObject.AddComponent<KeyboardPilot>();
 
@@ -104,19 +104,6 @@ public static class MovementShowcaseScene
         return tilemap;
     }
 
-    // The body and weapon images hold palette slots: the fighter's school gives them their colours.
-    private static void PaintInSchool(FighterEntity fighter)
-    {
-        var colors = Constants.ColorThemes.SchoolsColors[fighter.School].InPaletteOrder();
-        var material = new Material(fighter.School.ToString(), lit: false, paletteSwap: true);
-        for (var i = 0; i < colors.Length; i++)
-            material.SetColor(PaletteSlots.Names[i], colors[i]);
-        material.SetColor(MaterialProperties.OutlineColor, colors[1]);
-        if (fighter.Sprite is not null)
-            fighter.Sprite.Material = material.Clone();
-        if (fighter.WeaponSprite is not null)
-            fighter.WeaponSprite.Material = material.Clone();
-    }
 
     /// <summary>Drives the fighter from the keyboard; plays the demo until a key is pressed.</summary>
     private sealed class KeyboardPilot : Component

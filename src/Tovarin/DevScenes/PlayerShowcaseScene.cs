@@ -59,7 +59,7 @@ public static class PlayerShowcaseScene
         player.InitializeForHub();
         // As when a fight starts: the player walks with the weapon in hand.
         player.SetSprintState(false);
-        PaintInSchool(player, School.Cosmos);
+        Constants.ColorThemes.PaintFighter(player.Fighter, School.Cosmos, lit: false);
         AssetCatalog.Current.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
         AssetCatalog.Current.LoadAsset<Template>("PlayerCombatInputs").Instantiate();
         player.UpdatePlayerSequenceIndex(0, false);
@@ -77,18 +77,6 @@ public static class PlayerShowcaseScene
         hud.AddComponent<ShowcaseState>().Init(player, state, camera);
     }
 
-    // Procedural art is palette-indexed: give the body and the weapon the school's colours.
-    private static void PaintInSchool(PlayerEntity player, School school)
-    {
-        if (!Constants.ColorThemes.SchoolsColors.TryGetValue(school, out var theme))
-            return;
-        var material = new Material(school.ToString(), lit: false, paletteSwap: true);
-        var colors = theme.InPaletteOrder();
-        for (var i = 0; i < colors.Length; i++)
-            material.SetColor(PaletteSlots.Names[i], colors[i]);
-        foreach (var renderer in player.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
-            renderer.SharedMaterial = renderer == player.Fighter.Shadow ? Material.DefaultUnlit : material;
-    }
 
     private static void Hint(RectTransform parent, string name, string text, Vector2 position)
     {

@@ -117,7 +117,7 @@ public static class SkillShowcaseScene
             handler.HitBoxColliders.Add(box.AddComponent<ColliderBridge>());
             box.SetActive(false);
         }
-        Paint(fighter);
+        Constants.ColorThemes.PaintFighter(fighter, fighter.School, lit: false);
         return fighter;
     }
 
@@ -129,18 +129,6 @@ public static class SkillShowcaseScene
         return skill;
     }
 
-    private static void Paint(FighterEntity fighter)
-    {
-        var colors = Constants.ColorThemes.SchoolsColors[fighter.School].InPaletteOrder();
-        var material = new Material(fighter.School.ToString(), lit: false, paletteSwap: true);
-        for (var i = 0; i < colors.Length; i++)
-            material.SetColor(PaletteSlots.Names[i], colors[i]);
-        material.SetColor(MaterialProperties.OutlineColor, colors[1]);
-        if (fighter.Sprite is not null)
-            fighter.Sprite.Material = material.Clone();
-        if (fighter.WeaponSprite is not null)
-            fighter.WeaponSprite.Material = material.Clone();
-    }
 
     private sealed record HitLine(string Skill, string Target, HitDescription Hit, float Time);
 
