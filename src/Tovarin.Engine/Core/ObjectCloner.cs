@@ -14,6 +14,7 @@ public static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> AuthoredFields = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
 
     /// <summary>Clones a tree without registering it in a scene (the caller attaches it).</summary>
     public static GameObject CloneTree(GameObject original)
@@ -132,7 +133,9 @@ public static class ObjectCloner
         }
         if (type.IsValueType)
         {
-            // Structs of plain values copy by assignment; those holding references are copied field by field.
+            // The boxed value read from the field is already a copy: structs of plain values need nothing more.
+            if (!HoldsReferences(type))
+                return value;
             var boxed = RuntimeHelpersClone(value);
             foreach (var f in GetRecordFields(type))
                 if (!f.FieldType.IsValueType || !f.FieldType.IsPrimitive)
@@ -146,6 +149,14 @@ public static class ObjectCloner
             f.SetValue(record, CopyValue(f.GetValue(value), map));
         return record;
     }
+
+    private static bool HoldsReferences(Type type) => ReferenceHolders.GetOrAdd(type, static t =>
+    {
+        foreach (var f in GetRecordFields(t))
+            if (!f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && HoldsReferences(f.FieldType)))
+                return true;
+        return false;
+    });
 
     private static object RuntimeHelpersClone(object boxed) =>
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(boxed, null)!;
