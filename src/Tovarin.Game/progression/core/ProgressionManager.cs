@@ -14,7 +14,14 @@ public sealed class ProgressionManager : Component
 
     public ClassProgressionController? CurrentlySelectedClass { get; private set; }
 
+    /// <summary>Item kinds of the in-run inventory that never reach the meta inventory.</summary>
+    [Authored] public List<InventoryItemPicker> DiscardedLootsFromRun = new();
+
+    public ProgressionState ProgressionState { get; set; } = new();
+
     public ExplorationProgressionController ExplorationProgression { get; } = new();
+
+    public AffixesProgressionController AffixesProgression { get; set; } = new(new AffixesProgressionConfig());
 
     public InventoryController Inventory { get; set; } = new(null);
 
@@ -25,6 +32,17 @@ public sealed class ProgressionManager : Component
     {
         CurrentlySelectedClass = newClass;
         Managers.Player.OrNull()?.Player.OrNull()?.EquipClass(newClass);
+    }
+
+    /// <summary>Moves the run's loot, but the discarded kinds, from the in-run inventory into the meta inventory.</summary>
+    public void ProcessRewards()
+    {
+        var inRun = Managers.Player.OrNull()?.InRunInventory;
+        if (inRun is null)
+            return;
+        foreach (var (itemId, amount) in inRun.Items)
+            if (!DiscardedLootsFromRun.Exists(discarded => discarded.Id == itemId))
+                Inventory.UpdateItemAmount(itemId, amount);
     }
 
     public UnlockableMechanicController? GetUnlockableMechanicController(UnlockType type)
