@@ -113,8 +113,8 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
         _instantiatedParticleSystem = null;
     }
 
-    public string GetDescription() =>
-        DescriptionUtils.InsertTokens(Description, GameObject.GetComponentsInChildren<IDescriptionToken>(includeInactive: true), null);
+    public string GetDescription() => DescriptionUtils.InsertStatusDuration(
+        DescriptionUtils.InsertTokens(Description, GameObject.GetComponentsInChildren<IDescriptionToken>(includeInactive: true), null), _duration);
 
     private void PlayApplyClips(FighterEntity bearer)
     {

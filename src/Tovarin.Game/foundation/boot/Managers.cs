@@ -35,6 +35,8 @@ public static class Managers
 
     public static GlobalUiManager? GlobalUi { get { Sync(); return field; } set { Sync(); field = value; } }
 
+    public static LocalizationManager? Localization { get { Sync(); return field; } set { Sync(); field = value; } }
+
     // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
     // runtime starts with an empty registry: the managers of the previous one went with it.
     private static void Sync()
@@ -53,6 +55,7 @@ public static class Managers
         Progression = null;
         GameMetrics = null;
         GlobalUi = null;
+        Localization = null;
     }
 
     private static void OnSceneUnloaded(Scene scene)
