@@ -18,7 +18,8 @@ namespace Tovarin.Bench;
 /// ranged, two schools) fighting the player on its autopilot. Fighters cannot die, so the N keep fighting through
 /// the whole measure. From a fixed seed: 10 s of fight to let the JIT settle, then the measured frames. Prints the
 /// enemies alive and casting, the median, p99 and max frame, bytes allocated per frame, GC counts and the speed
-/// relative to real time. Arguments: [enemies = 40] [measured frames = 1800].
+/// relative to real time. Arguments: [enemies = 40] [measured frames = 1800] [--allocations: what the measure's
+/// allocations are made of].
 /// </summary>
 public static class ArenaBench
 {
@@ -28,6 +29,8 @@ public static class ArenaBench
 
     public static int Run(string[] args)
     {
+        using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
+        args = [.. args.Where(a => a != "--allocations")];
         var enemies = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 40;
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800;
         if (enemies < 2 || frames < 1)
@@ -78,6 +81,7 @@ public static class ArenaBench
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        sampler?.Recording = true;
         var total = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
@@ -92,6 +96,7 @@ public static class ArenaBench
         }
         total.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        sampler?.Recording = false;
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -102,6 +107,7 @@ public static class ArenaBench
         Console.WriteLine($"  median frame {Stats.Percentile(times, 0.5):F3} ms, p99 {Stats.Percentile(times, 0.99):F3} ms, max {times[^1]:F3} ms");
         Console.WriteLine($"  allocated {allocated / frames:N0} B per frame; GC gen0 {gen0}, gen1 {gen1}, gen2 {gen2}");
         Console.WriteLine($"  {simulated:F0} s of fight in {total.Elapsed.TotalSeconds:F2} s: {simulated / total.Elapsed.TotalSeconds:F1}x real time");
+        sampler?.Print(25);
         return minAlive == enemies ? 0 : 1;
     }
 
