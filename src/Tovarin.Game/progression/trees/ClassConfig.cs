@@ -11,6 +11,7 @@ namespace Tovarin.Game.Progression;
 public sealed class ClassConfig : ISharedAsset, IUniquelyIdentifiedObject
 {
     public string Id { get; set; } = "";
+    public string AnalyticsName = "";
     public Template? CharacterSkill;
     public float CharacterSkillCooldown;
     public bool CharacterSkillUnlockedAtStart = true;

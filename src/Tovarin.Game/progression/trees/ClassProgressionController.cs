@@ -35,6 +35,9 @@ public sealed class ClassProgressionController
 
     public string CriticalHitSound => Config.CriticalHitSound;
 
+    /// <summary>The class's name in analytics; also the run statistics' weapon name.</summary>
+    public string AnalyticsName => Config.AnalyticsName;
+
     public bool HasUnlockedCharacterSkill { get; set; }
 
     /// <summary>Seconds the purchased upgrades take off the base cooldown.</summary>
@@ -54,4 +57,20 @@ public sealed class ClassProgressionController
     public List<int> GetAdditionalAffixesSlots() => new(AdditionalAffixesSlots);
 
     public int GetGlobalAdditionalAffixesSlots() => GlobalAdditionalAffixesSlots;
+
+    /// <summary>The skills loot may offer this class, in authored order: the Common ones until rarity upgrades join with the tree.</summary>
+    public List<SkillCore> GetCurrentLootableSkills()
+    {
+        var skills = new List<SkillCore>();
+        foreach (var template in Config.LootableSkills)
+        {
+            var skill = ApplierPrototypes.Of<SkillCore>(template);
+            if (skill.LootRarity == Rarity.Common)
+                skills.Add(skill);
+        }
+        return skills;
+    }
+
+    /// <summary>The highest rarity of a lootable skill: Common until rarity upgrades join with the tree.</summary>
+    public Rarity GetCurrentMaxRarityLootableSkills() => Rarity.Common;
 }

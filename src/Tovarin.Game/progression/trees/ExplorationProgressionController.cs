@@ -21,4 +21,10 @@ public sealed class ExplorationProgressionController
             }
         return best;
     }
+
+    /// <summary>Whether exit doors reveal treasure rooms; false with nothing purchased.</summary>
+    public bool CanSeeTreasureRooms() => false;
+
+    /// <summary>How many treasure rooms a run may plan; 0 with nothing purchased.</summary>
+    public int GetTreasureRoomsAmount() => 0;
 }

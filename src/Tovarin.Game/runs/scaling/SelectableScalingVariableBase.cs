@@ -1,6 +1,7 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Runs;
 
@@ -42,11 +43,9 @@ public abstract class SelectableScalingVariableBase
         _ => throw new ArgumentOutOfRangeException(nameof(context), context.SkillType, "Skill type not supported"),
     };
 
-    public static float GetAffixPower(AffixContext context)
-    {
-        // The school power bought in the affixes tree multiplies here once the affixes progression is in.
-        return 1;
-    }
+    /// <summary>The school power bought in the affixes tree for the affix's school; 1 without a progression.</summary>
+    public static float GetAffixPower(AffixContext context) =>
+        Managers.Progression.OrNull()?.AffixesProgression.GetCurrentPowerBySchool(context.Affix.School) ?? 1f;
 
     protected float Factor(ICombatEffectsApplierContext? context) => GetPower(context) + GetAttributeScaling(context) - 1;
 }
