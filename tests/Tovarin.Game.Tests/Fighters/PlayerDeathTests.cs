@@ -69,12 +69,12 @@ public sealed class PlayerDeathTests : PlayerFixture
     public void A_death_in_a_later_run_is_handled_again(bool reviveOffered, bool isRunReset)
     {
         Progression.SetMechanicUnlocked(UnlockType.Revive, reviveOffered);
-        Run.RunSetup = new RunSetup();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         Players.OnPlayerDeath(isRunReset);
         Host.RunSeconds(2f);
         // Defeated, or the offer declined: back in the hub, then into a new run.
         Player.InitializeForHub();
-        Run.RunSetup = new RunSetup();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
 
         Players.OnPlayerDeath(isRunReset);
 
