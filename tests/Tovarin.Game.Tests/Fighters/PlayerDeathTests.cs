@@ -68,6 +68,7 @@ public sealed class PlayerDeathTests : PlayerFixture
     [InlineData(true, false)]
     public void A_death_in_a_later_run_is_handled_again(bool reviveOffered, bool isRunReset)
     {
+        Runtime.Scenes.Register(RunManager.HubScene, _ => { });
         Progression.SetMechanicUnlocked(UnlockType.Revive, reviveOffered);
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         Players.OnPlayerDeath(isRunReset);
