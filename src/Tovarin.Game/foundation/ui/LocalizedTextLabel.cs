@@ -1,0 +1,17 @@
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Localization;
+using Tovarin.Engine.UI;
+
+namespace Tovarin.Game.Foundation;
+
+/// <summary>Fills the text label beside it with a localized text each time it is enabled (fixed words of a template).</summary>
+public sealed class LocalizedTextLabel : Component
+{
+    [Authored] private LocalizedString _text = new();
+
+    protected override void OnEnable()
+    {
+        if (!_text.IsEmpty && GetComponent<TextLabel>() is { } label)
+            label.Text = _text.GetLocalizedString();
+    }
+}
