@@ -63,18 +63,21 @@ public static class ArenaScene
         var managers = new GameObject("Managers");
         var run = managers.AddComponent<RunManager>();
         run.RunStats = new RunStats("Arena");
-        run.RunSetup = new RunSetup
+        // One area of one sub-area: the arena's schools and enemy level.
+        run.RunSetup = new RunSetup(new RunBlueprint
         {
-            CurrentAreaSetup = new AreaSetup { Schools = [.. Schools] },
-            CurrentSubAreaConfig = new SubAreaConfig { EnemiesLevel = 1 },
-        };
+            AreaBlueprints = [new RunAreaBlueprint { SubAreas = [new SubAreaBlueprint { Config = new RunSubAreaConfig { EnemiesLevel = 1 } }] }],
+        });
+        run.RunSetup.CurrentAreaSetup.Schools = [.. Schools];
         AddFloorRules(managers.AddComponent<FloorManagerBase>());
         BuildRoom(Width, Height);
 
         // The player of the class config, with its input screens.
         managers.AddComponent<GlobalUiManager>();
         managers.AddComponent<GameMetricsManager>();
-        var progression = managers.AddComponent<ProgressionManager>();
+        catalog.LoadAsset<Template>("DataTablesManager").Instantiate();
+        var progression = catalog.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
+        progression.Initialize();
         progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ClassConfigAddress)));
         var players = catalog.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
         var player = players.InstantiatePlayer();

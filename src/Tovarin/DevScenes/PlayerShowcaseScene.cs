@@ -49,9 +49,10 @@ public static class PlayerShowcaseScene
         managers.AddComponent<GlobalUiManager>();
         managers.AddComponent<GameMetricsManager>();
         var run = managers.AddComponent<RunManager>();
-        run.RunSetup = new RunSetup();
-        var progression = managers.AddComponent<ProgressionManager>();
-        progression.EquipClass(new ClassProgressionController(AssetCatalog.Current.LoadAsset<ClassConfig>("SwordClass")));
+        run.RunSetup = new RunSetup(new RunBlueprint());
+        AssetCatalog.Current.LoadAsset<Template>("DataTablesManager").Instantiate();
+        var progression = AssetCatalog.Current.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
+        progression.Initialize();
         var players = AssetCatalog.Current.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
 
         var player = players.InstantiatePlayer();

@@ -5,6 +5,8 @@ using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
 
+using Tovarin.Game.Tests.Runs;
+
 namespace Tovarin.Game.Tests.Fighters;
 
 public class EnemyEntityTests : EnemyFixture
@@ -91,8 +93,8 @@ public class EnemyEntityTests : EnemyFixture
         Tovarin.Game.Foundation.Managers.GameMetrics = metrics;
         var enemy = Enemy(4, 6, [new("A")]);
         var raised = new List<(Tovarin.Game.Progression.GameMetricType, bool)>();
-        metrics.MetricRaised += (type, details) =>
-            raised.Add((type, details is Tovarin.Game.Progression.EnemyKilledGameMetricDetails k && k.EnemyEntity == enemy && Manager.Fighters.Contains(enemy.Fighter!)));
+        metrics.RegisterMetricEventHandler((type, details, _) =>
+            raised.Add((type, details is Tovarin.Game.Progression.EnemyKilledGameMetricDetails k && k.EnemyEntity == enemy && Manager.Fighters.Contains(enemy.Fighter!))));
         Manager.HitFighter(Hit(Player, enemy.Fighter!, 1000));
         Manager.HitFighter(Hit(Player, enemy.Fighter!, 1000));
         Host.RunFrames(1);
@@ -115,7 +117,7 @@ public class EnemyEntityTests : EnemyFixture
     [Fact]
     public void A_prop_with_no_loot_breaks_without_dropping_anything()
     {
-        Run.RunSetup!.CurrentSubAreaConfig = new SubAreaConfig { EnemiesLevel = 3 };
+        Run.RunSetup!.CurrentSubAreaConfig.EnemiesLevel = 3;
         var go = new GameObject("Crate");
         go.SetActive(false);
         go.AddComponent<RecordingMovement>();

@@ -4,6 +4,7 @@ using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Save;
 
 namespace Tovarin.Game.Foundation;
 
@@ -36,6 +37,8 @@ public static class Managers
 
     public static GlobalUiManager? GlobalUi { get { Sync(); return field; } set { Sync(); field = value; } }
 
+    public static SaveManager? SaveManager { get { Sync(); return field; } set { Sync(); field = value; } }
+
     public static LocalizationManager? Localization { get { Sync(); return field; } set { Sync(); field = value; } }
 
     public static AdsManager? Ads { get { Sync(); return field; } set { Sync(); field = value; } }
@@ -58,6 +61,7 @@ public static class Managers
         Progression = null;
         GameMetrics = null;
         GlobalUi = null;
+        SaveManager = null;
         Localization = null;
         Ads = null;
     }
