@@ -127,6 +127,27 @@ public class LuiButtonTests : UiFixture
         Assert.Equal("InstantRevive", service.Placements.Last());
     }
 
+    [Fact]
+    public void A_currency_button_follows_the_purse_until_it_is_destroyed()
+    {
+        var progression = Progression.ProgressionContent.Managers();
+        var button = MakeButton();
+        progression.Inventory.UpdateItemAmount("Crystals", 49);
+        button.InitializeContentWithCurrency("Crystals", 50, usable: true);
+        Assert.False(button.Interactable);
+
+        progression.Inventory.UpdateItemAmount("Crystals", 1);
+        Assert.True(button.Interactable);
+        progression.Inventory.UpdateItemAmount("Crystals", -1);
+        Assert.False(button.Interactable);
+        Assert.Equal("Crystals", button.CurrencyConfig!.Id);
+
+        EngineObject.Destroy(button.GameObject);
+        Host.RunFrame();
+        progression.Inventory.UpdateItemAmount("Crystals", 10);
+        Assert.False(button.Button!.Interactable);
+    }
+
     private sealed class Recorder : Component
     {
         public int Clicks;

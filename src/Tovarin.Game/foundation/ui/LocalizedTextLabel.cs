@@ -11,7 +11,8 @@ public sealed class LocalizedTextLabel : Component
 
     protected override void OnEnable()
     {
-        if (!_text.IsEmpty && GetComponent<TextLabel>() is { } label)
+        // Without texts loaded (a tool loading templates) the authored words stay.
+        if (!_text.IsEmpty && LocalizationSystem.Current is not null && GetComponent<TextLabel>() is { } label)
             label.Text = _text.GetLocalizedString();
     }
 }

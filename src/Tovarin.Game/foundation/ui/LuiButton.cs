@@ -4,6 +4,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
 using Tovarin.Engine.UI;
 using Tovarin.Game.AnalyticsAds;
+using Tovarin.Game.Progression;
 
 namespace Tovarin.Game.Foundation;
 
@@ -51,10 +52,10 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
     private Routine? _longPressRoutine;
     private Routine? _adAvailabilityRoutine;
     private bool _hasRegisteredCurrencyCallback;
-    private InventoryListening? _listening;
+    private InventoryController? _listenedInventory;
     private bool _unavailableIfNotEnoughCurrency;
     private string _currencyId = "";
-    private IDescribableItem? _currencyConfig;
+    private AInventoryItemConfig? _currencyConfig;
     private int _currencyCost;
     private bool _unavailableIfNoAds;
     private AdsManager.RewardedAdPlacement _adPlacement;
@@ -76,7 +77,7 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
 
     public TextLabel? Text => _text;
 
-    public IDescribableItem? CurrencyConfig => _currencyConfig;
+    public AInventoryItemConfig? CurrencyConfig => _currencyConfig;
 
     /// <summary>The engine button beside it, looked up once.</summary>
     public Button? Button
@@ -135,8 +136,8 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
         return true;
     }
 
-    /// <summary>Applies <see cref="IsInteractable"/> to the engine button and its overlay.</summary>
-    public void UpdateInteractable()
+    /// <summary>Applies <see cref="IsInteractable"/> to the engine button and its overlay (the item is ignored: it lets the method hear the inventory).</summary>
+    public void UpdateInteractable(IInventoryItemController? item = null)
     {
         var interactable = IsInteractable();
         if (Button is { } button)
@@ -168,7 +169,7 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
     {
         var entry = Managers.DataTables.OrNull()?.InventoryItems?.GetDataById(currencyId)
             ?? throw new InvalidOperationException($"{GameObject.Name}: the currency \"{currencyId}\" is not in the inventory items table");
-        var config = entry.Reference is { } reference ? AssetLoadingUtils.GetLoadedAsset<IDescribableItem>(reference) : null;
+        var config = entry.Reference is { } reference ? AssetLoadingUtils.GetLoadedAsset<AInventoryItemConfig>(reference) : null;
         if (config is null)
             throw new InvalidOperationException($"{GameObject.Name}: the inventory item \"{currencyId}\" has no item config to show");
         StopListeningToInventory();
@@ -186,7 +187,9 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
         UpdateInteractable();
         if (Managers.Progression.OrNull()?.Inventory is { } inventory)
         {
-            _listening = new InventoryListening(inventory, this);
+            // The same inventory is left later, even if the manager's changes in between.
+            _listenedInventory = inventory;
+            inventory.OnItemAmountUpdated += UpdateInteractable;
             _hasRegisteredCurrencyCallback = true;
         }
     }
@@ -305,8 +308,9 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
     {
         if (!_hasRegisteredCurrencyCallback)
             return;
-        _listening?.Dispose();
-        _listening = null;
+        if (_listenedInventory is not null)
+            _listenedInventory.OnItemAmountUpdated -= UpdateInteractable;
+        _listenedInventory = null;
         _hasRegisteredCurrencyCallback = false;
     }
 
@@ -321,23 +325,5 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
         _adIcon.OrNull()?.SetActive(ad);
         _multiplierIcon.OrNull()?.SetActive(currency);
         _currencyIcon.OrNull()?.GameObject.SetActive(currency);
-    }
-
-    // The inventory the button listens to, kept so that the same one is left even if the manager's changes.
-    private sealed class InventoryListening : IDisposable
-    {
-        private readonly Progression.InventoryController _inventory;
-        private readonly LuiButton _button;
-
-        public InventoryListening(Progression.InventoryController inventory, LuiButton button)
-        {
-            _inventory = inventory;
-            _button = button;
-            _inventory.OnItemAmountUpdated += OnItemAmountUpdated;
-        }
-
-        public void Dispose() => _inventory.OnItemAmountUpdated -= OnItemAmountUpdated;
-
-        private void OnItemAmountUpdated(string itemId, int amount) => _button.UpdateInteractable();
     }
 }
