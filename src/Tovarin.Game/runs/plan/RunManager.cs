@@ -21,6 +21,7 @@ public sealed class RunManager : Component
     public void RunEndDefeat(bool isRunReset)
     {
         Managers.Player.OrNull()?.Player.OrNull()?.Fighter.Animations?.PlayAnimation("DeathPortal", "", true);
+        Managers.SoundManager.OrNull()?.OnRunFinished();
         OnRunEndDefeat(isRunReset);
     }
 }
