@@ -111,6 +111,20 @@ public class DescriptionTextTests : TextFixture
     }
 
     [Fact]
+    public void A_status_describes_itself_with_its_tokens_and_duration()
+    {
+        var status = Status("Burning", School.Combustion, 7);
+        typeof(StatusCore).GetField("_duration", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(status, 4f);
+        Texts.AddTable(new Tovarin.Engine.Localization.StringTable("Test descriptions", "en", new Dictionary<string, string> { ["Burn"] = "Burns {value} for {duration}." }));
+        status.LocalizedDescription = new Tovarin.Engine.Localization.LocalizedString("Test descriptions", "Burn");
+        var numbers = NewNumbers(3);
+        numbers.Transform.SetParent(status.Transform);
+        Token(numbers, nameof(Numbers.Scaled));
+
+        Assert.Equal("Burns <color=#ffffff>3</color> for <color=#ffffff>4 seconds</color>.", ((ICombatEffectsApplier)status).Description);
+    }
+
+    [Fact]
     public void Dialog_markup_is_coloured_and_punctuation_is_kept_with_its_word()
     {
         var red = Constants.ColorThemes.GetTextColor(TextColorsType.CorruptionRed).ToHex()[1..];

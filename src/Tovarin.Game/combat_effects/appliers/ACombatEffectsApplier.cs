@@ -25,8 +25,8 @@ public abstract class ACombatEffectsApplier : Component, ICombatEffectsApplier
         set => _localizedDescription = value;
     }
 
-    /// <summary>The description with its placeholders, in the selected locale.</summary>
-    public string Description => LocalizedDescription.GetLocalizedString();
+    /// <summary>The description shown for this applier, in the selected locale (the authored text unless a kind fills it in).</summary>
+    public virtual string Description => LocalizedDescription.GetLocalizedString();
 
     // The object's own Name is the engine's; the applier's display name is the interface's.
     string INamedItem.Name => LocalizedName.GetLocalizedString();
