@@ -165,6 +165,8 @@ public class SoundManagerTests : GameFixture
         Assert.True(_sound.IsFlutePlayingInHub());
         Host.RunSeconds(40f);
         Assert.False(_sound.IsFlutePlayingInHub());
+        Host.RunSeconds(150f);
+        Assert.True(_sound.IsFlutePlayingInHub());
         _sound.OnRunEnter();
         Assert.Equal(PlaybackState.Stopping, _sound.MenuMusicInstance!.State);
     }
