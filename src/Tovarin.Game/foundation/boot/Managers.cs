@@ -41,6 +41,8 @@ public static class Managers
 
     public static LocalizationManager? Localization { get { Sync(); return field; } set { Sync(); field = value; } }
 
+    public static SoundManager? SoundManager { get { Sync(); return field; } set { Sync(); field = value; } }
+
     public static AdsManager? Ads { get { Sync(); return field; } set { Sync(); field = value; } }
 
     // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
@@ -63,6 +65,7 @@ public static class Managers
         GlobalUi = null;
         SaveManager = null;
         Localization = null;
+        SoundManager = null;
         Ads = null;
     }
 
