@@ -3,6 +3,7 @@ using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Save;
 
 namespace Tovarin.Game.Foundation;
 
@@ -35,6 +36,8 @@ public static class Managers
 
     public static GlobalUiManager? GlobalUi { get { Sync(); return field; } set { Sync(); field = value; } }
 
+    public static SaveManager? SaveManager { get { Sync(); return field; } set { Sync(); field = value; } }
+
     public static LocalizationManager? Localization { get { Sync(); return field; } set { Sync(); field = value; } }
 
     // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
@@ -55,6 +58,7 @@ public static class Managers
         Progression = null;
         GameMetrics = null;
         GlobalUi = null;
+        SaveManager = null;
         Localization = null;
     }
 
