@@ -10,7 +10,7 @@ public sealed class LootTests : GameFixture
     {
         LootPoolElements = elements.Select(e => new LootPoolElement
         {
-            InventoryItem = new InventoryItemPicker { Id = e.Id },
+            InventoryItem = new InventoryItemPicker(e.Id),
             ElementProbability = e.Weight,
             MinAmount = e.Min,
             MaxAmount = e.Max,

@@ -12,7 +12,7 @@ public sealed class RunAbandonTests : PlayerFixture
     public void Abandoning_kills_the_player_skips_the_revive_offer_and_ends_the_run_as_a_reset()
     {
         Runtime.Scenes.Register(RunManager.HubScene, _ => { });
-        Progression.SetMechanicUnlocked(UnlockType.Revive, true);
+        Progression.Unlock(UnlockType.Revive);
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
 
         Run.BackToTitleScreen();

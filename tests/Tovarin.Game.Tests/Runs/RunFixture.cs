@@ -1,26 +1,44 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Storage;
+using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Save;
+using Tovarin.Game.Tests.Progression;
 
 namespace Tovarin.Game.Tests.Runs;
 
-/// <summary>The run manager with the progression, metrics and data tables it talks to, and empty run scenes.</summary>
-public class RunFixture : GameFixture
+/// <summary>The run manager with the shipped progression, the save, metrics and data tables it talks to, and empty run scenes.</summary>
+public class RunFixture : GameFixture, IDisposable
 {
     protected RunFixture()
     {
+        GameSetup.RegisterContentKinds();
+        AssetCatalog.Current = new AssetCatalog(ProgressionFixtureContent);
         foreach (var scene in (string[])[RunManager.RunScene, RunManager.RunProgressionScene, RunManager.HubScene])
             Runtime.Scenes.Register(scene, _ => { });
         Runtime.Scenes.SceneLoaded += scene => ScenesLoaded.Add((scene.Name, Time.RealTime));
         var managers = new GameObject("Managers");
         EngineObject.DontDestroyOnLoad(managers);
         Run = managers.AddComponent<RunManager>();
-        Progression = managers.AddComponent<ProgressionManager>();
+        Save = managers.AddComponent<SaveManager>();
         Metrics = managers.AddComponent<GameMetricsManager>();
-        Tables = managers.AddComponent<DataTablesManager>();
-        Metrics.MetricRaised += (type, details) => MetricsRaised.Add((type, details));
+        Players = managers.AddComponent<PlayerManager>();
+        Metrics.RegisterMetricEventHandler((type, details, _) => MetricsRaised.Add((type, details)));
+        Progression = ProgressionContent.Managers();
+        Tables = Managers.DataTables!;
+        // Each room is a scene load: the managers outlive them, as at run time.
+        EngineObject.DontDestroyOnLoad(Progression.GameObject);
+        EngineObject.DontDestroyOnLoad(Tables.GameObject);
     }
+
+    private static readonly string ProgressionFixtureContent = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("The shipped content folder was not found above the test binaries");
+
+    protected SaveManager Save { get; }
+    protected PlayerManager Players { get; }
 
     protected RunManager Run { get; }
     protected ProgressionManager Progression { get; }
@@ -66,4 +84,6 @@ public class RunFixture : GameFixture
         SchoolsOrder = [School.Light, School.Mist, School.Cosmos, School.Sharpness, School.Combustion, School.Reinforcement],
         AreaBlueprints = [.. areas],
     };
+
+    public void Dispose() => AssetCatalog.Current = null!;
 }

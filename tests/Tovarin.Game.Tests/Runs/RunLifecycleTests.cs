@@ -99,18 +99,20 @@ public sealed class RunLifecycleTests : RunFixture
     [InlineData(true, 1)]
     public void Validation_counts_the_run_records_the_maxima_and_raises_the_finished_metric_before_the_loot_moves(bool victory, int finished)
     {
-        var players = new GameObject("Players").AddComponent<PlayerManager>();
-        Progression.DiscardedLootsFromRun.Add(new InventoryItemPicker { Id = "RunKey" });
+        var ongoingWhileLootMoved = new List<bool>();
+        Progression.Inventory.OnItemAmountUpdated += _ => ongoingWhileLootMoved.Add(Save.OngoingRun is not null);
+        Assert.True(Progression.IsDiscardedLoot("Gold"));
         Start(TwoAreas());
-        players.InRunInventory.UpdateItemAmount("Gold", 30);
-        players.InRunInventory.UpdateItemAmount("RunKey", 1);
+        Players.InRunInventory.UpdateItemAmount("Gold", 30);
+        Players.InRunInventory.UpdateItemAmount("Shards", 5);
+        Save.OngoingRun = new SerializableOngoingRunState(default, null!, null!, null!);
         (Setup.CurrentAreaIndex, Setup.TotalFightRoomsCleared) = (2, 7);
         var metaAtMetric = -1;
-        Metrics.MetricRaised += (type, _) =>
+        Metrics.RegisterMetricEventHandler((type, _, _) =>
         {
             if (type == GameMetricType.RunFinished)
-                metaAtMetric = Progression.Inventory.Items.Count;
-        };
+                metaAtMetric = Progression.Inventory.GetAmount("Shards");
+        });
 
         if (victory)
             Run.RunEndWin();
@@ -122,7 +124,9 @@ public sealed class RunLifecycleTests : RunFixture
         var details = (RunFinishedGameMetricDetails)Assert.Single(MetricsRaised, m => m.Type == GameMetricType.RunFinished).Details;
         Assert.Equal((victory, 2, 8), (details.IsVictory, details.ReachedAreaIndex, details.ReachedRoomIndex));
         Assert.Equal(0, metaAtMetric);
-        Assert.Equal(new Dictionary<string, int> { ["Gold"] = 30 }, Progression.Inventory.Items);
+        Assert.Equal((0, 5), (Progression.Inventory.GetAmount("Gold"), Progression.Inventory.GetAmount("Shards")));
+        // The ongoing run is gone before its loot reaches the meta inventory, so it cannot be resumed and granted again.
+        Assert.Equal([false], ongoingWhileLootMoved);
         Assert.Equal((CurrentRunState.None, true), (Run.CurrentRunState, Run.IsLeavingRun));
     }
 
@@ -146,7 +150,7 @@ public sealed class RunLifecycleTests : RunFixture
         Start(TwoAreas());
         Run.RunEndDefeat(false);
         ScenesLoaded.Clear();
-        Progression.SetMechanicUnlocked(UnlockType.ProgressionScreen, true);
+        Progression.Unlock(UnlockType.ProgressionScreen);
         Run.InitializeFromRunBlueprint(TwoAreas(), 2);
         Run.RunEndWin();
         Host.RunSeconds(2.6f);
@@ -169,7 +173,7 @@ public sealed class RunLifecycleTests : RunFixture
         Start(TwoAreas());
         Run.StartRun();
         Host.RunFrames(1);
-        Progression.SetMechanicUnlocked(UnlockType.ProgressionScreen, true);
+        Progression.Unlock(UnlockType.ProgressionScreen);
         Run.StartRun();
         Host.RunFrames(1);
 
