@@ -40,6 +40,8 @@ public static class Managers
 
     public static LocalizationManager? Localization { get { Sync(); return field; } set { Sync(); field = value; } }
 
+    public static SoundManager? SoundManager { get { Sync(); return field; } set { Sync(); field = value; } }
+
     // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
     // runtime starts with an empty registry: the managers of the previous one went with it.
     private static void Sync()
@@ -60,6 +62,7 @@ public static class Managers
         GlobalUi = null;
         SaveManager = null;
         Localization = null;
+        SoundManager = null;
     }
 
     private static void OnSceneUnloaded(Scene scene)
