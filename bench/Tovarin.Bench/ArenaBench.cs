@@ -26,16 +26,8 @@ public static class ArenaBench
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 ? int.Parse(args[0]) : 1800;
-        var content = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("The content folder was not found above the benchmark");
-        var runtime = new EngineRuntime();
+        var runtime = GameSetup.CreateRuntime(BuildEnvironment.Load(EnginePaths.ContentFolder));
         var host = new HeadlessHost(runtime);
-        GameSetup.RegisterContentKinds();
-        AssetCatalog.Current = new AssetCatalog(content);
-        runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
-        var physics = runtime.AddSystem(new PhysicsSystem());
-        AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
-        runtime.AddSystem(new NavigationSystem());
         var arena = ArenaScene.Build([new ArenaWave(("MeleeEnemyArchetype", School.Combustion, Melee / 2), ("MeleeEnemyArchetype", School.Mist, Melee / 2),
             ("RangedEnemyArchetype", School.Combustion, Ranged / 2), ("RangedEnemyArchetype", School.Mist, Ranged / 2))]);
         host.RunFrames(1);

@@ -2,9 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Storage;
-using Tovarin.Game.Foundation;
 
-namespace Tovarin;
+namespace Tovarin.Game.Foundation;
 
 /// <summary>
 /// The --fill-ids authoring command: every data table of the content folder gets its duplicates dropped and a fresh
@@ -15,7 +14,7 @@ public static class FillIdsCommand
     public static int Run(string contentFolder, TextWriter? output = null, Func<string>? newId = null)
     {
         output ??= Console.Out;
-        Game.GameSetup.RegisterContentKinds();
+        GameSetup.RegisterContentKinds();
         // References load through the current catalog, which follows the engine's content folder.
         var previousFolder = EnginePaths.ContentFolder;
         EnginePaths.ContentFolder = contentFolder;

@@ -1,7 +1,7 @@
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Physics;
 
-namespace Tovarin;
+namespace Tovarin.Game.Foundation;
 
 /// <summary>The --check-content command: validates the content folder and prints every error.</summary>
 public static class ContentCheck
@@ -11,7 +11,7 @@ public static class ContentCheck
     {
         output ??= Console.Out;
         errorOutput ??= Console.Error;
-        Game.GameSetup.RegisterContentKinds();
+        GameSetup.RegisterContentKinds();
         // Templates name physics layers, which the game defines from this file at start-up.
         var layers = Path.Combine(contentFolder, "physics", "physics_layers.json");
         if (File.Exists(layers))
