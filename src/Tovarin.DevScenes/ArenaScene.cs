@@ -63,11 +63,12 @@ public static class ArenaScene
         var managers = new GameObject("Managers");
         var run = managers.AddComponent<RunManager>();
         run.RunStats = new RunStats("Arena");
-        run.RunSetup = new RunSetup
+        // One area of one sub-area: the arena's schools and enemy level.
+        run.RunSetup = new RunSetup(new RunBlueprint
         {
-            CurrentAreaSetup = new AreaSetup { Schools = [.. Schools] },
-            CurrentSubAreaConfig = new SubAreaConfig { EnemiesLevel = 1 },
-        };
+            AreaBlueprints = [new RunAreaBlueprint { SubAreas = [new SubAreaBlueprint { Config = new RunSubAreaConfig { EnemiesLevel = 1 } }] }],
+        });
+        run.RunSetup.CurrentAreaSetup.Schools = [.. Schools];
         AddFloorRules(managers.AddComponent<FloorManagerBase>());
         BuildRoom(Width, Height);
 

@@ -50,7 +50,7 @@ public static class PlayerShowcaseScene
         managers.AddComponent<GlobalUiManager>();
         managers.AddComponent<GameMetricsManager>();
         var run = managers.AddComponent<RunManager>();
-        run.RunSetup = new RunSetup();
+        run.RunSetup = new RunSetup(new RunBlueprint());
         var progression = managers.AddComponent<ProgressionManager>();
         progression.EquipClass(new ClassProgressionController(AssetCatalog.Current.LoadAsset<ClassConfig>("SwordClass")));
         var players = AssetCatalog.Current.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;

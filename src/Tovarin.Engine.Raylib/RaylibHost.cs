@@ -91,7 +91,14 @@ public sealed class RaylibHost : IHost
     private static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The screenshot could not be written to {full}: {e.Message}", e);
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tovarin;
 using Tovarin.DevScenes;
 using Tovarin.Engine.Core;
@@ -25,8 +26,6 @@ if (options.Help)
     return 0;
 }
 
-if (options.DataDir is not null)
-    EnginePaths.DataFolder = options.DataDir;
 if (options.ContentDir is not null)
 {
     if (!Directory.Exists(options.ContentDir))
@@ -36,6 +35,11 @@ if (options.ContentDir is not null)
     }
     EnginePaths.ContentFolder = options.ContentDir;
 }
+else if (EnginePaths.FindContentFolder(AppContext.BaseDirectory) is null)
+{
+    Console.Error.WriteLine($"tovarin: no content folder beside {AppContext.BaseDirectory} or above it (use --content-dir)");
+    return 2;
+}
 
 using var console = Log.AddSink((level, line) =>
 {
@@ -44,7 +48,36 @@ using var console = Log.AddSink((level, line) =>
     else
         Console.WriteLine(line);
 });
-using var logFiles = new LogFiles(EnginePaths.DataFolder);
+
+// The content commands read and write only the content folder: they need no data folder.
+if (options.CheckContent)
+    return ContentCheck.Run(EnginePaths.ContentFolder);
+if (options.FillIds)
+    return FillIdsCommand.Run(EnginePaths.ContentFolder);
+
+if (options.Screenshot is not null && StartupChecks.ScreenshotProblem(options.Screenshot) is { } screenshotProblem)
+{
+    Console.Error.WriteLine($"tovarin: {screenshotProblem}");
+    return 2;
+}
+var dataFolder = options.DataDir ?? EnginePaths.DefaultDataFolder();
+if (DataFolderAccess.Problem(dataFolder) is { } dataProblem)
+{
+    Console.Error.WriteLine($"tovarin: {dataProblem}");
+    return 2;
+}
+EnginePaths.DataFolder = dataFolder;
+LogFiles logFiles;
+try
+{
+    logFiles = new LogFiles(EnginePaths.DataFolder);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"tovarin: the session log cannot be written in {Path.Combine(EnginePaths.DataFolder, "logs")}: {e.Message}");
+    return 2;
+}
+using var sessionLog = logFiles;
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
     if (e.ExceptionObject is Exception ex)
@@ -54,10 +87,19 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     }
 };
 
-if (options.CheckContent)
-    return ContentCheck.Run(EnginePaths.ContentFolder);
-if (options.FillIds)
-    return FillIdsCommand.Run(EnginePaths.ContentFolder);
+// A stop signal ends the session as a window close does: the frame finishes, quitting is told, the log is closed.
+// A second signal while stopping is left to its default and ends the process at once.
+PosixSignal? stopSignal = null;
+void OnStopSignal(PosixSignalContext context)
+{
+    if (stopSignal is not null)
+        return;
+    stopSignal = context.Signal;
+    context.Cancel = true;
+    Application.Quit();
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
 
 try
 {
@@ -85,10 +127,10 @@ try
 
     IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime, options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
     var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
-    Log.Info($"Stopped after {frames} frames");
+    Log.Info(stopSignal is { } signal ? $"Stopped by {signal} after {frames} frames" : $"Stopped after {frames} frames");
     return Log.ErrorCount > 0 && options.Frames is not null ? 1 : 0;
 }
-catch (Exception e) when (e is FormatException or IOException or InvalidOperationException or Tovarin.Engine.Assets.ContentException)
+catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException or Tovarin.Engine.Assets.ContentException)
 {
     Log.Error(e.Message);
     Console.Error.WriteLine($"tovarin: {e.Message}");

@@ -178,6 +178,10 @@ public sealed class LocalizationSystem : EngineSystem
         return key;
     }
 
+    /// <summary>The text of the entry in the selected locale, else in English; null (and nothing logged) when neither has one.</summary>
+    public string? FindString(string table, string key) =>
+        FindTable(table, SelectedLocale?.Code ?? FallbackLocaleCode)?.Find(key) ?? FindTable(table, FallbackLocaleCode)?.Find(key);
+
     /// <summary>True when the entry has a text in the selected locale (without fallback).</summary>
     public bool HasEntry(string table, string key) => FindTable(table, SelectedLocale?.Code ?? FallbackLocaleCode)?.Find(key) is not null;
 

@@ -12,4 +12,7 @@ public sealed class SerializableOngoingRunState(Vector2 playerPosition, Serializ
     public SerializableAttributesState PlayerAttributes { get; set; } = playerAttributes;
     public SerializablePlayerSequenceState SequenceState { get; set; } = sequenceState;
     public SerializableInventoryState Inventory { get; set; } = inventory;
+
+    /// <summary>The run's plan and position.</summary>
+    public SerializableRunSetup? RunSetup { get; set; }
 }

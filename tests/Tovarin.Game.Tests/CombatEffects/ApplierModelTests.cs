@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Localization;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -85,7 +86,10 @@ public class ApplierModelTests : FighterFixture
     {
         var caster = Fighter(FighterTeam.Player);
         var skill = new GameObject("Fireball").AddComponent<SkillCore>();
-        skill.Description = "Deals {damage} then {burn}.";
+        var texts = Runtime.AddSystem(new LocalizationSystem());
+        texts.SetLocales([new Locale("en", "English")]);
+        texts.AddTable(new StringTable("Skills", "en", new Dictionary<string, string> { ["Fireball _ Description"] = "Deals {damage} then {burn}." }));
+        skill.LocalizedDescription = new LocalizedString("Skills", "Fireball _ Description");
         var hidden = new GameObject("Hidden", skill.Transform);
         hidden.SetActive(false);
         hidden.AddComponent<LevelToken>().TokenName = "damage";

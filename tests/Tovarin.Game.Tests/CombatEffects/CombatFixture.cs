@@ -23,7 +23,7 @@ public class CombatFixture : FighterFixture
         SetAuthored(Manager, "_hitstunBlockCastStatus", BlockerStatus("HitstunBlockCast", FighterActionType.Cast, FighterActionType.CharacterSkill));
     }
 
-    /// <summary>A registered fighter whose statuses are real; its animator plays "Attack", a clip that ends with its event or not.</summary>
+    /// <summary>A registered fighter whose statuses are real; its animator plays "Attack" at the "AttackSpeed" parameter, a clip that ends with its event or not.</summary>
     protected FighterEntity Body(FighterTeam team, float x = 0, float y = 0, bool animationEndEvent = true, params (AttributeTypeBaseEnum, float)[] attributes)
     {
         var go = new GameObject(team + "Body");
@@ -60,8 +60,9 @@ public class CombatFixture : FighterFixture
         var events = endEvent ? new List<AnimationEvent> { new(ClipLength, "OnAnimationEnded") } : new List<AnimationEvent>();
         var attack = new AnimationClip("Attack", ClipLength, false, [], events);
         var idle = new AnimationClip("Idle", 1, true, [], []);
-        return new AnimatorController("Test", [new AnimatorParameter("Interrupt", AnimatorParameterType.Trigger)],
-            [new AnimatorState("Idle", idle), new AnimatorState("Attack", attack)], []);
+        return new AnimatorController("Test",
+            [new AnimatorParameter("Interrupt", AnimatorParameterType.Trigger), new AnimatorParameter("AttackSpeed", AnimatorParameterType.Float, 1)],
+            [new AnimatorState("Idle", idle), new AnimatorState("Attack", attack, SpeedParameter: "AttackSpeed")], []);
     }
 
     /// <summary>A skill under the caster's skills handler with one behaviour per entry, each holding its effects.</summary>

@@ -44,10 +44,13 @@ public class DamageEffectsTests : CombatFixture
     [InlineData(10, 150f, 200f, true, 7)]
     [InlineData(10, 100f, 0f, false, 100)]
     [InlineData(10, 100f, -50f, false, 100)]
-    public void Hit_damage_is_divided_by_defence_and_truncated(int damage, float critDamage, float defence, bool crit, int dealt)
+    // Multiplier first, then the critical factor: the other order gives 26.
+    [InlineData(12, 180f, 100f, true, 27, 1.25f)]
+    public void Hit_damage_is_divided_by_defence_and_truncated(int damage, float critDamage, float defence, bool crit, int dealt, float received = 1)
     {
         var caster = Body(FighterTeam.Player, attributes: (AttributeTypeBaseEnum.CritDamage, critDamage));
         var target = Body(FighterTeam.Enemy, 1, attributes: [(AttributeTypeBaseEnum.Hp, 1000f), (AttributeTypeBaseEnum.Defense, defence)]);
+        target.PhysicalDamageReceivedMultiplier = received;
         var origin = new EffectsOriginExtraData(NewSkill(caster).Context!, null, caster.Attributes.GetSnapshot());
 
         HitEffect(damage).DealHit(caster, target, origin, crit ? -1 : 100);

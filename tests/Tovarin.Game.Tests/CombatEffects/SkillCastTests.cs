@@ -243,6 +243,26 @@ public class SkillCastTests : CombatFixture
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_swing_slowed_mid_cast_recovers_only_at_its_slowed_end(bool animationEndEvent)
+    {
+        var caster = Body(FighterTeam.Player, animationEndEvent: animationEndEvent);
+        Body(FighterTeam.Enemy, 2);
+        var skill = NewSkill(caster, behaviours: Aim(false, Recording("Hit", _log)));
+
+        skill.Cast();
+        Host.RunSeconds(0.3f);
+        // Half speed from here: the remaining 0.7 of the clip takes 1.4 s.
+        caster.Animations!.FighterAnimator!.SetFloat("AttackSpeed", 0.5f);
+        Host.RunSeconds(1.2f);
+        Assert.False(skill.HasStartedRecovery);
+        Assert.False(skill.CanBeUsed());
+        Host.RunSeconds(0.35f);
+        Assert.True(skill.HasStartedRecovery);
+    }
+
+    [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 3)]
     public void A_counter_strikes_whoever_hits_the_caster_until_the_animation_ends(bool applyOnce, int applications)

@@ -5,6 +5,8 @@ using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
 
+using Tovarin.Game.Tests.Runs;
+
 namespace Tovarin.Game.Tests.Fighters;
 
 public class EnemyEntityTests : EnemyFixture
@@ -115,7 +117,7 @@ public class EnemyEntityTests : EnemyFixture
     [Fact]
     public void A_prop_with_no_loot_breaks_without_dropping_anything()
     {
-        Run.RunSetup!.CurrentSubAreaConfig = new SubAreaConfig { EnemiesLevel = 3 };
+        Run.RunSetup!.CurrentSubAreaConfig.EnemiesLevel = 3;
         var go = new GameObject("Crate");
         go.SetActive(false);
         go.AddComponent<RecordingMovement>();

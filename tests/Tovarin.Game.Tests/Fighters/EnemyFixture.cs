@@ -9,6 +9,8 @@ using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
 
+using Tovarin.Game.Tests.Runs;
+
 namespace Tovarin.Game.Tests.Fighters;
 
 /// <summary>A walled 20 × 12 room with its navigation surface and floor rules, a player, and enemies built in code.</summary>
@@ -23,7 +25,8 @@ public class EnemyFixture : FighterFixture
         Players = managers.AddComponent<PlayerManager>();
         Player = Fighter(FighterTeam.Player, 10, 6, "Player");
         Players.Player = Player.GameObject.AddComponent<PlayerEntity>();
-        Run.RunSetup = new RunSetup { CurrentAreaSetup = new AreaSetup { Schools = [School.Combustion, School.Mist] } };
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
+        Run.RunSetup.CurrentAreaSetup.Schools = [School.Combustion, School.Mist];
         PickupTemplate = Template.Load("""{"name": "Coin", "components": [{"type": "LootableInventoryItemEntity"}]}""", "Coin.json");
     }
 

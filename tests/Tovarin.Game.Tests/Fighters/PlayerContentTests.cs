@@ -11,6 +11,8 @@ using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 
+using Tovarin.Game.Tests.Runs;
+
 namespace Tovarin.Game.Tests.Fighters;
 
 /// <summary>The shipped sword class, player template and input screens, driven by scripted input.</summary>
@@ -26,7 +28,7 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         InputSystem.Ensure(Runtime).Source = _input;
         var managers = new GameObject("PlayerManagers");
         managers.AddComponent<GlobalUiManager>();
-        Run.RunSetup = new RunSetup();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         var progression = managers.AddComponent<ProgressionManager>();
         progression.EquipClass(new ClassProgressionController(AssetCatalog.Current.LoadAsset<ClassConfig>("SwordClass")));
         var players = AssetCatalog.Current.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;

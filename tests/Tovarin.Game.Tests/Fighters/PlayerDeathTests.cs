@@ -3,6 +3,8 @@ using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 
+using Tovarin.Game.Tests.Runs;
+
 namespace Tovarin.Game.Tests.Fighters;
 
 public sealed class PlayerDeathTests : PlayerFixture
@@ -17,7 +19,7 @@ public sealed class PlayerDeathTests : PlayerFixture
     public void Death_opens_the_revive_offer_or_ends_the_run_1_5_s_later(bool reviveUnlocked, bool hasRevived, bool isRunReset, bool offer)
     {
         Progression.SetMechanicUnlocked(UnlockType.Revive, reviveUnlocked);
-        Run.RunSetup = new RunSetup { HasRevived = hasRevived };
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea()) { HasRevived = hasRevived };
         var start = Time.GameTime;
 
         Players.OnPlayerDeath(isRunReset);
@@ -46,7 +48,7 @@ public sealed class PlayerDeathTests : PlayerFixture
     public void A_death_acts_once_and_a_later_abandon_replaces_the_pending_offer_by_a_defeat()
     {
         Progression.SetMechanicUnlocked(UnlockType.Revive, true);
-        Run.RunSetup = new RunSetup();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         Players.OnPlayerDeath(false);
         Host.RunSeconds(0.5f);
         Players.OnPlayerDeath(false);

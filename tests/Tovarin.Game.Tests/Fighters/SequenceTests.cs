@@ -6,6 +6,8 @@ using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
 
+using Tovarin.Game.Tests.Runs;
+
 namespace Tovarin.Game.Tests.Fighters;
 
 public sealed class SequenceTests : PlayerFixture
@@ -20,7 +22,7 @@ public sealed class SequenceTests : PlayerFixture
     [Fact]
     public void Building_from_a_class_config_fills_slots_joins_affixes_and_counts_their_school_in_a_run()
     {
-        Run.RunSetup = new RunSetup();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         var config = new PlayerInitialSequenceConfig
         {
             SkillSlots =
@@ -78,7 +80,7 @@ public sealed class SequenceTests : PlayerFixture
     [Fact]
     public void Equipping_over_an_affix_moves_the_affinity_and_the_hooks_to_the_new_one()
     {
-        Run.RunSetup = new RunSetup();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         BuildSequence("A");
         Sequence.AddAffixSlot(0);
         var a = Sequence.Sequence[0].SkillContext!;
@@ -111,7 +113,7 @@ public sealed class SequenceTests : PlayerFixture
     [Fact]
     public void Removing_a_middle_affix_slot_shifts_the_next_one_down_and_lowers_that_affixs_affinity()
     {
-        Run.RunSetup = new RunSetup();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         BuildSequence("A");
         for (var i = 0; i < 3; i++)
             Sequence.AddAffixSlot(0);
@@ -150,7 +152,7 @@ public sealed class SequenceTests : PlayerFixture
     [Fact]
     public void The_save_record_keeps_empty_places_and_levels_and_rebuilds_them_without_counting_affinities_twice()
     {
-        Run.RunSetup = new RunSetup();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         var templates = BuildSequence("A", null, "B");
         Sequence.Sequence[2].SkillContext!.ScalingLevel = 3;
         Sequence.AddAffixSlot(0);

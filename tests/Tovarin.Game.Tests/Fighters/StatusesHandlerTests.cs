@@ -208,4 +208,37 @@ public class StatusesHandlerTests : CombatFixture
         Assert.True(actions.CanPerform(FighterActionType.Cast) && actions.CanPerform(FighterActionType.CharacterSkill));
         Assert.Empty(enemy.Statuses!.AppliedStatuses);
     }
+
+    [Fact]
+    public void A_particle_system_effect_plays_with_its_status_and_fades_in_real_time_after_it()
+    {
+        var caster = Body(FighterTeam.Player);
+        var bearer = Body(FighterTeam.Enemy, 1);
+        var fxTemplate = new GameObject("BurnFx");
+        var particles = new GameObject("Flames");
+        particles.Transform.SetParent(fxTemplate.Transform);
+        var system = particles.AddComponent<Tovarin.Engine.Rendering.ParticleSystem>();
+        system.PlayOnAwake = false;
+        system.Clip = new Tovarin.Engine.Rendering.ParticleClip { Name = "Flames", Looping = true, RateOverTime = 20 };
+        var status = Recorded("Burn", Refresh.RefreshWithBest);
+        status.ShowParticleSystemFx = true;
+        status.FxParticleSystem = fxTemplate.AddComponent<StatusParticleSystemFx>();
+
+        bearer.Statuses!.ApplyStatusWithSetDuration(caster, status, 1, null, 1);
+        var shown = bearer.GetComponentInChildren<StatusParticleSystemFx>()!.GameObject;
+        var playing = shown.GetComponentInChildren<Tovarin.Engine.Rendering.ParticleSystem>()!;
+        Host.RunSeconds(0.5f);
+        Assert.True(playing.IsEmitting);
+
+        Host.RunSeconds(0.6f);
+        Assert.Equal(0, Stacks(bearer, status));
+        Assert.False(playing.IsEmitting);
+        Assert.True(shown.IsAlive());
+        // Paused game: the fade still runs out on real time.
+        Time.TimeScale = 0;
+        Host.RunSeconds(StatusParticleSystemFx.FadeOutSeconds - 0.2f);
+        Assert.True(shown.IsAlive());
+        Host.RunSeconds(0.3f);
+        Assert.False(shown.IsAlive());
+    }
 }

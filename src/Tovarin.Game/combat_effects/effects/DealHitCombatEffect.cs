@@ -57,7 +57,7 @@ public sealed class DealHitCombatEffect : CombatEffect
                 _ => throw new ArgumentOutOfRangeException(nameof(_damageType)),
             };
             var critFactor = isCrit ? Snapshot(origin, caster, AttributeType.CritDamage) / 100f : 1f;
-            damage = FightersManager.DealtAmount(_damagesAmount.Scaled(context), multiplier, critFactor, target.Attributes[AttributeType.Defense]);
+            damage = FightersManager.HitAmount(_damagesAmount.Scaled(context), multiplier, critFactor, target.Attributes[AttributeType.Defense]);
         }
         var hit = new HitDescription
         {

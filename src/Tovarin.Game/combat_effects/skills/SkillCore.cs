@@ -163,7 +163,7 @@ public class SkillCore : ACombatEffectsApplier
         {
             if (animations is not null)
                 animations.OnAnimationEndedCallback = SkillAnimationFinished;
-            _animationSafetyRoutine = StartRoutine(AnimationSafetyEnd(AnimationLength(animations)));
+            _animationSafetyRoutine = StartRoutine(AnimationSafetyEnd(animations));
         }
         if (_startBehavioursInstantly)
             QueueAllSkillBehaviours();
@@ -332,31 +332,30 @@ public class SkillCore : ACombatEffectsApplier
         }
     }
 
-    // A clip that lacks its end event still ends the cast: recovery starts once the clip has played through.
-    private IEnumerator AnimationSafetyEnd(float length)
+    // A clip that lacks its end event still ends the cast, but only once that event can no longer come: each cast
+    // state has played through at its live speed (an attack-speed change mid-swing moves the end) or was left.
+    private IEnumerator AnimationSafetyEnd(FighterAnimationsHandler? animations)
     {
-        yield return new WaitForSeconds(length);
+        do
+            yield return null;
+        while (EndEventMayStillCome(animations?.FighterAnimator, _fighterAnimationName)
+            || EndEventMayStillCome(animations?.WeaponAnimator, _weaponAnimationName));
         _animationSafetyRoutine = null;
         SkillAnimationFinished();
     }
 
-    private float AnimationLength(FighterAnimationsHandler? animations)
+    private static bool EndEventMayStillCome(Engine.Animation.Animator? animator, string state)
     {
-        var length = MathF.Max(StateLength(animations?.FighterAnimator, _fighterAnimationName), StateLength(animations?.WeaponAnimator, _weaponAnimationName));
-        return length;
+        if (!animator.IsAlive() || !animator!.IsActiveAndEnabled || string.IsNullOrWhiteSpace(state) || !animator.HasState(state))
+            return false;
+        var current = animator.CurrentState;
+        if (current.Name == state)
+            return Unfinished(current);
+        // A state being faded out still plays, and still raises its events.
+        return animator.IsInTransition && animator.PreviousState is var previous && previous.Name == state && Unfinished(previous);
     }
 
-    private static float StateLength(Engine.Animation.Animator? animator, string state)
-    {
-        if (animator is null || string.IsNullOrWhiteSpace(state) || animator.Controller is not { } controller)
-            return 0;
-        var index = controller.StateIndex(state);
-        if (index < 0)
-            return 0;
-        var info = controller.States[index];
-        var speed = info.Speed * (info.SpeedParameter is { } parameter ? animator.GetFloat(parameter) : 1);
-        return speed > 1e-4f ? info.Clip.Length / speed : info.Clip.Length;
-    }
+    private static bool Unfinished(Engine.Animation.AnimatorStateInfo info) => info.ClipLength > 0 && info.NormalizedTime < 1;
 
     private void StopTracking() => StopRoutineAndClear(ref _targetTrackingRoutine);
 

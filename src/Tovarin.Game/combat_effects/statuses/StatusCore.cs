@@ -113,8 +113,11 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
         _instantiatedParticleSystem = null;
     }
 
-    public string GetDescription() =>
-        DescriptionUtils.InsertTokens(Description, GameObject.GetComponentsInChildren<IDescriptionToken>(includeInactive: true), null);
+    /// <summary>The described text: its tokens and its duration filled in.</summary>
+    public override string Description => GetDescription();
+
+    public string GetDescription() => DescriptionUtils.InsertStatusDuration(
+        DescriptionUtils.InsertTokens(LocalizedDescription.GetLocalizedString(), GameObject.GetComponentsInChildren<IDescriptionToken>(includeInactive: true), null), _duration);
 
     private void PlayApplyClips(FighterEntity bearer)
     {

@@ -103,6 +103,16 @@ public sealed class FightersManager : Component
         return (int)(multiplier * (critFactor * damageAmount) / divisor);
     }
 
+    /// <summary>
+    /// The deal-hit effect's amount: ((m × amount) × f) / (defence / 100) in single precision, truncated toward zero.
+    /// Its order differs from <see cref="DealtAmount"/>'s and is kept: the two round apart on some critical hits.
+    /// </summary>
+    public static int HitAmount(int damageAmount, float multiplier, float critFactor, float defence)
+    {
+        var divisor = MathF.Max(defence / 100f, MinimumDefenceDivisor);
+        return (int)(multiplier * damageAmount * critFactor / divisor);
+    }
+
     public void Heal(FighterEntity? caster, FighterEntity target, int healAmount, ICombatEffectsApplierContext? origin) =>
         target.ReceiveHeal(healAmount);
 

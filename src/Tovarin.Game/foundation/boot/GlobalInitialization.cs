@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
@@ -14,6 +15,9 @@ public sealed class GlobalInitialization : Component
 {
     public const string FirstSceneAfterBoot = "GameIntro";
 
+    /// <summary>Templates of the process-wide managers made with the boot object and kept with it.</summary>
+    public static readonly string[] BootManagers = ["LocalizationManager"];
+
     protected override void Awake()
     {
         DontDestroyOnLoad(GameObject);
@@ -24,6 +28,8 @@ public sealed class GlobalInitialization : Component
         DeterministicRandom.EnsureBuilt();
         HitstunPreset.EnsureBuilt();
         Rarity.EnsureBuilt();
+        foreach (var address in BootManagers)
+            AssetCatalog.Current.LoadAsset<Template>(address).Instantiate(Transform);
     }
 
     protected override void Start() => StartRoutine(LoadMainMenu());

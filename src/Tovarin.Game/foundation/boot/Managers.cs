@@ -43,4 +43,7 @@ public static class Managers
 
     private static readonly RuntimeSlot<GlobalUiManager> GlobalUiEntry = new(RuntimeScope.Process);
     public static GlobalUiManager? GlobalUi { get => GlobalUiEntry.Value; set => GlobalUiEntry.Value = value; }
+
+    private static readonly RuntimeSlot<LocalizationManager> LocalizationEntry = new(RuntimeScope.Process);
+    public static LocalizationManager? Localization { get => LocalizationEntry.Value; set => LocalizationEntry.Value = value; }
 }

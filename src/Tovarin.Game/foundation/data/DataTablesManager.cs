@@ -1,5 +1,6 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Foundation;
 
@@ -11,6 +12,8 @@ public sealed class DataTablesManager : Component
 {
     [Authored] public ClassesProgressionConfigDataTable? ClassesProgressionConfig;
     [Authored] public InventoryItemsDataTable? InventoryItems;
+    [Authored] public RunBlueprintsDataTable? RunBlueprints;
+    [Authored] public RoomRewardPoolEntriesDataTable? RoomRewardPoolEntries;
 
     /// <summary>The skill and affix templates by id, filled when the tables are loaded.</summary>
     public DataTable<SkillCore>? Skills { get; set; }

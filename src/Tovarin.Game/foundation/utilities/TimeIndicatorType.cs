@@ -1,9 +1,12 @@
 namespace Tovarin.Game.Foundation;
 
-/// <summary>The short time words of countdown texts.</summary>
+/// <summary>The time words of countdown texts, long and short.</summary>
 public enum TimeIndicatorType
 {
-    DaysShort,
-    HoursShort,
-    MinutesShort,
+    DaysLong = 0,
+    DaysShort = 1,
+    HoursLong = 10,
+    HoursShort = 11,
+    MinutesLong = 20,
+    MinutesShort = 21,
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovarin.Engine.Core;
 
 namespace Tovarin.Game.Foundation;
 
@@ -8,13 +9,14 @@ public static class TimeUtils
     public const int DAILY_RESET_HOUR = 4;
     public const DayOfWeek WEEKLY_RESET_DAY = DayOfWeek.Monday;
 
-    /// <summary>Localized short words for days, hours and minutes; the localization manager installs its lookup.</summary>
-    public static Func<TimeIndicatorType, string> ShortIndicator { get; set; } = static t => t switch
-    {
-        TimeIndicatorType.DaysShort => "d",
-        TimeIndicatorType.HoursShort => "h",
-        _ => "m",
-    };
+    // The short time words come from the localization manager; without one (tools, early boot) plain letters stand in.
+    private static string ShortIndicator(TimeIndicatorType type) =>
+        Managers.Localization.OrNull()?.GetTimeIndicatorLocalizedName(type) ?? type switch
+        {
+            TimeIndicatorType.DaysShort => "d",
+            TimeIndicatorType.HoursShort => "h",
+            _ => "m",
+        };
 
     /// <summary>The most recent daily reset at or before <paramref name="now"/>.</summary>
     public static DateTime LastDailyReset(DateTime now)

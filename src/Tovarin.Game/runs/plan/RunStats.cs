@@ -83,4 +83,24 @@ public sealed class RunStats
 
         public static bool operator !=(DamageByPlayerStats a, DamageByPlayerStats b) => !a.Equals(b);
     }
+
+    /// <summary>Key of damage by enemy and source; no table uses it yet.</summary>
+    public readonly struct DamageByEnemyStats(string? enemyName, string? damageSourceName) : IEquatable<DamageByEnemyStats>
+    {
+        public string? EnemyName { get; } = enemyName;
+
+        public string? DamageSourceName { get; } = damageSourceName;
+
+        public bool Equals(DamageByEnemyStats other) =>
+            string.Equals(EnemyName, other.EnemyName, StringComparison.Ordinal) && string.Equals(DamageSourceName, other.DamageSourceName, StringComparison.Ordinal);
+
+        public override bool Equals(object? obj) => obj is DamageByEnemyStats other && Equals(other);
+
+        public override int GetHashCode() =>
+            ((EnemyName is null ? 0 : StringComparer.Ordinal.GetHashCode(EnemyName) * 397)) ^ (DamageSourceName is null ? 0 : StringComparer.Ordinal.GetHashCode(DamageSourceName));
+
+        public static bool operator ==(DamageByEnemyStats a, DamageByEnemyStats b) => a.Equals(b);
+
+        public static bool operator !=(DamageByEnemyStats a, DamageByEnemyStats b) => !a.Equals(b);
+    }
 }

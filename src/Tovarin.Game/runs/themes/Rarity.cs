@@ -1,3 +1,4 @@
+using Tovarin.Engine.Rendering;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Runs;
@@ -20,6 +21,12 @@ public sealed class Rarity : AdvancedEnum<RarityBaseEnum, Rarity>, IComparable
 
     /// <summary>The address of the rarity's banner sprite.</summary>
     public string BannerAddress => $"ItemBanner{this}";
+
+    /// <summary>The rarity's item background, loaded and waited for.</summary>
+    public Sprite? Background => SpriteAssets.Get(BackgroundAddress);
+
+    /// <summary>The rarity's item banner, loaded and waited for.</summary>
+    public Sprite? Banner => SpriteAssets.Get(BannerAddress);
 
     public int CompareTo(object? other) => other switch
     {

@@ -1,0 +1,12 @@
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+
+namespace Tovarin.Game.Runs;
+
+/// <summary>A fight-room model, for a next room with one option or with more; its id is recorded once used in an area.</summary>
+public sealed class FightRoomVariant
+{
+    [Authored] public string Id = "";
+    [Authored] public AssetReference<Template>? SingleDoorModel;
+    [Authored] public AssetReference<Template>? DoubleDoorModel;
+}

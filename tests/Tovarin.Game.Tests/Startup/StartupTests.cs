@@ -1,0 +1,122 @@
+using System.Diagnostics;
+
+namespace Tovarin.Game.Tests.Startup;
+
+/// <summary>The executable started as a player starts it, with bad folders and paths and a stop signal.</summary>
+public sealed class StartupTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("tovarin-startup-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private static string Executable
+    {
+        get
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "Tovarin");
+            Assert.True(File.Exists(beside), $"the executable is built beside the tests ({beside})");
+            return beside;
+        }
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo(Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        return Process.Start(info)!;
+    }
+
+    private static (int Code, string Out, string Error) Run(params string[] args)
+    {
+        using var process = Start(args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the program ends");
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    private static void AssertOneClearLine(string error, string names, string says)
+    {
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains(names, line);
+        Assert.Contains(says, line);
+    }
+
+    [Theory]
+    [InlineData("file", "", "is a file, not a folder")]
+    [InlineData("file", "sub", "is a file, not a folder")]
+    [InlineData("folder", "", "logs folder")]
+    public void An_unusable_data_folder_is_named_in_one_line(string kind, string below, string says)
+    {
+        var data = Path.Combine(_root, "data");
+        if (kind == "file")
+            File.WriteAllText(data, "");
+        else
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "logs"), "");
+        }
+        var folder = below == "" ? data : Path.Combine(data, below);
+
+        var (code, _, error) = Run("--headless", "--frames", "1", "--data-dir", folder);
+
+        Assert.Equal(2, code);
+        AssertOneClearLine(error, folder, says);
+    }
+
+    [Fact]
+    public void A_data_folder_that_takes_no_files_is_refused_before_anything_is_written()
+    {
+        var (code, _, error) = Run("--headless", "--frames", "1", "--data-dir", "/proc/self");
+
+        Assert.Equal(2, code);
+        AssertOneClearLine(error, "/proc/self", "not writable");
+    }
+
+    [Fact]
+    public void The_content_check_needs_no_data_folder()
+    {
+        var data = Path.Combine(_root, "not-a-folder");
+        File.WriteAllText(data, "");
+
+        var (code, output, _) = Run("--check-content", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Content OK", output);
+    }
+
+    [Fact]
+    public void A_screenshot_path_under_a_file_is_refused_before_the_window_opens()
+    {
+        var (code, _, error) = Run("--frames", "1", "--screenshot", "/dev/null/shot.png", "--data-dir", Path.Combine(_root, "data"));
+
+        Assert.Equal(2, code);
+        AssertOneClearLine(error, "/dev/null/shot.png", "/dev/null is a file");
+    }
+
+    [Fact]
+    public void A_stop_signal_ends_the_session_like_a_window_close()
+    {
+        var data = Path.Combine(_root, "data");
+        using var process = Start("--headless", "--data-dir", data);
+        var logs = Path.Combine(data, "logs");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        string? log = null;
+        // Wait until the session has started.
+        while (DateTime.UtcNow < deadline && (log is null || !File.ReadAllText(log).Contains("data in")))
+        {
+            Thread.Sleep(100);
+            log = Directory.Exists(logs) ? Directory.GetFiles(logs, "session-*.log").FirstOrDefault() : null;
+        }
+        Assert.NotNull(log);
+
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]))
+            kill.WaitForExit();
+        Assert.True(process.WaitForExit(30_000), "the program stops");
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.Contains("Stopped by SIGTERM", File.ReadAllText(log));
+    }
+}
