@@ -1,34 +1,17 @@
 using Tovarin.Engine.Assets;
-using Tovarin.Engine.Core;
 
 namespace Tovarin.Engine.Rendering;
 
 /// <summary>
 /// Sprites by address: a sprite asset as it is, or a procedural image made into a sprite with its centre as pivot at
-/// <see cref="DefaultPixelsPerUnit"/>. Results are cached by the runtime for its current catalog; a missing address
-/// gives null.
+/// <see cref="DefaultPixelsPerUnit"/>. Results are cached by the current catalog; a missing address gives null.
 /// </summary>
 public static class SpriteAssets
 {
     /// <summary>Pixels per world unit of sprites made from images (the art's pixel density).</summary>
     public const float DefaultPixelsPerUnit = 16f;
 
-    private static readonly RuntimeSlot<SpriteCache> Caches = new(RuntimeScope.Process, static () => new SpriteCache());
-
-    private static Dictionary<string, Sprite?> Cache
-    {
-        get
-        {
-            var cache = Caches.Get(EngineRuntime.Current)!;
-            var catalog = AssetCatalog.Current;
-            if (cache.Catalog != catalog)
-            {
-                cache.Catalog = catalog;
-                cache.Sprites.Clear();
-            }
-            return cache.Sprites;
-        }
-    }
+    private static Dictionary<string, Sprite?> Cache => AssetCatalog.Current.Sprites;
 
     /// <summary>The sprite at <paramref name="address"/>, or null when no asset there is a sprite or an image.</summary>
     public static Sprite? Get(string address)
@@ -59,10 +42,4 @@ public static class SpriteAssets
 
     /// <summary>Forgets the cached sprites (content reloaded).</summary>
     public static void Clear() => Cache.Clear();
-
-    private sealed class SpriteCache
-    {
-        public readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
-        public AssetCatalog? Catalog;
-    }
 }
