@@ -75,7 +75,9 @@ public static class ArenaScene
         // The player of the class config, with its input screens.
         managers.AddComponent<GlobalUiManager>();
         managers.AddComponent<GameMetricsManager>();
-        var progression = managers.AddComponent<ProgressionManager>();
+        catalog.LoadAsset<Template>("DataTablesManager").Instantiate();
+        var progression = catalog.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
+        progression.Initialize();
         progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ClassConfigAddress)));
         var players = catalog.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
         var player = players.InstantiatePlayer();

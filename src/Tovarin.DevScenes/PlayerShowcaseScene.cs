@@ -51,8 +51,9 @@ public static class PlayerShowcaseScene
         managers.AddComponent<GameMetricsManager>();
         var run = managers.AddComponent<RunManager>();
         run.RunSetup = new RunSetup(new RunBlueprint());
-        var progression = managers.AddComponent<ProgressionManager>();
-        progression.EquipClass(new ClassProgressionController(AssetCatalog.Current.LoadAsset<ClassConfig>("SwordClass")));
+        AssetCatalog.Current.LoadAsset<Template>("DataTablesManager").Instantiate();
+        var progression = AssetCatalog.Current.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
+        progression.Initialize();
         var players = AssetCatalog.Current.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
 
         var player = players.InstantiatePlayer();

@@ -33,7 +33,7 @@ public class ArenaPlayThroughTests : ArenaFixture
         var coins = GameObject.FindObjectsOfType<LootableInventoryItemEntity>();
         Assert.All(coins, c => Assert.Equal((ArenaScene.CurrencyId, 5), (c.ItemId, c.Amount)));
         // Each kill drops 5 gold: what still lies on the floor and what the player walked over during the fight.
-        var collected = Managers.Player!.InRunInventory.Items.GetValueOrDefault(ArenaScene.CurrencyId);
+        var collected = Managers.Player!.InRunInventory.GetAmount(ArenaScene.CurrencyId);
         Assert.Equal(3 * 5, collected + 5 * coins.Count);
 
         // Walking over the coins left collects them all.
@@ -45,7 +45,7 @@ public class ArenaPlayThroughTests : ArenaFixture
             Host.RunFrames(1);
         }
         Assert.Empty(GameObject.FindObjectsOfType<LootableInventoryItemEntity>());
-        Assert.Equal(3 * 5, Managers.Player!.InRunInventory.Items[ArenaScene.CurrencyId]);
+        Assert.Equal(3 * 5, Managers.Player!.InRunInventory.GetAmount(ArenaScene.CurrencyId));
         Assert.True(Arena.PlayerDamageTaken > 0, "no enemy hit the player");
         Assert.True(Hp(Player) < Player.Attributes.GetFinalValue(AttributeType.Hp));
     }

@@ -93,8 +93,8 @@ public class EnemyEntityTests : EnemyFixture
         Tovarin.Game.Foundation.Managers.GameMetrics = metrics;
         var enemy = Enemy(4, 6, [new("A")]);
         var raised = new List<(Tovarin.Game.Progression.GameMetricType, bool)>();
-        metrics.MetricRaised += (type, details) =>
-            raised.Add((type, details is Tovarin.Game.Progression.EnemyKilledGameMetricDetails k && k.EnemyEntity == enemy && Manager.Fighters.Contains(enemy.Fighter!)));
+        metrics.RegisterMetricEventHandler((type, details, _) =>
+            raised.Add((type, details is Tovarin.Game.Progression.EnemyKilledGameMetricDetails k && k.EnemyEntity == enemy && Manager.Fighters.Contains(enemy.Fighter!))));
         Manager.HitFighter(Hit(Player, enemy.Fighter!, 1000));
         Manager.HitFighter(Hit(Player, enemy.Fighter!, 1000));
         Host.RunFrames(1);

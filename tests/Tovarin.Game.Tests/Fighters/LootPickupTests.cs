@@ -4,6 +4,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Tests.Progression;
 
 namespace Tovarin.Game.Tests.Fighters;
 
@@ -13,6 +14,7 @@ public class LootPickupTests : EnemyFixture
 
     public LootPickupTests()
     {
+        ProgressionContent.Tables();
         var body = Player.GameObject.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         Player.GameObject.AddComponent<CircleCollider2D>().Radius = 0.35f;
@@ -25,7 +27,7 @@ public class LootPickupTests : EnemyFixture
         return pickup;
     }
 
-    private int Gold => Players.InRunInventory.Items.GetValueOrDefault("Gold");
+    private int Gold => Players.InRunInventory.GetAmount("Gold");
 
     [Fact]
     public void A_coin_dropped_under_the_player_waits_half_a_second_then_flies_onto_the_player_and_pays_once()

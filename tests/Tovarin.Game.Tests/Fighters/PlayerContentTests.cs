@@ -10,7 +10,7 @@ using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
-
+using Tovarin.Game.Tests.Progression;
 using Tovarin.Game.Tests.Runs;
 
 namespace Tovarin.Game.Tests.Fighters;
@@ -29,8 +29,7 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         var managers = new GameObject("PlayerManagers");
         managers.AddComponent<GlobalUiManager>();
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
-        var progression = managers.AddComponent<ProgressionManager>();
-        progression.EquipClass(new ClassProgressionController(AssetCatalog.Current.LoadAsset<ClassConfig>("SwordClass")));
+        ProgressionContent.Managers();
         var players = AssetCatalog.Current.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
         _player = players.InstantiatePlayer();
         _player.InitializeForNewRun();
@@ -149,7 +148,7 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         _player.Fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, -70);
         var state = new Save.SerializableOngoingRunState(new Vector2(4, -2), _player.Fighter.Attributes.ToSerializable(),
             _player.Sequence.ToSerializable(), players.InRunInventory.ToSerializable());
-        var tables = new GameObject("Tables").AddComponent<DataTablesManager>();
+        var tables = Managers.DataTables!;
         tables.Skills = new DataTable<SkillCore>(new[] { "SwordSlash", "SwordThrust", "SwordSweep" }
             .Select(address => ApplierPrototypes.Of<SkillCore>(AssetCatalog.Current.LoadAsset<Template>(address))));
 

@@ -18,7 +18,8 @@ public sealed class PlayerDeathTests : PlayerFixture
     [InlineData(true, true, true, false)]
     public void Death_opens_the_revive_offer_or_ends_the_run_1_5_s_later(bool reviveUnlocked, bool hasRevived, bool isRunReset, bool offer)
     {
-        Progression.SetMechanicUnlocked(UnlockType.Revive, reviveUnlocked);
+        if (reviveUnlocked)
+            Progression.Unlock(UnlockType.Revive);
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea()) { HasRevived = hasRevived };
         var start = Time.GameTime;
 
@@ -47,7 +48,7 @@ public sealed class PlayerDeathTests : PlayerFixture
     [Fact]
     public void A_death_acts_once_and_a_later_abandon_replaces_the_pending_offer_by_a_defeat()
     {
-        Progression.SetMechanicUnlocked(UnlockType.Revive, true);
+        Progression.Unlock(UnlockType.Revive);
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         Players.OnPlayerDeath(false);
         Host.RunSeconds(0.5f);
@@ -80,7 +81,7 @@ public sealed class PlayerDeathTests : PlayerFixture
     [Fact]
     public void The_revive_heals_at_0_5_s_unblocks_at_2_s_and_ends_its_immunity_at_4_s()
     {
-        Progression.SetMechanicUnlocked(UnlockType.Revive, true);
+        Progression.Unlock(UnlockType.Revive);
         Progression.ExplorationProgression.PurchasedReviveHealingAmounts.Add(40);
         PlayerFighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, -PlayerHp);
         Players.OnPlayerDeath(false);
@@ -109,7 +110,7 @@ public sealed class PlayerDeathTests : PlayerFixture
     [Fact]
     public void A_revive_during_the_wait_cancels_the_scheduled_outcome_and_the_next_death_acts_again()
     {
-        Progression.SetMechanicUnlocked(UnlockType.Revive, true);
+        Progression.Unlock(UnlockType.Revive);
         Players.OnPlayerDeath(false);
         Host.RunSeconds(0.5f);
         Player.RevivePlayer();

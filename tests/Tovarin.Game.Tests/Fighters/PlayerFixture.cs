@@ -9,6 +9,7 @@ using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Tests.Progression;
 
 namespace Tovarin.Game.Tests.Fighters;
 
@@ -17,14 +18,16 @@ public class PlayerFixture : FighterFixture, IDisposable
 {
     protected PlayerFixture()
     {
+        // Kinds first: the catalog sorts its entries by kind when it is made.
+        GameSetup.RegisterContentKinds();
         AssetCatalog.Current = new AssetCatalog(ContentFolder);
         var managers = new GameObject("PlayerManagers");
         Players = managers.AddComponent<PlayerManager>();
-        Progression = managers.AddComponent<ProgressionManager>();
+        Progression = ProgressionContent.Managers();
         Ui = managers.AddComponent<GlobalUiManager>();
         Metrics = managers.AddComponent<GameMetricsManager>();
         Ui.OnLuiEvent += e => UiEvents.Add((e, Time.GameTime));
-        Metrics.MetricRaised += (type, _) => MetricsRaised.Add(type);
+        Metrics.RegisterMetricEventHandler((type, _, _) => MetricsRaised.Add(type));
         Run.OnRunEndDefeat += reset => Defeats.Add((reset, Time.GameTime));
         Holder = new GameObject("Templates");
         Holder.SetActive(false);

@@ -8,10 +8,13 @@ namespace Tovarin.Game.CombatEffects;
 public class AffixCore : ACombatEffectsApplier
 {
     [Authored] public School School = School.None;
+    [Authored] private RarityBaseEnum _lootRarity = RarityBaseEnum.None;
 
     private int _onHitCounter;
 
     public AffixContext? Context { get; set; }
+
+    public Rarity LootRarity => Rarity.GetFromBaseEnumValue(_lootRarity);
 
     /// <summary>The hits of the current cast seen so far.</summary>
     public int OnHitCounter => _onHitCounter;

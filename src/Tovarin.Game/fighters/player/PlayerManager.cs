@@ -5,6 +5,7 @@ using Tovarin.Engine.StateMachines;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Save;
 
 namespace Tovarin.Game.Fighters;
 

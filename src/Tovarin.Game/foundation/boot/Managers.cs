@@ -3,6 +3,7 @@ using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Save;
 
 namespace Tovarin.Game.Foundation;
 
@@ -43,6 +44,9 @@ public static class Managers
 
     private static readonly RuntimeSlot<GlobalUiManager> GlobalUiEntry = new(RuntimeScope.Process);
     public static GlobalUiManager? GlobalUi { get => GlobalUiEntry.Value; set => GlobalUiEntry.Value = value; }
+
+    private static readonly RuntimeSlot<SaveManager> SaveManagerEntry = new(RuntimeScope.Process);
+    public static SaveManager? SaveManager { get => SaveManagerEntry.Value; set => SaveManagerEntry.Value = value; }
 
     private static readonly RuntimeSlot<LocalizationManager> LocalizationEntry = new(RuntimeScope.Process);
     public static LocalizationManager? Localization { get => LocalizationEntry.Value; set => LocalizationEntry.Value = value; }

@@ -26,6 +26,7 @@ public static class ContentCheck
             }
         }
         var errors = ContentValidator.Validate(contentFolder, out var count);
+        errors.AddRange(Game.Progression.ProgressionContentCheck.Run(new AssetCatalog(contentFolder)));
         foreach (var e in errors)
             errorOutput.WriteLine(e.Message);
         output.WriteLine(errors.Count == 0 ? $"Content OK: {count} assets in {contentFolder}" : $"{errors.Count} content error(s) in {contentFolder}");

@@ -1,65 +1,156 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Save;
 
 namespace Tovarin.Game.Progression;
 
 /// <summary>
-/// The owner of the meta-progression, registered as <see cref="Managers.Progression"/>: the selected class, the
-/// unlockable mechanics and the exploration progression. Loading them from the save joins here with the save.
+/// The owner of everything the player keeps between runs, registered as <see cref="Managers.Progression"/>: the
+/// progression state, the unlockable mechanics, the meta inventory, the equipped class and the trees.
+/// <see cref="Initialize"/> rebuilds them all from the save, at start-up once the save is loaded and after a reset.
 /// </summary>
 public sealed class ProgressionManager : Component
 {
-    private readonly List<UnlockableMechanicController> _unlockableMechanics = new();
+    [Authored] private IdentifiedAssetReference? _baseClass = null;
+    [Authored] private List<IdentifiedAssetReference> _availableClasses = new();
+    [Authored] private AffixesProgressionConfig? _affixesConfig = null;
+    [Authored] private List<UnlockableMechanicConfig> _unlockableMechanicConfigs = new();
+    [Authored] private List<InventoryItemPicker> _discardedLootsFromRun = new();
+
+    /// <summary>The mechanics the runs, the hub, the death screen and the player ask about; each must be configured.</summary>
+    public static readonly IReadOnlyList<UnlockType> QueriedMechanics =
+    [
+        UnlockType.Fluxumancer, UnlockType.Cartographer, UnlockType.Stabilizer, UnlockType.Revive, UnlockType.ReviveWithAds,
+        UnlockType.ProgressionScreen, UnlockType.Hammer, UnlockType.BattlePass, UnlockType.Blacksmith, UnlockType.Statue,
+        UnlockType.MissionBoard, UnlockType.Bard, UnlockType.ArcherInGuild, UnlockType.PaladinInGuild,
+    ];
+
+    private readonly List<UnlockableMechanicController> _unlockableMechanicControllers = new();
+
+    /// <summary>The class a new game starts with.</summary>
+    public IdentifiedAssetReference BaseClass => _baseClass ?? throw new InvalidOperationException("The progression manager has no base class");
+
+    /// <summary>The classes the classes menu offers.</summary>
+    public IReadOnlyList<IdentifiedAssetReference> AvailableClasses => _availableClasses;
+
+    public IReadOnlyList<UnlockableMechanicConfig> UnlockableMechanicConfigs => _unlockableMechanicConfigs;
+
+    /// <summary>Item kinds of the in-run inventory that never reach the meta inventory.</summary>
+    public IReadOnlyList<InventoryItemPicker> DiscardedLootsFromRun => _discardedLootsFromRun;
+
+    public ProgressionState ProgressionState { get; private set; } = new();
+
+    /// <summary>One controller per configured mechanic, in the configs' order.</summary>
+    public IReadOnlyList<UnlockableMechanicController> UnlockableMechanicControllers => _unlockableMechanicControllers;
+
+    /// <summary>The meta inventory.</summary>
+    public InventoryController Inventory { get; private set; } = new(null);
 
     public ClassProgressionController? CurrentlySelectedClass { get; private set; }
 
-    /// <summary>Item kinds of the in-run inventory that never reach the meta inventory.</summary>
-    [Authored] public List<InventoryItemPicker> DiscardedLootsFromRun = new();
+    public AffixesProgressionController AffixesProgression { get; private set; } = new(new AffixesProgressionConfig());
 
-    public ProgressionState ProgressionState { get; set; } = new();
+    public ExplorationProgressionController ExplorationProgression { get; private set; } = new();
 
-    public ExplorationProgressionController ExplorationProgression { get; } = new();
-
-    public AffixesProgressionController AffixesProgression { get; set; } = new(new AffixesProgressionConfig());
-
-    public InventoryController Inventory { get; set; } = new(null);
+    /// <summary>
+    /// Raised when a mechanic with a hub cutscene unlocks, with its controller. The hub, while it is loaded, queues
+    /// the cutscene to play once the missions menu closes and marks it watched when it is over; outside the hub
+    /// nobody listens and the hub offers the unwatched cutscene on a later visit.
+    /// </summary>
+    public event Action<UnlockableMechanicController> OnHubCutsceneUnlocked = static _ => { };
 
     protected override void Awake() => Managers.Progression = this;
 
-    /// <summary>Makes <paramref name="newClass"/> the selected class and equips it on the player when there is one.</summary>
-    public void EquipClass(ClassProgressionController newClass)
+    /// <summary>Rebuilds every controller from the save (a fresh save, or none, gives the new-game state).</summary>
+    public void Initialize()
     {
-        CurrentlySelectedClass = newClass;
-        Managers.Player.OrNull()?.Player.OrNull()?.EquipClass(newClass);
+        var save = Managers.SaveManager.OrNull();
+        var progressionRecord = save?.GetProgressionData();
+        ProgressionState = new ProgressionState(progressionRecord, BaseClass.Id);
+        // The base class's free unlock and its first class record join here with the class trees.
+
+        // A saved mechanic whose type is no longer configured is dropped from the next save.
+        var mechanicRecords = save?.GetUnlockableMechanicsData();
+        _unlockableMechanicControllers.Clear();
+        foreach (var config in _unlockableMechanicConfigs)
+            _unlockableMechanicControllers.Add(new UnlockableMechanicController(config, mechanicRecords?.GetValueOrDefault((int)config.UnlockType)));
+
+        Inventory = new InventoryController(save?.GetInventoryData());
+        // The beginner journey and the battle pass are built here, the journey first, once they exist.
+
+        CurrentlySelectedClass = new ClassProgressionController(LoadSelectedClass());
+        AffixesProgression = new AffixesProgressionController(_affixesConfig ?? new AffixesProgressionConfig());
+        ExplorationProgression = new ExplorationProgressionController();
     }
 
-    /// <summary>Moves the run's loot, but the discarded kinds, from the in-run inventory into the meta inventory.</summary>
-    public void ProcessRewards()
-    {
-        var inRun = Managers.Player.OrNull()?.InRunInventory;
-        if (inRun is null)
-            return;
-        foreach (var (itemId, amount) in inRun.Items)
-            if (!DiscardedLootsFromRun.Exists(discarded => discarded.Id == itemId))
-                Inventory.UpdateItemAmount(itemId, amount);
-    }
-
+    /// <summary>The first controller of that type; none when the type is not configured, which callers read as locked.</summary>
     public UnlockableMechanicController? GetUnlockableMechanicController(UnlockType type)
     {
-        foreach (var mechanic in _unlockableMechanics)
-            if (mechanic.Type == type)
+        foreach (var mechanic in _unlockableMechanicControllers)
+            if (mechanic.UnlockType == type)
                 return mechanic;
         return null;
     }
 
-    /// <summary>Sets a mechanic's unlock flag, creating its controller the first time.</summary>
-    public void SetMechanicUnlocked(UnlockType type, bool isUnlocked)
+    /// <summary>Whether the mechanic is unlocked; false for a type that is not configured.</summary>
+    public bool IsMechanicUnlocked(UnlockType type) => GetUnlockableMechanicController(type)?.IsUnlocked ?? false;
+
+    /// <summary>Unlocks a mechanic once and hands its hub cutscene to the hub; it does not save.</summary>
+    public void Unlock(UnlockType type)
     {
         var mechanic = GetUnlockableMechanicController(type);
         if (mechanic is null)
-            _unlockableMechanics.Add(new UnlockableMechanicController(type, isUnlocked));
-        else
-            mechanic.IsUnlocked = isUnlocked;
+        {
+            Log.Warning($"Cannot unlock {type}: the progression manager configures no such mechanic");
+            return;
+        }
+        if (mechanic.IsUnlocked)
+            return;
+        mechanic.Unlock();
+        if (mechanic.HasHubCutscene)
+            OnHubCutsceneUnlocked(mechanic);
     }
+
+    /// <summary>Moves the run's loot, but the discarded kinds, from the in-run inventory into the meta inventory, then saves.</summary>
+    public void ProcessRewards()
+    {
+        if (Managers.Player.OrNull()?.InRunInventory is { } inRun)
+            foreach (var (itemId, item) in inRun.Items)
+                if (!IsDiscardedLoot(itemId))
+                    Inventory.UpdateItemAmount(itemId, item.Amount);
+        Managers.SaveManager.OrNull()?.SaveAll(false);
+    }
+
+    public bool IsDiscardedLoot(string itemId)
+    {
+        foreach (var discarded in _discardedLootsFromRun)
+            if (discarded.Id == itemId)
+                return true;
+        return false;
+    }
+
+    /// <summary>Makes <paramref name="newClass"/> the equipped class, on the player too, and the one the next start equips.</summary>
+    public void EquipClass(ClassProgressionController newClass)
+    {
+        CurrentlySelectedClass = newClass;
+        Managers.Player.OrNull()?.Player.OrNull()?.EquipClass(newClass);
+        ProgressionState.CurrentlySelectedClassId = newClass.Config.Id;
+    }
+
+    // A save naming a class the table lacks must not stop start-up: the base class stands in.
+    private ClassConfig LoadSelectedClass()
+    {
+        var id = ProgressionState.CurrentlySelectedClassId;
+        if (LoadClass(id) is { } selected)
+            return selected;
+        Log.Warning($"The saved class \"{id}\" is not in the classes table; the base class \"{BaseClass.Id}\" is equipped instead");
+        ProgressionState.CurrentlySelectedClassId = BaseClass.Id;
+        return LoadClass(BaseClass.Id) ?? BaseClass.Reference?.Load<ClassConfig>()
+            ?? throw new InvalidOperationException($"The base class \"{BaseClass.Id}\" cannot be loaded");
+    }
+
+    private static ClassConfig? LoadClass(string id) =>
+        Managers.DataTables.OrNull()?.ClassesProgressionConfig?.GetDataById(id)?.Reference?.Load<ClassConfig>();
 }

@@ -1,0 +1,49 @@
+using Tovarin.Engine.Core;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.Progression;
+
+/// <summary>An owned capsule, opened from the meta inventory.</summary>
+public sealed class InventoryItemCapsuleController(InventoryItemCapsuleConfig config, int amount)
+    : InventoryItemController<InventoryItemCapsuleConfig, InventoryItemCapsuleState>(config, new InventoryItemCapsuleState(amount))
+{
+    /// <summary>At least one is owned, and for a corrupted capsule the meta inventory holds its opening cost.</summary>
+    public bool CanBeOpened()
+    {
+        if (Amount <= 0)
+            return false;
+        if (!Config.IsCorrupted)
+            return true;
+        return MetaInventory.HasEnoughCurrency(Config.OpeningResource.Id, Config.OpeningCost);
+    }
+
+    /// <summary>
+    /// Opens one capsule into the meta inventory: pays the capsule (and a corrupted one's cost), adds its rolled loot,
+    /// raises the metric and saves. Returns what came out, in roll order, for the capsule popup; null when it cannot
+    /// be opened, in which case nothing changes.
+    /// </summary>
+    public List<(IInventoryItemController Item, int Amount)>? OpenCapsule()
+    {
+        if (!CanBeOpened())
+            return null;
+        var inventory = MetaInventory;
+        inventory.UpdateItemAmount(Id, -1);
+        if (Config.IsCorrupted)
+            inventory.UpdateItemAmount(Config.OpeningResource.Id, -Config.OpeningCost);
+        // Rolled on the global generator, not on a run stream.
+        var loot = LootUtils.ComputeLootConfigLoot(Config.CapsuleLootConfig);
+        var opened = new List<(IInventoryItemController, int)>();
+        foreach (var (itemId, lootAmount) in loot)
+            inventory.UpdateItemAmount(itemId, lootAmount);
+        foreach (var (itemId, lootAmount) in loot)
+            opened.Add((inventory.Items[itemId], lootAmount));
+        Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.OpenCapsule, new OpenCapsuleGameMetricDetails(Config));
+        // The analytics' item-used report joins here with the analytics.
+        Managers.SaveManager.OrNull()?.SaveAll(false);
+        return opened;
+    }
+
+    private static InventoryController MetaInventory =>
+        Managers.Progression.OrNull()?.Inventory ?? throw new InvalidOperationException("Capsules open into the meta inventory, and there is no progression manager");
+}

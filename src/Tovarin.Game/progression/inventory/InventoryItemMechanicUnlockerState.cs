@@ -1,0 +1,12 @@
+namespace Tovarin.Game.Progression;
+
+public sealed class InventoryItemMechanicUnlockerState : InventoryItemState
+{
+    public InventoryItemMechanicUnlockerState()
+    {
+    }
+
+    public InventoryItemMechanicUnlockerState(int amount) : base(amount)
+    {
+    }
+}

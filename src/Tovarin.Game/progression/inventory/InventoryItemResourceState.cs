@@ -1,0 +1,12 @@
+namespace Tovarin.Game.Progression;
+
+public sealed class InventoryItemResourceState : InventoryItemState
+{
+    public InventoryItemResourceState()
+    {
+    }
+
+    public InventoryItemResourceState(int amount) : base(amount)
+    {
+    }
+}

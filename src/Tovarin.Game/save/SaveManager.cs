@@ -1,0 +1,50 @@
+using Tovarin.Engine.Core;
+using Tovarin.Game.Foundation;
+
+namespace Tovarin.Game.Save;
+
+/// <summary>
+/// The owner of what is persisted, registered as <see cref="Managers.SaveManager"/>: the in-memory full save that
+/// the owners read their records from when they initialise, refreshed from the live owners at every save. Writing
+/// it to a file and reading it back at start-up join here with the save files.
+/// </summary>
+public sealed class SaveManager : Component
+{
+    private SerializableFullSaveState _fullSave = new();
+
+    /// <summary>While true (during a cutscene), saves do nothing.</summary>
+    public bool IsSaveBlocked { get; set; }
+
+    /// <summary>The in-memory full save as last refreshed or read.</summary>
+    public SerializableFullSaveState FullSave => _fullSave;
+
+    /// <summary>How many saves went through; the file writes count the same saves.</summary>
+    public int SaveCount { get; private set; }
+
+    protected override void Awake() => Managers.SaveManager = this;
+
+    public SerializableProgressionState? GetProgressionData() => _fullSave.Progression;
+
+    public Dictionary<int, SerializableUnlockableMechanicState> GetUnlockableMechanicsData() => _fullSave.UnlockableMechanics;
+
+    public SerializableInventoryState? GetInventoryData() => _fullSave.Inventory;
+
+    /// <summary>Replaces the in-memory full save, as a load does; the owners read it at their next initialisation.</summary>
+    public void LoadFullSave(SerializableFullSaveState fullSave) => _fullSave = fullSave;
+
+    /// <summary>Refreshes the full save from the live owners; <paramref name="forceSaveRun"/> also rewrites the ongoing run, with the run files.</summary>
+    public void SaveAll(bool forceSaveRun)
+    {
+        if (IsSaveBlocked)
+            return;
+        if (Managers.Progression.OrNull() is { } progression)
+        {
+            _fullSave.Progression = progression.ProgressionState.ToSerializable();
+            _fullSave.UnlockableMechanics = new Dictionary<int, SerializableUnlockableMechanicState>();
+            foreach (var mechanic in progression.UnlockableMechanicControllers)
+                _fullSave.UnlockableMechanics[(int)mechanic.UnlockType] = mechanic.ToSerializable();
+            _fullSave.Inventory = progression.Inventory.ToSerializable();
+        }
+        SaveCount++;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Tovarin.Game.Save;
+
+/// <summary>
+/// The root of the full save (the meta-progression). A fresh one holds an empty mechanics map and nulls, which
+/// every owner reads as the start of a new state; the other owners' records join it with their owners.
+/// </summary>
+public sealed class SerializableFullSaveState
+{
+    public SerializableProgressionState? Progression { get; set; }
+
+    /// <summary>Each mechanic's state by its unlock type's number.</summary>
+    public Dictionary<int, SerializableUnlockableMechanicState> UnlockableMechanics { get; set; } = new();
+
+    public SerializableInventoryState? Inventory { get; set; }
+}
