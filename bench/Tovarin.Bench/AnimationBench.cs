@@ -3,11 +3,15 @@ using System.Numerics;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Hosting;
+using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Tweening;
 
 namespace Tovarin.Bench;
 
-/// <summary>One headless frame with 2,000 animators and 5,000 tweens; prints the median frame time.</summary>
+/// <summary>
+/// One headless frame with 2,000 animators driving real sprite renderers (sprite, colour and material tracks) and
+/// 5,000 tweens; prints the median frame time and the bytes allocated per frame.
+/// </summary>
 public static class AnimationBench
 {
     private const int Animators = 2000;
@@ -18,10 +22,13 @@ public static class AnimationBench
         var frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         var runtime = new EngineRuntime();
         var host = new HeadlessHost(runtime);
-        AnimationSystem.For(runtime).SpriteResolver = address => address;
+        var sprites = new Dictionary<string, Sprite>();
+        for (var i = 0; i < 4; i++)
+            sprites[$"Walk{i}"] = new Sprite(new ImageData(16, 16, $"Walk{i}"), pixelsPerUnit: 16);
+        AnimationSystem.For(runtime).SpriteResolver = address => sprites.GetValueOrDefault(address);
         var controller = BuildController();
         for (var i = 0; i < Animators; i++)
-            Animated(controller, i);
+            Animated(controller, sprites["Walk0"], i);
         BuildTweens();
 
         var animators = GameObject.FindObjectsOfType<Animator>();
@@ -54,8 +61,8 @@ public static class AnimationBench
               "tracks": [
                 { "kind": "Position", "path": "Body", "keys": [ { "time": 0, "value": [0, 0] }, { "time": 0.25, "value": [0, 0.1] }, { "time": 0.5, "value": [0, 0] } ] },
                 { "kind": "Scale", "path": "Body", "keys": [ { "time": 0, "value": [1, 1] }, { "time": 0.5, "value": [1.1, 0.9] } ] },
-                { "kind": "Sprite", "path": "Body", "component": "BenchRenderer", "keys": [ { "time": 0, "value": "Walk0" }, { "time": 0.125, "value": "Walk1" }, { "time": 0.25, "value": "Walk2" }, { "time": 0.375, "value": "Walk3" } ] },
-                { "kind": "Color", "path": "Body", "component": "BenchRenderer", "keys": [ { "time": 0, "value": "#FFFFFF" }, { "time": 0.5, "value": "#FFE0E0" } ] },
+                { "kind": "Sprite", "path": "Body", "component": "SpriteRenderer", "keys": [ { "time": 0, "value": "Walk0" }, { "time": 0.125, "value": "Walk1" }, { "time": 0.25, "value": "Walk2" }, { "time": 0.375, "value": "Walk3" } ] },
+                { "kind": "Color", "path": "Body", "component": "SpriteRenderer", "keys": [ { "time": 0, "value": "#FFFFFF" }, { "time": 0.5, "value": "#FFE0E0" } ] },
               ],
               "events": [ { "time": 0.25, "method": "Step" } ],
             }
@@ -66,7 +73,7 @@ public static class AnimationBench
               "tracks": [
                 { "kind": "Rotation", "path": "Body/Weapon", "keys": [ { "time": 0, "value": 0 }, { "time": 0.4, "value": 120 } ] },
                 { "kind": "Active", "path": "Body/Weapon/HitBox", "keys": [ { "time": 0, "value": false }, { "time": 0.1, "value": true }, { "time": 0.3, "value": false } ] },
-                { "kind": "MaterialFloat", "path": "Body", "component": "BenchRenderer", "property": "_HitEffectBlend", "keys": [ { "time": 0, "value": 1 }, { "time": 0.4, "value": 0 } ] },
+                { "kind": "MaterialFloat", "path": "Body", "component": "SpriteRenderer", "property": "_HitEffectBlend", "keys": [ { "time": 0, "value": 1 }, { "time": 0.4, "value": 0 } ] },
               ],
               "events": [ { "time": 0.1, "method": "OnStartBehaviour", "int": 0 }, { "time": 0.4, "method": "OnAnimationEnded" } ],
             }
@@ -84,12 +91,12 @@ public static class AnimationBench
             """, "Fighter.json", a => clips.GetValueOrDefault(a));
     }
 
-    private static void Animated(AnimatorController controller, int index)
+    private static void Animated(AnimatorController controller, Sprite first, int index)
     {
         var go = new GameObject($"Fighter{index}");
         go.Transform.LocalPosition = new Vector2(index % 50, index / 50);
         var body = new GameObject("Body", go.Transform);
-        body.AddComponent<BenchRenderer>();
+        body.AddComponent<SpriteRenderer>().Sprite = first;
         var weapon = new GameObject("Weapon", body.Transform);
         _ = new GameObject("HitBox", weapon.Transform);
         go.AddComponent<BenchReceiver>();
@@ -113,7 +120,7 @@ public static class AnimationBench
         }
         for (var i = 0; i < 500; i++, n++)
         {
-            var c = new GameObject($"Coloured{i}").AddComponent<BenchRenderer>();
+            var c = new GameObject($"Coloured{i}").AddComponent<SpriteRenderer>();
             c.TweenAlpha(0, 0.9f).SetLoops(-1, LoopType.Yoyo).SetRealTime();
         }
         for (var i = 0; i < 200; i++)
@@ -131,22 +138,6 @@ public static class AnimationBench
         }
         if (n != Tweens)
             throw new InvalidOperationException($"built {n} tweens, expected {Tweens}");
-    }
-
-    private sealed class BenchRenderer : Component
-    {
-        public Color Color { get; set; } = Color.White;
-
-        public object? Sprite { get; set; }
-
-        public BenchMaterial Material { get; } = new();
-    }
-
-    private sealed class BenchMaterial
-    {
-        public float HitEffectBlend;
-
-        public void SetFloat(string name, float value) => HitEffectBlend = value;
     }
 
     private sealed class BenchReceiver : Component

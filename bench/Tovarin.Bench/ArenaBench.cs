@@ -1,12 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tovarin.DevScenes;
-using Tovarin.Engine.Animation;
-using Tovarin.Engine.Assets;
+using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Hosting;
-using Tovarin.Engine.Navigation;
-using Tovarin.Engine.Physics;
-using Tovarin.Engine.Rendering;
+using Tovarin.Engine.Localization;
+using Tovarin.Engine.Randomness;
 using Tovarin.Engine.Storage;
 using Tovarin.Game;
 using Tovarin.Game.Fighters;
@@ -15,45 +14,112 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Bench;
 
 /// <summary>
-/// The arena with 40 enemies fighting the player (on its autopilot), headless, simulation only: median and 99th
-/// percentile time per frame, and how much faster than real time the fight runs.
+/// The arena as the game ships it (every system of the composition, headless), with N enemies (60 % melee, 40 %
+/// ranged, two schools) fighting the player on its autopilot. Fighters cannot die, so the N keep fighting through
+/// the whole measure. From a fixed seed: 10 s of fight to let the JIT settle, then the measured frames. Prints the
+/// enemies alive and casting, the median, p99 and max frame, bytes allocated per frame, GC counts and the speed
+/// relative to real time. Arguments: [enemies = 40] [measured frames = 1800] [--allocations: what the measure's
+/// allocations are made of].
 /// </summary>
 public static class ArenaBench
 {
-    private const int Melee = 24;
-    private const int Ranged = 16;
+    private const int Seed = 21;
+    private const float WarmUpSeconds = 10;
+    private const float Immortal = 100_000_000;
 
     public static int Run(string[] args)
     {
-        var frames = args.Length > 0 ? int.Parse(args[0]) : 1800;
+        using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
+        args = [.. args.Where(a => a != "--allocations")];
+        var enemies = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 40;
+        var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800;
+        if (enemies < 2 || frames < 1)
+        {
+            Console.Error.WriteLine("usage: arena [enemies ≥ 2] [frames ≥ 1]");
+            return 2;
+        }
+        EnginePaths.ContentFolder = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("The content folder was not found above the benchmark");
         var runtime = GameSetup.CreateRuntime(BuildEnvironment.Load(EnginePaths.ContentFolder));
         var host = new HeadlessHost(runtime);
-        var arena = ArenaScene.Build([new ArenaWave(("MeleeEnemyArchetype", School.Combustion, Melee / 2), ("MeleeEnemyArchetype", School.Mist, Melee / 2),
-            ("RangedEnemyArchetype", School.Combustion, Ranged / 2), ("RangedEnemyArchetype", School.Mist, Ranged / 2))]);
+        GameRandom.InitState(Seed);
+        PresentationRandom.Shared.Seed(Seed);
+        ArenaController arena = null!;
+        runtime.Scenes.Register("BenchArena", _ =>
+        {
+            GameSetup.LoadSoundsAndTexts(runtime);
+            arena = ArenaScene.Build([Wave(enemies)]);
+        });
+        runtime.Scenes.LoadScene("BenchArena");
         host.RunFrames(1);
-        // The player outlives the measure, so that the 40 keep fighting it.
+
+        // Everybody is made unkillable as soon as they exist: hits, texts and hitstun still happen, deaths don't.
         var player = arena.Player!;
-        player.Attributes.SetBaseAttribute(AttributeType.Hp, 1_000_000);
-        player.Attributes.RefillGauge(AttributeType.Hp);
-        // The portals open within 2.64 s.
-        host.RunSeconds(3);
-        var alive = arena.AliveEnemies.Count;
+        MakeImmortal(player);
+        var immortal = new HashSet<FighterEntity>();
+        host.BeforeFrame += _ =>
+        {
+            foreach (var enemy in arena.AliveEnemies)
+                if (enemy.Fighter is { } fighter && immortal.Add(fighter))
+                    MakeImmortal(fighter);
+        };
+        if (!host.RunUntil(() => arena.AliveEnemies.Count >= enemies, 60 * 10))
+        {
+            Console.Error.WriteLine($"arena: only {arena.AliveEnemies.Count} of {enemies} enemies came out of their portals");
+            return 1;
+        }
+        host.RunSeconds(WarmUpSeconds);
 
         var times = new double[frames];
+        var casting = 0L;
+        var minAlive = int.MaxValue;
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        sampler?.Recording = true;
         var total = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // Counting outside the frame's timing but inside the total: a few µs for the whole run.
+            minAlive = Math.Min(minAlive, arena.AliveEnemies.Count);
+            foreach (var enemy in arena.AliveEnemies)
+                if (enemy.Fighter?.CurrentlyUsedSkill is not null)
+                    casting++;
         }
         total.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        sampler?.Recording = false;
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen2 = GC.CollectionCount(2) - gen2;
         Array.Sort(times);
         var simulated = frames * host.FrameDelta;
-        Console.WriteLine($"arena: {alive} enemies and the player, {frames} frames of {host.FrameDelta * 1000:F1} ms, simulation only");
+        Console.WriteLine($"arena: {enemies} enemies and the player, seed {Seed}, {WarmUpSeconds:F0} s warm-up, {frames} measured frames of {host.FrameDelta * 1000:F1} ms");
+        Console.WriteLine($"  enemies alive {minAlive}..{arena.AliveEnemies.Count}, casting {casting / (double)frames:F1} on average; hits on the player {arena.PlayerDamageTaken}, by the player {arena.PlayerAttacksLanded}");
         Console.WriteLine($"  median frame {Stats.Percentile(times, 0.5):F3} ms, p99 {Stats.Percentile(times, 0.99):F3} ms, max {times[^1]:F3} ms");
+        Console.WriteLine($"  allocated {allocated / frames:N0} B per frame; GC gen0 {gen0}, gen1 {gen1}, gen2 {gen2}");
         Console.WriteLine($"  {simulated:F0} s of fight in {total.Elapsed.TotalSeconds:F2} s: {simulated / total.Elapsed.TotalSeconds:F1}x real time");
-        Console.WriteLine($"  enemies killed {arena.EnemiesKilled}, player damage taken {arena.PlayerDamageTaken}");
-        return 0;
+        sampler?.Print(25);
+        return minAlive == enemies ? 0 : 1;
+    }
+
+    /// <summary>One wave of <paramref name="count"/> enemies: 60 % melee and 40 % ranged, half of each in either school.</summary>
+    private static ArenaWave Wave(int count)
+    {
+        var melee = (int)Math.Round(count * 0.6);
+        var ranged = count - melee;
+        return new ArenaWave(
+            ("MeleeEnemyArchetype", School.Combustion, melee - melee / 2), ("MeleeEnemyArchetype", School.Mist, melee / 2),
+            ("RangedEnemyArchetype", School.Combustion, ranged - ranged / 2), ("RangedEnemyArchetype", School.Mist, ranged / 2));
+    }
+
+    private static void MakeImmortal(FighterEntity fighter)
+    {
+        fighter.Attributes.SetBaseAttribute(AttributeType.Hp, Immortal);
+        fighter.Attributes.RefillGauge(AttributeType.Hp);
     }
 }

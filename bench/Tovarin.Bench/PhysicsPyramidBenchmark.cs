@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using nkast.Aether.Physics2D.Dynamics;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Physics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -8,20 +9,21 @@ using Vector2 = System.Numerics.Vector2;
 namespace Tovarin.Bench;
 
 /// <summary>
-/// Box2D's large pyramid (a base of 100 boxes, 5,050 in all, on a static ground; 1/60 s steps, sleeping off), stepped
-/// in Aether directly and through the engine's physics layer (objects, rigid bodies, box colliders, transform sync
-/// and contact bookkeeping). Prints ms per step for both and their ratio.
+/// Box2D's large pyramid (a base of 100 boxes, 5,050 in all, on a static ground; steps of the engine's 0.02 s,
+/// sleeping off), stepped in Aether directly and by the engine's frame loop as the game runs it: one headless frame per
+/// physics step (objects, rigid bodies, box colliders, transform sync, contact bookkeeping and the frame's own passes).
+/// Prints ms per step for both and their ratio.
 /// </summary>
 public static class PhysicsPyramidBenchmark
 {
     private const int BaseCount = 100;
     private const float HalfSize = 0.5f;
-    private const float Step = 1f / 60f;
+    private const float Step = Time.FixedDeltaTime;
 
     public static void Run(string[] args)
     {
         var steps = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 500;
-        Console.WriteLine($"Large pyramid: {BaseCount * (BaseCount + 1) / 2} boxes, {steps} steps of 1/60 s, sleeping off");
+        Console.WriteLine($"Large pyramid: {BaseCount * (BaseCount + 1) / 2} boxes, {steps} steps of {Step} s, sleeping off");
 
         // Warm both paths up so that JIT compilation is not measured, then alternate them (the heap a run inherits
         // sways its time) and average two rounds of each.
@@ -42,7 +44,7 @@ public static class PhysicsPyramidBenchmark
         aether /= rounds;
         engine /= rounds;
         Console.WriteLine($"Aether directly:      {aether:F3} ms/step (top box at y = {aetherTop:F3})");
-        Console.WriteLine($"Through Tovarin:      {engine:F3} ms/step (top box at y = {engineTop:F3})");
+        Console.WriteLine($"Tovarin frame loop:   {engine:F3} ms/step (top box at y = {engineTop:F3})");
         Console.WriteLine($"Ratio Tovarin/Aether: {engine / aether:F3}");
     }
 
@@ -88,7 +90,7 @@ public static class PhysicsPyramidBenchmark
 
     private static double RunEngine(int steps, out float top)
     {
-        _ = new EngineRuntime();
+        var host = new HeadlessHost(new EngineRuntime(), Step);
         var physics = PhysicsSystem.Current;
         physics.Gravity = new Vector2(0, -10);
         physics.SleepingAllowed = false;
@@ -104,9 +106,10 @@ public static class PhysicsPyramidBenchmark
             box.AddComponent<BoxCollider2D>().Size = new Vector2(2 * HalfSize);
             last = box;
         }
+        // The first frame wakes and starts the components and creates the bodies: not part of a step.
+        host.RunFrame();
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++)
-            physics.OnPhysicsStep(Step);
+        host.RunFrames(steps);
         watch.Stop();
         top = last!.Transform.Position.Y;
         return watch.Elapsed.TotalMilliseconds / steps;

@@ -121,4 +121,50 @@ public class TemplateTests : EngineFixture
         Assert.Equal(1, content.Catalog.ReadCount("Bullet"));
         Assert.Equal(9, GameObject.FindObjectsOfType<AssetTestMarker>(includeInactive: true).Count);
     }
+
+    [Fact]
+    public void A_pool_wakes_parked_instances_before_making_new_ones_and_skips_destroyed_ones()
+    {
+        using var content = new ContentFolder(("templates/Bullet.json", Bullet));
+        var pool = new TemplatePool(content.Catalog.Load<Template>("Bullet").Result!);
+        var first = pool.Get(new Vector2(1, 2), 0);
+        var second = pool.Get(Vector2.Zero, 0);
+        first.GetComponent<AssetTestMarker>()!.Value = 99;
+        pool.Release(first);
+        pool.Release(first);
+        pool.Release(second);
+        Assert.Equal((false, 2), (first.ActiveSelf, pool.ParkedCount));
+
+        Assert.Same(second, pool.Get(Vector2.Zero, 0));
+        var again = pool.Get(new Vector2(5, 6), 90);
+        Assert.Same(first, again);
+        // A reused instance keeps what it was released with; it wakes where it is asked for.
+        Assert.Equal((true, 99, new Vector2(5, 6), 90f), (again.ActiveSelf, again.GetComponent<AssetTestMarker>()!.Value, again.Transform.Position, again.Transform.Rotation));
+
+        pool.Release(again);
+        EngineObject.Destroy(again);
+        Host.RunFrame();
+        var fresh = pool.Get(Vector2.Zero, 0);
+        Assert.NotSame(again, fresh);
+        Assert.Equal(7, fresh.GetComponent<AssetTestMarker>()!.Value);
+    }
+
+    [Fact]
+    public void Releasing_returns_an_instance_to_its_own_pool_and_destroys_what_no_pool_made()
+    {
+        using var content = new ContentFolder(("templates/Bullet.json", Bullet));
+        var template = content.Catalog.Load<Template>("Bullet").Result!;
+        var pool = new TemplatePool(template);
+        var pooled = pool.Get(Vector2.Zero, 0);
+        var plain = template.Instantiate();
+
+        Assert.Throws<ArgumentException>(() => new TemplatePool(template).Release(pooled));
+        Assert.Throws<ArgumentException>(() => pool.Release(plain));
+        TemplatePool.ReleaseOrDestroy(pooled);
+        TemplatePool.ReleaseOrDestroy(plain);
+        Host.RunFrame();
+        Assert.Equal((false, false), (pooled.IsDestroyed, pooled.ActiveSelf));
+        Assert.True(plain.IsDestroyed);
+        Assert.Same(pooled, pool.Get(Vector2.Zero, 0));
+    }
 }

@@ -15,11 +15,14 @@ public class EnemyEntityTests : EnemyFixture
     {
         var boss = Enemy(4, 6, [new("Fire", School: School.Combustion), new("Mist", School: School.Mist), new("Plain")], boss: true,
             summon: new("Summon", Max: 20), hp: hp);
-        SkillOf(boss, "Summon").GameObject.AddComponent<SpawnFighterCombatEffect>();
+        // As the shipped boss has it: the spawn effect sits on the summon skill's behaviour child.
+        var behaviour = new GameObject("Hit");
+        behaviour.Transform.SetParent(SkillOf(boss, "Summon").Transform);
+        behaviour.AddComponent<SpawnFighterCombatEffect>();
         return boss;
     }
 
-    private static SpawnedEnemySchool SummonSchool(EnemyEntity boss) => SkillOf(boss, "Summon").GetComponent<SpawnFighterCombatEffect>()!.SpawnedSchool;
+    private static SpawnedEnemySchool SummonSchool(EnemyEntity boss) => SkillOf(boss, "Summon").GetComponentInChildren<SpawnFighterCombatEffect>()!.SpawnedSchool;
 
     [Theory]
     // The share of health left after each change, then the phase, the usable skills and whether it summons.

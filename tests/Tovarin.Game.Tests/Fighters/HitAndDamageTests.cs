@@ -198,16 +198,20 @@ public class HitAndDamageTests : FighterFixture
         var player = Fighter(FighterTeam.Player);
         var enemy = Fighter(FighterTeam.Enemy, 1);
         Host.RunSeconds(1);
-        // Each text lives 0.65 s: they are taken as they appear.
-        var texts = new List<FloatingText>();
-        Manager.HitFighter(Hit(player, enemy, 5));
-        texts.AddRange(Texts(enemy).Except(texts));
+        // Each text lives 0.65 s, and a finished one is reused: each is read as it appears.
+        var texts = new List<(float XOffset, float YOffset, string Text, FloatingText.FloatingTextSize Size)>();
+        void HitAndRead(bool crit)
+        {
+            var shown = Texts(enemy).Where(t => t.GameObject.ActiveSelf).ToList();
+            Manager.HitFighter(Hit(player, enemy, 5, crit: crit));
+            var text = Texts(enemy).Single(t => t.GameObject.ActiveSelf && !shown.Contains(t));
+            texts.Add((text.XOffset, text.YOffset, text.Text, text.Size));
+        }
+        HitAndRead(false);
         Host.RunSeconds(0.2f);
-        Manager.HitFighter(Hit(player, enemy, 5));
-        texts.AddRange(Texts(enemy).Except(texts));
+        HitAndRead(false);
         Host.RunSeconds(0.6f);
-        Manager.HitFighter(Hit(player, enemy, 5, crit: true));
-        texts.AddRange(Texts(enemy).Except(texts));
+        HitAndRead(true);
 
         Assert.Contains(texts[0].XOffset, new[] { -0.5f, 0.5f });
         Assert.Equal(texts[0].XOffset + 1 >= 2 ? -1.5f : texts[0].XOffset + 1, texts[1].XOffset);

@@ -216,4 +216,31 @@ public class OverheadUiTests : CombatFixture, IDisposable
         Host.RunSeconds(0.1f);
         Assert.True(text.IsDestroyed);
     }
+
+    [Fact]
+    public void Texts_of_later_hits_reuse_the_finished_ones_from_their_full_size_and_colour()
+    {
+        var fighter = Body(FighterTeam.Enemy);
+        SetAuthored(fighter, "_floatingTextTemplate", _catalog.LoadAsset<Template>("FloatingText"));
+        fighter.GenerateFloatingText(Color.White, "-30", FloatingText.FloatingTextSize.Large, isCrit: true);
+        var first = GameObject.FindObjectsOfType<FloatingText>().Single();
+        var crit = first.Transform.Find("TextParent/Canvas/Crit")!;
+        Host.RunSeconds(FloatingText.Lifetime + 0.1f);
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        fighter.GenerateFloatingText(new Color(1, 0, 0), "-4", FloatingText.FloatingTextSize.Small, isCrit: false);
+        Assert.Same(first, GameObject.FindObjectsOfType<FloatingText>().Single());
+        Assert.Equal((Vector2.One, 1f), (Mover(first).LocalScale, Label(first).Color.A));
+        Assert.Equal(("-4", false), (Label(first).Text, crit.GameObject.ActiveSelf));
+        // A second text while the first still rises needs an instance of its own.
+        fighter.GenerateFloatingText(Color.White, "-31", FloatingText.FloatingTextSize.Large, isCrit: true);
+        var second = GameObject.FindObjectsOfType<FloatingText>().Single(t => t != first);
+        Host.RunSeconds(FloatingText.Lifetime + 0.1f);
+        fighter.GenerateFloatingText(Color.White, "-32", FloatingText.FloatingTextSize.Large, isCrit: true);
+        var reused = GameObject.FindObjectsOfType<FloatingText>().Single();
+        Assert.True(reused == first || reused == second);
+        var reusedCrit = reused.Transform.Find("TextParent/Canvas/Crit")!;
+        Assert.Equal((true, 1f), (reusedCrit.GameObject.ActiveSelf, reusedCrit.GetComponent<Image>()!.Color.A));
+    }
 }

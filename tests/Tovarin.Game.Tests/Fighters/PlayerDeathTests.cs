@@ -63,6 +63,29 @@ public sealed class PlayerDeathTests : PlayerFixture
         Assert.True(PlayerFighter.ActionsAuthorizer.CanPerform(FighterActionType.Move)); // blocked once, not three times
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_death_in_a_later_run_is_handled_again(bool reviveOffered, bool isRunReset)
+    {
+        Runtime.Scenes.Register(RunManager.HubScene, _ => { });
+        Progression.SetMechanicUnlocked(UnlockType.Revive, reviveOffered);
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
+        Players.OnPlayerDeath(isRunReset);
+        Host.RunSeconds(2f);
+        // Defeated, or the offer declined: back in the hub, then into a new run.
+        Player.InitializeForHub();
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
+
+        Players.OnPlayerDeath(isRunReset);
+
+        Assert.True(PlayerFighter.IsDead);
+        Assert.False(PlayerFighter.ActionsAuthorizer.CanPerform(FighterActionType.Move));
+        Host.RunSeconds(2f);
+        Assert.Equal(2, reviveOffered ? UiEvents.Count(e => e.Event == "PlayerDeath") : Defeats.Count);
+    }
+
     [Fact]
     public void Death_interrupts_the_cast_in_progress_and_drops_a_held_back_input()
     {

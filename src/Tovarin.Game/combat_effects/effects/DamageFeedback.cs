@@ -11,7 +11,7 @@ public static class DamageFeedback
     {
         var freeze = FreezeFrameType.None;
         if (freezeFrame)
-            freeze = TargetSelectionUtils.OppositeTeams(FighterTeam.Player).Contains(target.Team) ? FreezeFrameType.OnEnemyHit : FreezeFrameType.OnPlayerHit;
+            freeze = TargetSelectionUtils.AreOpposite(FighterTeam.Player, target.Team) ? FreezeFrameType.OnEnemyHit : FreezeFrameType.OnPlayerHit;
         Managers.Fx.OrNull()?.FreezeFramesThenScreenShake(freeze, screenShake);
     }
 

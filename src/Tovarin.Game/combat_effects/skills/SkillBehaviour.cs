@@ -56,6 +56,6 @@ public abstract class SkillBehaviour : Component
         var fighter = collider.GetComponentInParent<FighterEntity>(includeInactive: true);
         if (!fighter.IsAlive() || Fighter is null)
             return null;
-        return Foundation.TargetSelectionUtils.OppositeTeams(Fighter.Team).Contains(fighter!.Team) ? fighter : null;
+        return Foundation.TargetSelectionUtils.AreOpposite(Fighter.Team, fighter!.Team) ? fighter : null;
     }
 }

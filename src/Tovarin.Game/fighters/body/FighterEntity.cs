@@ -255,7 +255,9 @@ public sealed class FighterEntity : Component
         var yOffset = GameRandom.Range(0.25f, 1.25f);
         if (_floatingTextTemplate is not null)
         {
-            var floatingText = _floatingTextTemplate.Instantiate(GraphicsCenter(GraphicsHeight.HpBar, false), 0);
+            var position = GraphicsCenter(GraphicsHeight.HpBar, false);
+            var floatingText = Managers.Fighters.OrNull()?.FloatingTextPool(_floatingTextTemplate).Get(position, 0)
+                ?? _floatingTextTemplate.Instantiate(position, 0);
             floatingText.GetComponent<FloatingText>()?.Initialize(color, text, size, this, xOffset, yOffset, isCrit);
         }
         _lastFloatingTextXOffset = xOffset;

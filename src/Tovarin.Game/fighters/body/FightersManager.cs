@@ -29,6 +29,7 @@ public sealed class FightersManager : Component
     [Authored] private Template? _portalTemplate = null;
 
     private readonly List<FighterEntity> _fighters = new();
+    private readonly Dictionary<Template, TemplatePool> _floatingTextPools = new();
 
     public ReadOnlyCollection<FighterEntity> Fighters { get; private set; } = null!;
 
@@ -42,6 +43,14 @@ public sealed class FightersManager : Component
     }
 
     public void RegisterFighter(FighterEntity fighter) => _fighters.Add(fighter);
+
+    /// <summary>The scene's reused instances of a floating text template: one text per hit would be one instance per hit.</summary>
+    public TemplatePool FloatingTextPool(Template template)
+    {
+        if (!_floatingTextPools.TryGetValue(template, out var pool))
+            _floatingTextPools.Add(template, pool = new TemplatePool(template));
+        return pool;
+    }
 
     public void UnregisterFighter(FighterEntity fighter) => _fighters.Remove(fighter);
 

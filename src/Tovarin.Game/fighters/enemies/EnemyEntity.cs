@@ -155,7 +155,8 @@ public sealed class EnemyEntity : Component, INamedItem
 
     private void SetSummonSchool(SpawnedEnemySchool school)
     {
-        var spawn = SkillsHandler?.SummonSkill.Skill?.GetComponent<SpawnFighterCombatEffect>();
+        // Skills keep their effects on child objects, under their behaviours.
+        var spawn = SkillsHandler?.SummonSkill.Skill.OrNull()?.GetComponentInChildren<SpawnFighterCombatEffect>(includeInactive: true);
         if (spawn is not null)
             spawn.SpawnedSchool = school;
     }

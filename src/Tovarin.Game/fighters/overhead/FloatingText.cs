@@ -1,11 +1,15 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Tweening;
 using Tovarin.Engine.UI;
 
 namespace Tovarin.Game.Fighters;
 
-/// <summary>A damage or heal number that rises above a fighter, shrinks and fades on real time, then goes away.</summary>
+/// <summary>
+/// A damage or heal number that rises above a fighter, shrinks and fades on real time, then goes away: back to the
+/// pool it came from (see <see cref="FightersManager.FloatingTextPool"/>), or destroyed.
+/// </summary>
 public class FloatingText : Component
 {
     public enum FloatingTextSize
@@ -25,6 +29,9 @@ public class FloatingText : Component
     [Authored] private Image? _critImage = null;
     [Authored] private Canvas? _canvas = null;
     private FighterEntity? _fighterEntity;
+    // What the animation changes, as the template has it, for a reused text to start from.
+    private Vector2 _restScale = Vector2.One;
+    private Color _critRestColor = Color.White;
 
     public Color Color { get; private set; }
     public string Text { get; private set; } = "";
@@ -46,6 +53,13 @@ public class FloatingText : Component
     /// <summary>The canvas sorting order of a text size: larger texts draw on top.</summary>
     public static int SortingOrder(FloatingTextSize size) => (int)FontSize(size) - 2; // 1, 2, 3
 
+    protected override void Awake()
+    {
+        _restScale = (_textParent ?? Transform).LocalScale;
+        if (_critImage is not null)
+            _critRestColor = _critImage.Color;
+    }
+
     public virtual void Initialize(Color color, string text, FloatingTextSize size, FighterEntity fighter, float xOffset, float yOffset, bool isCrit)
     {
         var fontSize = FontSize(size);
@@ -56,7 +70,11 @@ public class FloatingText : Component
         YOffset = yOffset;
         IsCrit = isCrit;
 
-        _critImage?.GameObject.SetActive(isCrit);
+        if (_critImage is not null)
+        {
+            _critImage.Color = _critRestColor;
+            _critImage.GameObject.SetActive(isCrit);
+        }
         _fighterEntity = fighter;
         RepositionFloatingText();
         if (_text is not null)
@@ -68,6 +86,7 @@ public class FloatingText : Component
         if (_canvas is not null)
             _canvas.SortOrder = SortingOrder(size);
         var mover = _textParent ?? Transform;
+        mover.LocalScale = _restScale;
         mover.LocalPosition = new Vector2(xOffset, yOffset) * 0.9f;
         Animate(mover, xOffset, yOffset, isCrit);
     }
@@ -94,6 +113,6 @@ public class FloatingText : Component
             sequence.Join(_text.TweenAlpha(0, 0.2f).SetEase(Ease.OutCirc));
         if (isCrit && _critImage is not null)
             sequence.Join(_critImage.TweenAlpha(0, 0.2f).SetEase(Ease.OutCirc));
-        sequence.OnComplete(() => Destroy(GameObject));
+        sequence.OnComplete(() => TemplatePool.ReleaseOrDestroy(GameObject));
     }
 }

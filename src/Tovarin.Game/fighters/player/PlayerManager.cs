@@ -26,7 +26,8 @@ public sealed class PlayerManager : Component
     [Authored] private Template? _playerTemplate = null;
 
     private Routine? _deathOutcome;
-    private bool _deathHandled;
+    // The act-once guard holds for one death of one fighter: it ends with the revive, or once that fighter lives again.
+    private FighterEntity? _deathHandledFor;
     private bool _runResetHandled;
 
     public PlayerEntity? Player { get; set; }
@@ -101,10 +102,11 @@ public sealed class PlayerManager : Component
     public void OnPlayerDeath(bool isRunReset)
     {
         var player = Player.OrNull() ?? throw new InvalidOperationException("No player to die");
-        if (_deathHandled && (!isRunReset || _runResetHandled))
-            return;
         var fighter = player.Fighter;
-        if (!_deathHandled)
+        var sameDeath = _deathHandledFor == fighter && fighter.IsDead;
+        if (sameDeath && (!isRunReset || _runResetHandled))
+            return;
+        if (!sameDeath)
         {
             fighter.IsDead = true;
             fighter.InterruptCurrentAction(true);
@@ -114,7 +116,7 @@ public sealed class PlayerManager : Component
             player.Inputs?.CurrentJoystick.OrNull()?.CancelUsage();
             // The save of the player's attributes and the death music join here with the save and the sound manager.
         }
-        _deathHandled = true;
+        _deathHandledFor = fighter;
         _runResetHandled = isRunReset;
         CancelDeathOutcome();
         var revive = Managers.Progression.OrNull()?.GetUnlockableMechanicController(UnlockType.Revive);
@@ -131,7 +133,7 @@ public sealed class PlayerManager : Component
         var player = Player.OrNull() ?? throw new InvalidOperationException("No player to revive");
         var fighter = player.Fighter;
         CancelDeathOutcome();
-        _deathHandled = false;
+        _deathHandledFor = null;
         _runResetHandled = false;
         Managers.GlobalUi.OrNull()?.TriggerLuiEvent(ReviveUiEvent);
         Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedRevive, new UsedReviveGameMetricDetails());

@@ -2,18 +2,23 @@ namespace Tovarin.Game.Foundation;
 
 /// <summary>
 /// A class-style enum: one instance per plain enum value, registered at construction and found by that value.
-/// Instances of different class-style enums never compare equal, whatever their integers.
+/// Instances of different class-style enums never compare equal, whatever their integers. Hashing and comparing
+/// never box: they key the attribute stores and are asked many times a frame.
 /// </summary>
-public abstract class AdvancedEnum<TBaseEnum, TAdvancedEnum>
+public abstract class AdvancedEnum<TBaseEnum, TAdvancedEnum> : IEquatable<TAdvancedEnum>
     where TBaseEnum : struct, Enum
     where TAdvancedEnum : AdvancedEnum<TBaseEnum, TAdvancedEnum>
 {
     private static readonly Dictionary<TBaseEnum, TAdvancedEnum> Registered = new();
     private static readonly List<TAdvancedEnum> InOrder = new();
 
+    private readonly int _hashCode;
+
     protected AdvancedEnum(TBaseEnum baseEnumValue)
     {
         BaseEnumValue = baseEnumValue;
+        // The enum's own hash is its integer's: the same as hashing the integer, without boxing.
+        _hashCode = EqualityComparer<TBaseEnum>.Default.GetHashCode(baseEnumValue);
         // A second instance of one value is a programming mistake: Add throws on the duplicate key.
         Registered.Add(baseEnumValue, (TAdvancedEnum)this);
         InOrder.Add((TAdvancedEnum)this);
@@ -47,10 +52,12 @@ public abstract class AdvancedEnum<TBaseEnum, TAdvancedEnum>
 
     public static bool operator !=(AdvancedEnum<TBaseEnum, TAdvancedEnum>? a, AdvancedEnum<TBaseEnum, TAdvancedEnum>? b) => !(a == b);
 
-    public override bool Equals(object? obj) =>
-        obj is AdvancedEnum<TBaseEnum, TAdvancedEnum> other && EqualityComparer<TBaseEnum>.Default.Equals(BaseEnumValue, other.BaseEnumValue);
+    public bool Equals(TAdvancedEnum? other) =>
+        other is not null && EqualityComparer<TBaseEnum>.Default.Equals(BaseEnumValue, other.BaseEnumValue);
 
-    public override int GetHashCode() => Convert.ToInt32(BaseEnumValue, System.Globalization.CultureInfo.InvariantCulture).GetHashCode();
+    public override bool Equals(object? obj) => obj is TAdvancedEnum other && Equals(other);
+
+    public override int GetHashCode() => _hashCode;
 
     public override string ToString() => BaseEnumValue.ToString();
 }

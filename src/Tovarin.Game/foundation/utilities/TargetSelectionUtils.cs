@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
@@ -59,8 +60,14 @@ public static class TargetSelectionUtils
         }
     }
 
-    public static List<FighterTeam> OppositeTeams(FighterTeam team) =>
-        team == FighterTeam.Player ? [FighterTeam.Enemy, FighterTeam.Neutral] : [FighterTeam.Player];
+    private static readonly IReadOnlyList<FighterTeam> PlayerOpponents = Array.AsReadOnly([FighterTeam.Enemy, FighterTeam.Neutral]);
+    private static readonly IReadOnlyList<FighterTeam> OthersOpponents = Array.AsReadOnly([FighterTeam.Player]);
+
+    /// <summary>The teams a fighter of <paramref name="team"/> fights against (a shared, read-only list).</summary>
+    public static IReadOnlyList<FighterTeam> OppositeTeams(FighterTeam team) => team == FighterTeam.Player ? PlayerOpponents : OthersOpponents;
+
+    /// <summary>Whether <paramref name="other"/> is one of the <see cref="OppositeTeams"/> of <paramref name="team"/>.</summary>
+    public static bool AreOpposite(FighterTeam team, FighterTeam other) => Contains(OppositeTeams(team), other);
 
     /// <summary>
     /// The living fighters of the given teams within the distance band (a negative bound means none), nearest first;
@@ -70,52 +77,60 @@ public static class TargetSelectionUtils
         float minDistanceToTarget, float maxDistanceToTarget, Vector2 prioritizedDirection)
     {
         var result = new List<FighterEntity>();
-        var registry = Managers.Fighters.OrNull();
-        if (registry is null)
-            return result;
-        var distances = new List<float>();
-        var fighters = registry.Fighters;
-        for (var i = 0; i < fighters.Count; i++)
-        {
-            var fighter = fighters[i];
-            if (!fighter.IsAlive() || fighter.IsDead || !Contains(targetTeams, fighter.Team))
-                continue;
-            var d = Vector2.Distance(originPosition, fighter.Position);
-            if ((minDistanceToTarget < 0 || d >= minDistanceToTarget) && (maxDistanceToTarget < 0 || d <= maxDistanceToTarget))
-            {
-                // Insertion after every equal distance keeps the sort stable.
-                var index = distances.Count;
-                while (index > 0 && distances[index - 1] > d)
-                    index--;
-                distances.Insert(index, d);
-                result.Insert(index, fighter);
-            }
-        }
+        GetPotentialTargets(originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, prioritizedDirection, result);
         return result;
+    }
+
+    /// <summary>Like <see cref="GetPotentialTargets(Vector2, IReadOnlyList{FighterTeam}, float, float, Vector2)"/>, into <paramref name="results"/> (cleared first).</summary>
+    public static void GetPotentialTargets(Vector2 originPosition, IReadOnlyList<FighterTeam> targetTeams, float minDistanceToTarget,
+        float maxDistanceToTarget, Vector2 prioritizedDirection, List<FighterEntity> results)
+    {
+        results.Clear();
+        var fighters = Managers.Fighters.OrNull()?.Fighters;
+        if (fighters is null)
+            return;
+        var candidates = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, out var count);
+        for (var i = 0; i < count; i++)
+            results.Add(fighters[candidates[i].Index]);
+        ArrayPool<Candidate>.Shared.Return(candidates);
     }
 
     public static bool TryGetTarget(Vector2 originPosition, IReadOnlyList<FighterTeam> targetTeams, float minDistanceToTarget,
         float maxDistanceToTarget, Vector2 prioritizedDirection, LineOfSightType lineOfSightType, out FighterEntity? target)
     {
-        foreach (var candidate in GetPotentialTargets(originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, prioritizedDirection))
-            if (HasLineOfSight(originPosition, candidate.Position, lineOfSightType))
-            {
-                target = candidate;
-                return true;
-            }
         target = null;
-        return false;
+        var fighters = Managers.Fighters.OrNull()?.Fighters;
+        if (fighters is null)
+            return false;
+        var candidates = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var candidate = fighters[candidates[i].Index];
+                if (HasLineOfSight(originPosition, candidate.Position, lineOfSightType))
+                {
+                    target = candidate;
+                    return true;
+                }
+            }
+            return false;
+        }
+        finally
+        {
+            ArrayPool<Candidate>.Shared.Return(candidates);
+        }
     }
 
     public static bool IsTargetValid(FighterEntity caster, FighterEntity target, ValidTargetsType validTargets, FighterEntity? originTarget) =>
         validTargets switch
         {
             ValidTargetsType.Allies => caster.Team == target.Team,
-            ValidTargetsType.Enemies => OppositeTeams(caster.Team).Contains(target.Team),
+            ValidTargetsType.Enemies => AreOpposite(caster.Team, target.Team),
             ValidTargetsType.AlliesExceptCaster => target != caster && caster.Team == target.Team,
             ValidTargetsType.AllFighters => true,
             ValidTargetsType.AllFightersExceptCaster => target != caster,
-            ValidTargetsType.EnemiesExceptOriginTarget => OppositeTeams(caster.Team).Contains(target.Team) && target != originTarget,
+            ValidTargetsType.EnemiesExceptOriginTarget => AreOpposite(caster.Team, target.Team) && target != originTarget,
             _ => throw new ArgumentOutOfRangeException(nameof(validTargets), validTargets, "Valid targets type not supported"),
         };
 
@@ -255,6 +270,38 @@ public static class TargetSelectionUtils
         FirstValueTriedMethod.LargestFirst => max,
         _ => throw new ArgumentOutOfRangeException(parameterName, method, "First value tried method not supported"),
     };
+
+    /// <summary>
+    /// The fighters that pass, as indices into <paramref name="fighters"/> sorted by distance and then by index, in an
+    /// array rented from the shared pool that the caller returns.
+    /// </summary>
+    private static Candidate[] SortedCandidates(IReadOnlyList<FighterEntity> fighters, Vector2 origin, IReadOnlyList<FighterTeam> teams,
+        float minDistance, float maxDistance, out int count)
+    {
+        var candidates = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, fighters.Count));
+        count = 0;
+        for (var i = 0; i < fighters.Count; i++)
+        {
+            var fighter = fighters[i];
+            if (!fighter.IsAlive() || fighter.IsDead || !Contains(teams, fighter.Team))
+                continue;
+            var d = Vector2.Distance(origin, fighter.Position);
+            if ((minDistance < 0 || d >= minDistance) && (maxDistance < 0 || d <= maxDistance))
+                candidates[count++] = new Candidate(d, i);
+        }
+        candidates.AsSpan(0, count).Sort();
+        return candidates;
+    }
+
+    /// <summary>A fighter passing a target search: its distance, and its registration index that keeps the sort stable.</summary>
+    private readonly record struct Candidate(float Distance, int Index) : IComparable<Candidate>
+    {
+        public int CompareTo(Candidate other)
+        {
+            var c = Distance.CompareTo(other.Distance);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
+    }
 
     private static bool Contains(IReadOnlyList<FighterTeam> teams, FighterTeam team)
     {
