@@ -3,17 +3,28 @@ using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
 
-/// <summary>Blocks actions of the bearer while the status runs; the counted blockers are given back at its end.</summary>
+/// <summary>
+/// Blocks actions of the fighter its trigger names while the status runs. Every application is remembered, so the
+/// end gives back exactly as many counted blockers as were added, on the fighters that received them.
+/// </summary>
 public sealed class AddActionBlockerStatusEffect : StatusEffect
 {
     [Authored] private List<FighterActionType> _actionBlockers = new();
 
-    public override void ApplyEffect(FighterEntity caster, FighterEntity target, int stacks, EffectsOriginExtraData origin) =>
+    private readonly List<FighterEntity> _blockedFighters = new();
+
+    public override void ApplyEffect(FighterEntity caster, FighterEntity target, int stacks, EffectsOriginExtraData origin)
+    {
         target.ActionsAuthorizer.AddActionBlockers(_actionBlockers.ToArray());
+        _blockedFighters.Add(target);
+    }
 
     public override void EndEffect(FighterEntity target, int stacks, EffectsOriginExtraData? origin)
     {
-        if (target.IsAlive())
-            target.ActionsAuthorizer.RemoveActionBlockers(_actionBlockers.ToArray());
+        var blockers = _actionBlockers.ToArray();
+        foreach (var fighter in _blockedFighters)
+            if (fighter.IsAlive())
+                fighter.ActionsAuthorizer.RemoveActionBlockers(blockers);
+        _blockedFighters.Clear();
     }
 }

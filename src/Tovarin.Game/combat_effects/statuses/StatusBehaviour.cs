@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
@@ -7,6 +8,15 @@ namespace Tovarin.Game.CombatEffects;
 /// <summary>Decides when the effects under it fire on the bearer; started and stopped by its status.</summary>
 public abstract class StatusBehaviour : Component
 {
+    /// <summary>
+    /// How deep event-driven triggers may fire from inside each other's effects (thorns answering thorns, a status
+    /// hearing its own damage): 2 lets a status hear its own damage once more; past that the event is dropped.
+    /// </summary>
+    public const int MaxEventNesting = 3;
+
+    // Nesting is a property of the call stack, so it is counted per thread: parallel runtimes never share it.
+    [ThreadStatic] private static int _eventNesting;
+
     private readonly List<StatusEffect> _effects = new();
 
     private EffectsOriginExtraData? _origin;
@@ -65,5 +75,34 @@ public abstract class StatusBehaviour : Component
         var context = Context;
         foreach (var effect in _effects)
             effect.ApplyEffectWithDamage(context.Caster, target, context.CurrentStacksAmount, _origin!, damageAmount);
+    }
+
+    /// <summary>
+    /// Entered by an event-driven trigger before it applies its effects; false (with a warning naming the status)
+    /// when the events already nest too deep. Every true is paired with <see cref="ExitEvent"/>.
+    /// </summary>
+    protected bool TryEnterEvent()
+    {
+        if (_eventNesting >= MaxEventNesting)
+        {
+            Log.Warning($"The status {StatusCore?.Id} fires from inside its own or another status's effects more than {MaxEventNesting} deep: the event is dropped");
+            return false;
+        }
+        _eventNesting++;
+        return true;
+    }
+
+    protected static void ExitEvent() => _eventNesting--;
+
+    /// <summary>
+    /// The stop of event-driven triggers: their effects outlive the status, except the action blockers, which are
+    /// given back so that no fighter stays blocked for good.
+    /// </summary>
+    protected void ReleaseActionBlockers()
+    {
+        var context = Context;
+        foreach (var effect in _effects)
+            if (effect is AddActionBlockerStatusEffect blocker)
+                blocker.EndEffect(context.Target, context.CurrentStacksAmount, _origin);
     }
 }

@@ -1,0 +1,75 @@
+using System.Collections;
+using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.CombatEffects;
+
+/// <summary>
+/// Makes the caster immune to kinds of harm for a time, until the skill's animation end or until its finish; an
+/// interruption revokes them in every case. Each grant keeps its own timer and is revoked once, however it ends.
+/// </summary>
+public sealed class GrantImmunitiesCombatEffect : CombatEffect
+{
+    [Authored] private List<FighterHarmType> _immunities = new();
+    [Authored] private EndCondition _endCondition = EndCondition.Duration;
+    [Authored] private SelectableScalingFloat _duration = new();
+
+    private readonly List<Grant> _activeGrants = new();
+
+    private sealed class Grant(FighterEntity caster, FighterHarmType[] immunities)
+    {
+        public FighterEntity Caster { get; } = caster;
+        public FighterHarmType[] Immunities { get; } = immunities;
+        public Routine? RevokeImmunitiesRoutine { get; set; }
+    }
+
+    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    {
+        var grant = new Grant(caster, _immunities.ToArray());
+        caster.HarmAuthorizer.GrantHarmImmunity(grant.Immunities);
+        _activeGrants.Add(grant);
+        if (_endCondition == EndCondition.Duration)
+            grant.RevokeImmunitiesRoutine = StartRoutine(RevokeAfter(grant, _duration.Scaled(origin.ApplierContext)));
+        onEffectEnd();
+        yield break;
+    }
+
+    public override void SkillInterrupted(FighterEntity caster, FighterEntity? target) => RevokeAll(caster);
+
+    public override void SkillAnimationFinished(FighterEntity caster, FighterEntity? target)
+    {
+        if (_endCondition == EndCondition.SkillAnimationFinished)
+            RevokeAll(caster);
+    }
+
+    public override void SkillFinished(FighterEntity caster, FighterEntity? target)
+    {
+        if (_endCondition == EndCondition.SkillFinished)
+            RevokeAll(caster);
+    }
+
+    private IEnumerator RevokeAfter(Grant grant, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        grant.RevokeImmunitiesRoutine = null;
+        Revoke(grant);
+    }
+
+    private void RevokeAll(FighterEntity caster)
+    {
+        for (var i = _activeGrants.Count - 1; i >= 0; i--)
+            if (i < _activeGrants.Count && _activeGrants[i].Caster == caster)
+                Revoke(_activeGrants[i]);
+    }
+
+    private void Revoke(Grant grant)
+    {
+        if (!_activeGrants.Remove(grant))
+            return;
+        if (grant.RevokeImmunitiesRoutine is { IsRunning: true } routine)
+            StopRoutine(routine);
+        grant.RevokeImmunitiesRoutine = null;
+        grant.Caster.HarmAuthorizer.RevokeHarmImmunity(grant.Immunities);
+    }
+}

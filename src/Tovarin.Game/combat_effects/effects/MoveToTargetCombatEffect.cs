@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Numerics;
+using Tovarin.Engine.Animation;
+using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+
+namespace Tovarin.Game.CombatEffects;
+
+/// <summary>
+/// The caster dashes to its target: to a distance from it (optionally capped), or to a free spot around it; with no
+/// target or no free spot, a fixed distance along its facing.
+/// </summary>
+public sealed class MoveToTargetCombatEffect : CombatEffect
+{
+    [Authored] private MoveToTargetEndCondition _endCondition = MoveToTargetEndCondition.DistanceFromTarget;
+    [Authored] private TargetSelectionUtils.ValidPositionParameters _validPositionParameters = new();
+    [Authored] private float _finalDistanceFromTarget = 1;
+    [Authored] private bool _capTravelledDistance = false;
+    [Authored] private float _maxTravelledDistance = 0;
+    [Authored] private float _duration = 0.2f;
+    [Authored] private bool _useAttackSpeed = true;
+    [Authored] private bool _rampUpSpeed = false;
+    [Authored] private float _rampUpSpeedDuration = 0;
+    [Authored] private bool _rampDownSpeed = false;
+    [Authored] private float _rampDownSpeedDuration = 0;
+    [Authored] private float _fixedDistanceIfNoTarget = 0;
+    [Authored] private bool _canBeInterrupted = false;
+    [Authored] private bool _canCrossGaps = false;
+    [Authored] private bool _usesNonLoopingAnimation = false;
+    [Authored] private AnimationClip? _startAnimation = null;
+    [Authored] private AnimationClip? _endAnimation = null;
+
+    private Routine? _triggerContinuationRoutine;
+
+    public enum MoveToTargetEndCondition
+    {
+        RandomPositionAroundTarget = 0,
+        DistanceFromTarget = 1,
+    }
+
+    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    {
+        var (direction, distance) = DirectionAndDistance(caster, target);
+        var factor = DashMovement.AttackSpeedFactor(origin);
+        var duration = DashMovement.ScaledByAttackSpeed(_duration, _useAttackSpeed, factor);
+        if (distance <= 0)
+        {
+            onEffectEnd();
+            yield break;
+        }
+        if (_usesNonLoopingAnimation)
+        {
+            var endLength = DashMovement.ScaledByAttackSpeed(DashMovement.ClipLength(_endAnimation), _useAttackSpeed, factor);
+            _triggerContinuationRoutine = StartRoutine(DashMovement.TriggerContinuation(caster, duration - endLength, ""));
+        }
+        yield return DashMovement.Dash(caster, direction, distance, duration, DashMovement.Ramp(_rampUpSpeed, _rampUpSpeedDuration),
+            DashMovement.Ramp(_rampDownSpeed, _rampDownSpeedDuration), _canBeInterrupted, _canCrossGaps);
+        onEffectEnd();
+    }
+
+    public override bool CanBeUsed(FighterEntity caster) => caster.ActionsAuthorizer.CanPerform(FighterActionType.Move);
+
+    public override void SkillInterrupted(FighterEntity caster, FighterEntity? target)
+    {
+        if (_triggerContinuationRoutine is { IsRunning: true } routine)
+            StopRoutine(routine);
+        _triggerContinuationRoutine = null;
+    }
+
+    /// <summary>A target that is dead but still there counts as present.</summary>
+    public (Vector2 Direction, float Distance) DirectionAndDistance(FighterEntity caster, FighterEntity? target)
+    {
+        if (!target.IsAlive())
+            return (DashMovement.Facing(caster), _fixedDistanceIfNoTarget);
+        switch (_endCondition)
+        {
+            case MoveToTargetEndCondition.DistanceFromTarget:
+                var toTarget = target!.Position - caster.Position;
+                var distance = toTarget.Length() - _finalDistanceFromTarget;
+                return (toTarget, _capTravelledDistance ? MathF.Min(distance, _maxTravelledDistance) : distance);
+            case MoveToTargetEndCondition.RandomPositionAroundTarget:
+                if (!TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target!, _validPositionParameters, out var position, 5, 8))
+                    return (DashMovement.Facing(caster), _fixedDistanceIfNoTarget);
+                var toPosition = position - caster.Position;
+                return (toPosition, toPosition.Length());
+            default:
+                throw new ArgumentOutOfRangeException(nameof(_endCondition));
+        }
+    }
+
+    /// <summary>The authoring check: a non-looping animation needs a dash longer than its start and end clips.</summary>
+    public bool HasValidDuration() =>
+        !_usesNonLoopingAnimation || _duration > DashMovement.ClipLength(_startAnimation) + DashMovement.ClipLength(_endAnimation);
+}

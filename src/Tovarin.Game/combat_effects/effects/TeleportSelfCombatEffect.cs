@@ -1,0 +1,26 @@
+using System.Collections;
+using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+
+namespace Tovarin.Game.CombatEffects;
+
+/// <summary>The caster jumps at once to a free spot around its target (or around itself); with none found it stays.</summary>
+public sealed class TeleportSelfCombatEffect : CombatEffect
+{
+    [Authored] private TargetSelectionUtils.ValidPositionParameters _validPositionParameters = new();
+    [Authored] private TargetSelectionUtils.ValidPositionParameters _validPositionParametersIfNoTarget = new();
+    [Authored] private float _delay = -1;
+
+    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    {
+        if (_delay > 0)
+            yield return new WaitForSeconds(_delay);
+        var found = target.IsAlive()
+            ? TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target, _validPositionParameters, out var position, 5, 8)
+            : TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, caster, _validPositionParametersIfNoTarget, out position, 10, 8);
+        if (found)
+            caster.Movement?.TeleportToPosition(position);
+        onEffectEnd();
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
+
+namespace Tovarin.Game.CombatEffects;
+
+/// <summary>Applies its effects whenever a hit reaches the bearer, on the bearer or on the fighter that dealt it.</summary>
+public sealed class ApplyOnHitReceivedStatusBehaviour : StatusBehaviour
+{
+    [Authored] private BehaviourEffectsTarget _effectsTarget = BehaviourEffectsTarget.HitReceiver;
+
+    private FighterEntity? _bearer;
+
+    public enum BehaviourEffectsTarget
+    {
+        HitReceiver = 0,
+        HitDealer = 1,
+    }
+
+    protected override IEnumerator ExecuteBehaviour()
+    {
+        _bearer = Context.Target;
+        _bearer.OnHitReceived += ApplyEffectsOnHit;
+        yield break;
+    }
+
+    public override void StopBehaviour()
+    {
+        if (_bearer is not null)
+            _bearer.OnHitReceived -= ApplyEffectsOnHit;
+        _bearer = null;
+        ReleaseActionBlockers();
+    }
+
+    public void ApplyEffectsOnHit(FighterEntity? dealer)
+    {
+        var target = _effectsTarget switch
+        {
+            BehaviourEffectsTarget.HitReceiver => Context.Target,
+            BehaviourEffectsTarget.HitDealer => dealer,
+            _ => throw new ArgumentOutOfRangeException(nameof(_effectsTarget)),
+        };
+        if (target is null || !TryEnterEvent())
+            return;
+        try
+        {
+            ApplyEffects(target);
+        }
+        finally
+        {
+            ExitEvent();
+        }
+    }
+}

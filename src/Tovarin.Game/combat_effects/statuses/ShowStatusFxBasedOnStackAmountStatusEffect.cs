@@ -1,0 +1,70 @@
+using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
+
+namespace Tovarin.Game.CombatEffects;
+
+/// <summary>
+/// Shows on the fighter the particle effect of the band its stacks fall in (the first band when none matches),
+/// switching only when the band changes.
+/// </summary>
+public sealed class ShowStatusFxBasedOnStackAmountStatusEffect : StatusEffect
+{
+    [Authored] private List<ParticleFxPerStackAmount> _particleFxPerStack = new();
+    [Authored] private GraphicsHeight _height = GraphicsHeight.Torso;
+
+    private ParticleFxPerStackAmount? _currentParticleFx;
+    private AStatusParticleFx? _instantiatedParticleFx;
+    private FighterEntity? _target;
+
+    /// <summary>One band of stacks, both bounds included, and the effect it shows.</summary>
+    public sealed class ParticleFxPerStackAmount
+    {
+        public AStatusParticleFx? ParticleFx;
+        public int MinStackAmount;
+        public int MaxStackAmount;
+    }
+
+    /// <summary>The effect shown now, or none.</summary>
+    public AStatusParticleFx? InstantiatedParticleFx => _instantiatedParticleFx;
+
+    public override void ApplyEffect(FighterEntity caster, FighterEntity target, int stacks, EffectsOriginExtraData origin)
+    {
+        _target = target;
+        Show(Choose(_particleFxPerStack, stacks));
+    }
+
+    public override void UpdateParameters(StatusCore currentStatus, int newStacksAmount, int newScalingLevel) =>
+        Show(Choose(_particleFxPerStack, newStacksAmount));
+
+    public override void EndEffect(FighterEntity target, int stacks, EffectsOriginExtraData? origin) => RemoveCurrentParticleFx();
+
+    /// <summary>The first band holding <paramref name="stacks"/>, else the first band; none for an empty list.</summary>
+    public static ParticleFxPerStackAmount? Choose(IReadOnlyList<ParticleFxPerStackAmount> bands, int stacks)
+    {
+        foreach (var band in bands)
+            if (band.MinStackAmount <= stacks && stacks <= band.MaxStackAmount)
+                return band;
+        return bands.Count > 0 ? bands[0] : null;
+    }
+
+    private void Show(ParticleFxPerStackAmount? band)
+    {
+        if (band is null || band == _currentParticleFx)
+            return;
+        RemoveCurrentParticleFx();
+        _currentParticleFx = band;
+        if (!_target.IsAlive() || band.ParticleFx is null)
+            return;
+        _instantiatedParticleFx = GameObject.Instantiate(band.ParticleFx, _target!.GraphicsCenterTransform(_height));
+        // Templates are kept inactive under their status; the shown copy plays.
+        _instantiatedParticleFx.GameObject.SetActive(true);
+        _instantiatedParticleFx.InitializeAndPlay();
+    }
+
+    private void RemoveCurrentParticleFx()
+    {
+        if (_instantiatedParticleFx.IsAlive())
+            _instantiatedParticleFx!.StopThenDestroy();
+        _instantiatedParticleFx = null;
+    }
+}
