@@ -1,15 +1,20 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Localization;
 using Tovarin.Engine.Rendering;
 using Tovarin.Game;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
 
 namespace Tovarin.DevScenes;
 
 /// <summary>
-/// DEV scene "AudioShowcase": plays the shipped effects and both musics on a loop of about 24 seconds, raises
-/// "Intensity" and "PlayerHit" on the fight music, and shows what plays. Heard when a sound device exists.
+/// DEV scene "AudioShowcase": walks the sound manager through a hub visit and a run (rewards, every area half's
+/// music and boss music, fountain and merchant rooms, hits, a death and a revive) on a loop of 74 seconds, and shows
+/// and logs what starts. Heard when a sound device exists; recorded with --audio-out FILE.
 /// </summary>
 public static class AudioShowcaseScene
 {
@@ -25,13 +30,14 @@ public static class AudioShowcaseScene
 
     private sealed class AudioShowcase : Renderer
     {
-        private const float CycleSeconds = 24f;
+        private const float CycleSeconds = 74f;
         private const int HistoryLength = 7;
 
         private readonly List<(float Time, string Label, Action<AudioShowcase> Act)> _script = new();
         private readonly List<string> _history = new();
         private AudioSystem _audio = null!;
-        private EventInstance? _music;
+        private readonly HashSet<EventInstance> _known = new();
+        private SoundManager _sound = null!;
         private float _clock;
         private int _next;
         private int _cycle;
@@ -39,46 +45,52 @@ public static class AudioShowcaseScene
         protected override void Awake()
         {
             _audio = AudioSystem.Current!;
-            At(0.2f, "hub music", s => s.PlayMusic("event:/Music/Hub"));
-            At(1.0f, "event:/UI/Click", s => s.OneShot("event:/UI/Click"));
-            At(1.5f, "event:/UI/Click", s => s.OneShot("event:/UI/Click"));
-            At(2.0f, "event:/UI/Confirm", s => s.OneShot("event:/UI/Confirm"));
-            At(3.0f, "event:/Rewards/Common", s => s.OneShot("event:/Rewards/Common"));
-            At(4.0f, "event:/Rewards/Rare", s => s.OneShot("event:/Rewards/Rare"));
-            At(5.2f, "event:/Rewards/Epic", s => s.OneShot("event:/Rewards/Epic"));
-            At(6.5f, "event:/World/Portal", s => s.OneShot("event:/World/Portal"));
-            At(8.5f, "fight music, Intensity 0", s =>
+            _sound = AssetCatalog.Current.LoadAsset<Template>("SoundManager").Instantiate(Transform).GetComponent<SoundManager>()!;
+            At(0.2f, "hub: music and ambience", s => s._sound.OnGameLobbyEnter());
+            At(4.0f, "reward: common", s => s._sound.PlayRewardSound(RarityBaseEnum.Common));
+            At(5.0f, "reward: rare", s => s._sound.PlayRewardSound(RarityBaseEnum.Rare));
+            At(6.2f, "reward: epic", s => s._sound.PlayRewardSound(RarityBaseEnum.Epic));
+            At(7.6f, "reward: legendary", s => s._sound.PlayRewardSound(RarityBaseEnum.Legendary));
+            At(9.5f, "run: area 1, first half, fight", s =>
             {
-                s._audio.SetParameter("Intensity", 0, ignoreSeekSpeed: true);
-                s.PlayMusic("event:/Music/Fight");
+                s._sound.OnRunEnter();
+                s._sound.OnRoomStarted(0, 0, true, RoomType.Fight);
             });
-            At(11f, "Intensity 1", s => s._audio.SetParameter("Intensity", 1));
-            At(11.5f, "event:/Combat/Hit (left)", s => s.OneShot("event:/Combat/Hit", new Vector2(-8, 0)));
-            At(12f, "event:/Player/Dash", s => s.OneShot("event:/Player/Dash"));
-            At(12.5f, "event:/Combat/Hit (right)", s => s.OneShot("event:/Combat/Hit", new Vector2(8, 0)));
-            At(13.5f, "event:/Player/Hit, PlayerHit 1", s =>
+            At(13.0f, "player hit", s => s._sound.OnPlayerHit());
+            At(13.3f, "player hit", s => s._sound.OnPlayerHit());
+            At(15.5f, "room cleared", s => s._sound.OnRoomCleared(RoomType.Fight));
+            At(17.0f, "fountain room", s => Room(s, 0, 0, false, RoomType.Fountain));
+            At(21.0f, "merchant room", s => Room(s, 0, 0, false, RoomType.Merchant));
+            At(25.0f, "area 1, second half, fight", s => Room(s, 0, 1, true, RoomType.Fight));
+            At(30.0f, "area 1, second half, boss", s =>
             {
-                s.OneShot("event:/Player/Hit");
-                s._audio.SetParameter("PlayerHit", 1);
+                Room(s, 0, 1, false, RoomType.Boss);
+                s._sound.OnBossRoomEntered();
             });
-            At(14f, "PlayerHit 0", s => s._audio.SetParameter("PlayerHit", 0));
-            At(15.5f, "Intensity 2", s => s._audio.SetParameter("Intensity", 2));
-            At(18.5f, "event:/Player/Death, PlayerHit 1", s =>
+            At(34.0f, "player died", s => s._sound.OnPlayerDied());
+            At(36.0f, "player revived", s => s._sound.OnPlayerRevived());
+            At(38.0f, "boss cleared", s => s._sound.OnRoomCleared(RoomType.Boss));
+            At(40.0f, "area 2, first half, fight", s => Room(s, 1, 0, true, RoomType.Fight));
+            At(45.0f, "area 2, second half, fight", s => Room(s, 1, 1, true, RoomType.Fight));
+            At(50.0f, "area 2, first half, boss", s => Room(s, 1, 0, false, RoomType.Boss));
+            At(55.0f, "area 3, first half, fight", s => Room(s, 2, 0, true, RoomType.Fight));
+            At(60.0f, "area 3, second half, fight", s => Room(s, 2, 1, true, RoomType.Fight));
+            At(65.0f, "area 3, second half, boss", s =>
             {
-                s.OneShot("event:/Player/Death");
-                s._audio.SetParameter("PlayerHit", 1);
+                Room(s, 2, 1, false, RoomType.Boss);
+                s._sound.OnBossRoomEntered();
             });
-            At(20.5f, "event:/Player/Revive, PlayerHit 0", s =>
+            At(70.0f, "boss cleared, run finished", s =>
             {
-                s.OneShot("event:/Player/Revive");
-                s._audio.SetParameter("PlayerHit", 0);
-                s._audio.SetParameter("Intensity", 0);
+                s._sound.OnRoomCleared(RoomType.Boss);
+                s._sound.OnRunFinished();
             });
-            At(22f, "event:/Rewards/BossCleared, music fades", s =>
-            {
-                s.OneShot("event:/Rewards/BossCleared");
-                s._music?.Stop(StopMode.AllowFadeOut);
-            });
+        }
+
+        private static void Room(AudioShowcase s, int area, int subArea, bool first, RoomType type)
+        {
+            s._sound.OnRoomExited();
+            s._sound.OnRoomStarted(area, subArea, first, type);
         }
 
         protected override void Update()
@@ -87,8 +99,17 @@ public static class AudioShowcaseScene
             while (_next < _script.Count && _clock >= _script[_next].Time)
             {
                 var step = _script[_next++];
+                _known.Clear();
+                foreach (var i in _audio.Instances)
+                    _known.Add(i);
                 step.Act(this);
-                _history.Add($"{_clock,5:0.0} s   {step.Label}");
+                var started = new List<string>();
+                foreach (var i in _audio.Instances)
+                    if (!_known.Contains(i))
+                        started.Add(i.Path);
+                var line = started.Count == 0 ? step.Label : $"{step.Label}: {string.Join(", ", started)}";
+                Log.Info($"Audio showcase {_clock:0.0} s: {line}");
+                _history.Add($"{_clock,5:0.0} s   {line}");
                 if (_history.Count > HistoryLength)
                     _history.RemoveAt(0);
             }
@@ -103,11 +124,6 @@ public static class AudioShowcaseScene
             }
         }
 
-        protected override void OnDestroy()
-        {
-            _music?.Stop(StopMode.Immediate);
-            _music?.Release();
-        }
 
         public override void Render(DrawList list)
         {
@@ -126,7 +142,9 @@ public static class AudioShowcaseScene
             list.Text(device, new Vector2(x, y), 22 * scale, dim);
             y += 44 * scale;
 
-            var music = _music is { IsValid: true } m ? $"{m.Path}   {m.State}   {m.TimelinePosition} ms" : "none";
+            var music = (_sound.RunMusicInstance ?? _sound.MenuMusicInstance) is { IsValid: true } m ? $"{m.Path}   {m.State}   {m.TimelinePosition} ms" : "none";
+            if (_sound.IsFlutePlayingInHub())
+                music += "   (flute)";
             list.Text($"Music: {music}", new Vector2(x, y), 26 * scale, accent);
             y += 40 * scale;
             y = Gauge(list, "Intensity", x, y, scale, 2f);
@@ -169,17 +187,5 @@ public static class AudioShowcaseScene
 
         private void At(float time, string label, Action<AudioShowcase> act) => _script.Add((time, label, act));
 
-        private void PlayMusic(string path)
-        {
-            if (_music is not null)
-            {
-                _music.Stop(StopMode.AllowFadeOut);
-                _music.Release();
-            }
-            _music = _audio.CreateInstance(path);
-            _music.Start();
-        }
-
-        private void OneShot(string path, Vector2 position = default) => _audio.PlayOneShot(path, position);
     }
 }

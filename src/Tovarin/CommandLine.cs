@@ -16,6 +16,7 @@ internal sealed record CommandLine
     public bool FillIds { get; init; }
     public bool Help { get; init; }
     public (int Width, int Height)? Window { get; init; }
+    public string? AudioOut { get; init; }
 
     public const string Usage = """
         Usage: Tovarin [options]
@@ -29,6 +30,7 @@ internal sealed record CommandLine
           --check-content      validate every asset and template of the content folder and exit
           --fill-ids           authoring: give every data-table entry a unique id, write it back, and exit
           --window WxH         initial window size in pixels (default 1280x720)
+          --audio-out FILE     DEV builds only: write what the silent backend would play to a WAV file (44.1 kHz)
           --help               show this text
         """;
 
@@ -57,6 +59,7 @@ internal sealed record CommandLine
                 "--check-content" => result with { CheckContent = true },
                 "--fill-ids" => result with { FillIds = true },
                 "--window" => result with { Window = ParseWindow(Value()) },
+                "--audio-out" => result with { AudioOut = Value() },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new FormatException($"Unknown option {arg}"),
             };

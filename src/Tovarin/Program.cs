@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Tovarin;
 using Tovarin.DevScenes;
+using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Hosting;
@@ -111,6 +112,11 @@ try
         Console.Error.WriteLine("tovarin: --scene is only available in DEV builds (add --build-type DEV)");
         return 2;
     }
+    if (options.AudioOut is not null && !environment.IsDev)
+    {
+        Console.Error.WriteLine("tovarin: --audio-out is only available in DEV builds (add --build-type DEV)");
+        return 2;
+    }
     Log.Info($"Tovarin {AppInfo.Version} ({environment.BuildType}), data in {EnginePaths.DataFolder}");
 
     var runtime = GameSetup.CreateRuntime(environment);
@@ -125,6 +131,10 @@ try
     }
     runtime.Scenes.LoadScene(first);
 
+    // The recording stands in for the silent backend; a window that opens a sound device plays through it instead.
+    using var recording = options.AudioOut is null ? null : new WavFileAudioBackend(options.AudioOut);
+    if (recording is not null && runtime.GetSystem<AudioSystem>() is { } audio)
+        audio.Backend = recording;
     IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime, options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
     var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
     Log.Info(stopSignal is { } signal ? $"Stopped by {signal} after {frames} frames" : $"Stopped after {frames} frames");

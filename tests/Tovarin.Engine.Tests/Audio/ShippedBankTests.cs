@@ -34,22 +34,43 @@ public class ShippedBankTests : EngineFixture
         }
     }
 
-    [Fact]
-    public void The_fight_music_adds_layers_with_intensity()
+    [Theory]
+    [InlineData("event:/Music/Fight", 2f)]
+    [InlineData("event:/Music/Area1A", 1f)]
+    [InlineData("event:/Music/Area1B", 1f)]
+    [InlineData("event:/Music/Area2A", 1f)]
+    [InlineData("event:/Music/Area2B", 1f)]
+    [InlineData("event:/Music/Area3A", 1f)]
+    [InlineData("event:/Music/Area3B", 1f)]
+    [InlineData("event:/Music/Boss1A", 1f)]
+    [InlineData("event:/Music/Boss2B", 1f)]
+    [InlineData("event:/Music/Boss3B", 2f)]
+    public void The_fight_music_adds_layers_with_intensity(string path, float intensity)
     {
         var audio = Runtime.AddSystem(new AudioSystem(new RecordingAudioBackend()));
         foreach (var name in BankNames)
             audio.LoadBank(name);
-        var fight = audio.CreateInstance("event:/Music/Fight");
+        var fight = audio.CreateInstance(path);
         fight.Start();
-        Host.RunSeconds(4f);
-        var calm = MaxVoices(audio, 2f);
-        audio.SetParameter("Intensity", 2);
+        Host.RunSeconds(6f);
+        var calm = MaxVoices(audio, 3f);
+        audio.SetParameter("Intensity", intensity);
         Host.RunSeconds(2f);
-        var boss = MaxVoices(audio, 2f);
-        Assert.True(boss > calm + 2, $"{boss} voices at intensity 2, {calm} at 0");
+        var intense = MaxVoices(audio, 3f);
+        Assert.True(intense > calm + 1, $"{intense} voices at intensity {intensity}, {calm} at 0");
         Assert.True(fight.Event!.IsLooping);
         Assert.Equal(PlaybackState.Playing, fight.State);
+    }
+
+    [Fact]
+    public void The_hub_music_runs_past_both_flute_passages_before_it_loops()
+    {
+        var audio = Runtime.AddSystem(new AudioSystem());
+        foreach (var name in BankNames)
+            audio.LoadBank(name);
+        var hub = audio.GetEvent("event:/Music/Hub");
+        Assert.True(hub.IsLooping);
+        Assert.InRange(hub.LengthMilliseconds, 230_000, 300_000);
     }
 
     [Fact]

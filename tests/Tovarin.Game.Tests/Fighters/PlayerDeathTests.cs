@@ -70,7 +70,8 @@ public sealed class PlayerDeathTests : PlayerFixture
     public void A_death_in_a_later_run_is_handled_again(bool reviveOffered, bool isRunReset)
     {
         Runtime.Scenes.Register(RunManager.HubScene, _ => { });
-        Progression.SetMechanicUnlocked(UnlockType.Revive, reviveOffered);
+        if (reviveOffered)
+            Progression.Unlock(UnlockType.Revive);
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         Players.OnPlayerDeath(isRunReset);
         Host.RunSeconds(2f);

@@ -88,7 +88,8 @@ public sealed class PlayerManager : Component
     {
         if (oldAmount is { } before && currentAmount is { } after && before <= after)
             return;
-        // The hit sound and the HUD's hit overlay play here once the sound manager and the HUD exist.
+        // The HUD's hit overlay listens to the feedback event.
+        Managers.SoundManager.OrNull()?.OnPlayerHit();
         OnPlayerHitFeedback();
     }
 
@@ -114,7 +115,8 @@ public sealed class PlayerManager : Component
             fighter.Animations?.PlayAnimation("Death", "Death", true);
             fighter.ActionsAuthorizer.AddAllActionBlockers();
             player.Inputs?.CurrentJoystick.OrNull()?.CancelUsage();
-            // The save of the player's attributes and the death music join here with the save and the sound manager.
+            // The save of the player's attributes joins here with the save.
+            Managers.SoundManager.OrNull()?.OnPlayerDied();
         }
         _deathHandledFor = fighter;
         _runResetHandled = isRunReset;
@@ -144,6 +146,7 @@ public sealed class PlayerManager : Component
 
         fighter.Animations?.PlayAnimation("Revive", "", true);
         PlayerEntity.PlayOneShot(player.ReviveSound);
+        Managers.SoundManager.OrNull()?.OnPlayerRevived();
         fighter.Shadow.OrNull()?.GameObject.SetActive(true);
         if (player.ReviveFxParticle is { } reviveFx && Managers.Fx.OrNull() is { } fx)
         {

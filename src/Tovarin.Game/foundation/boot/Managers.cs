@@ -50,4 +50,7 @@ public static class Managers
 
     private static readonly RuntimeSlot<LocalizationManager> LocalizationEntry = new(RuntimeScope.Process);
     public static LocalizationManager? Localization { get => LocalizationEntry.Value; set => LocalizationEntry.Value = value; }
+
+    private static readonly RuntimeSlot<SoundManager> SoundManagerEntry = new(RuntimeScope.Process);
+    public static SoundManager? SoundManager { get => SoundManagerEntry.Value; set => SoundManagerEntry.Value = value; }
 }

@@ -72,6 +72,7 @@ public sealed class RunManager : Component
         SetupRoomsOrder(runBlueprint);
         ClearOngoingRunData();
         RunStats = new RunStats(selectedClass?.AnalyticsName ?? "");
+        Managers.SoundManager.OrNull()?.OnRunEnter();
     }
 
     /// <summary>Rebuilds a saved run; the loot pools are computed again from the current progression.</summary>
@@ -86,6 +87,7 @@ public sealed class RunManager : Component
         Player?.RestoreCurrentRunState(saved);
         DeterministicRandom.Generation.Initialize(RunSetup.MainRandomState);
         RunStats = new RunStats(selectedClass?.AnalyticsName ?? "");
+        Managers.SoundManager.OrNull()?.OnRunEnter();
     }
 
     /// <summary>Loads the area map when that mechanic is unlocked, else the first room.</summary>
@@ -105,6 +107,8 @@ public sealed class RunManager : Component
         setup.MainRandomState = DeterministicRandom.Generation.State;
         foreach (var stream in (ReadOnlySpan<DeterministicRandom>)[DeterministicRandom.SkillLoots, DeterministicRandom.AffixLoots, DeterministicRandom.Events])
             stream.Initialize(DeterministicRandom.Generation.RandomRange(0, SeedRange));
+        var roomType = setup.CurrentRoom.SelectedOption?.RoomType ?? RoomType.Starting;
+        Managers.SoundManager.OrNull()?.OnRoomStarted(setup.CurrentAreaIndex, setup.CurrentSubAreaIndex, setup.CurrentRoomIndex == 0 || IsResumingRun, roomType);
     }
 
     /// <summary>The player walked out through an exit door: counts the room, advances the position and loads the next scene.</summary>
@@ -136,7 +140,10 @@ public sealed class RunManager : Component
         }
         // The damage tables still hold the finished sub-area's figures for the area's recap until here.
         if (setup.CurrentRoomIndex == 0)
+        {
+            Managers.SoundManager.OrNull()?.OnSubareaCleared();
             RunStats?.ResetBetweenAreas();
+        }
         string next;
         if (newArea)
         {
@@ -145,6 +152,7 @@ public sealed class RunManager : Component
         }
         else
         {
+            Managers.SoundManager.OrNull()?.OnRoomExited();
             next = RunScene;
         }
         LoadSceneBehindOverlay(next, SceneLoadDelay);
@@ -158,6 +166,7 @@ public sealed class RunManager : Component
     public void RunEndDefeat(bool isRunReset)
     {
         Player?.Fighter.Animations?.PlayAnimation("DeathPortal", "", true);
+        Managers.SoundManager.OrNull()?.OnRunFinished();
         CurrentRunState = CurrentRunState.Defeat;
         OnRunEndDefeat(isRunReset);
         ShowRunEndScreenIfNecessary();
@@ -166,6 +175,7 @@ public sealed class RunManager : Component
     /// <summary>Ends the run as a victory; the last room's trigger has played the portal animation.</summary>
     public void RunEndWin()
     {
+        Managers.SoundManager.OrNull()?.OnRunFinished();
         CurrentRunState = CurrentRunState.Victory;
         Player?.Fighter.ActionsAuthorizer.AddAllActionBlockers();
         ShowRunEndScreenIfNecessary();
@@ -233,6 +243,7 @@ public sealed class RunManager : Component
     {
         Player?.Fighter.Statuses.OrNull()?.RemoveAllStatuses();
         CurrentRunState = CurrentRunState.None;
+        Managers.SoundManager.OrNull()?.SetMusicIntensity(false);
     }
 
     /// <summary>
