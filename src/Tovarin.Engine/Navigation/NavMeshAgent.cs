@@ -201,7 +201,8 @@ public sealed class NavMeshAgent : Component
         _next = 0;
     }
 
-    internal void Step(float dt, List<NavMeshAgent> agents)
+    /// <summary>Moves the agent by one physics step; <paramref name="index"/> is its place among the system's agents.</summary>
+    internal void Step(float dt, int index, NavigationSystem navigation)
     {
         if (!IsActiveAndEnabled)
             return;
@@ -215,7 +216,7 @@ public sealed class NavMeshAgent : Component
         {
             var desired = DesiredVelocity(position);
             if (_avoidOtherAgents)
-                desired = Avoid(position, desired, agents);
+                desired = Avoid(position, desired, index, navigation);
             var change = desired - _velocity;
             var limit = _acceleration * dt;
             if (change.LengthSquared() > limit * limit)
@@ -263,14 +264,16 @@ public sealed class NavMeshAgent : Component
         return toCorner / length * speed;
     }
 
-    private Vector2 Avoid(Vector2 position, Vector2 desired, List<NavMeshAgent> agents)
+    private Vector2 Avoid(Vector2 position, Vector2 desired, int index, NavigationSystem navigation)
     {
         var push = Vector2.Zero;
-        var index = agents.IndexOf(this);
         var speed = desired.Length();
         var heading = speed > 1e-5f ? desired / speed : Vector2.Zero;
         var right = new Vector2(heading.Y, -heading.X);
-        for (var i = 0; i < agents.Count; i++)
+        var agents = navigation.Agents;
+        // Nobody farther than twice the gap plus the look-ahead can push: only the grid's neighbours are weighed.
+        var neighbours = navigation.NeighboursOf(position, 2 * _radius + speed * LookAheadSeconds);
+        foreach (var i in neighbours)
         {
             var other = agents[i];
             if (other == this || !other.IsActiveAndEnabled)

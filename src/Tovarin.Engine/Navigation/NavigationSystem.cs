@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Tilemaps;
 
@@ -14,6 +15,8 @@ public sealed class NavigationSystem : EngineSystem
 
     private readonly List<NavMeshSurface> _surfaces = new();
     private readonly List<NavMeshAgent> _agents = new();
+    private readonly AgentGrid _grid = new();
+    private readonly List<int> _neighbours = new();
 
     /// <summary>The navigation system of the current runtime, added to it on first use.</summary>
     public static NavigationSystem Current
@@ -57,19 +60,32 @@ public sealed class NavigationSystem : EngineSystem
     /// <inheritdoc />
     public override void OnPhysicsStep(float deltaTime)
     {
+        _grid.Rebuild(_agents);
         var count = _agents.Count;
         for (var i = 0; i < count && i < _agents.Count; i++)
         {
             var agent = _agents[i];
             try
             {
-                agent.Step(deltaTime, _agents);
+                var before = agent.Transform.Position;
+                agent.Step(deltaTime, i, this);
+                _grid.NoteMoved(Vector2.Distance(before, agent.Transform.Position));
             }
             catch (Exception e)
             {
                 EngineRuntime.Current.ReportException(e, $"navigation of {agent.GameObject.Name}");
             }
         }
+    }
+
+    /// <summary>
+    /// The agents, ascending by their index in <see cref="Agents"/>, that may be within <paramref name="range"/> plus
+    /// twice the largest agent radius of <paramref name="position"/> (a shared list, valid until the next call).
+    /// </summary>
+    internal List<int> NeighboursOf(Vector2 position, float range)
+    {
+        _grid.Query(position, range + 2 * _grid.MaxRadius, _neighbours);
+        return _neighbours;
     }
 
     internal void Add(NavMeshSurface surface) => _surfaces.Add(surface);

@@ -23,6 +23,14 @@ public sealed class SaveManager : Component
 
     protected override void Awake() => Managers.SaveManager = this;
 
+    /// <summary>The ongoing-run record as last written; none while no run is in progress. Its file joins with the run files.</summary>
+    public SerializableOngoingRunState? OngoingRun { get; set; }
+
+    public SerializableOngoingRunState? GetOngoingRunData() => OngoingRun;
+
+    /// <summary>Forgets the ongoing run; nothing happens when there is none.</summary>
+    public void ClearOngoingRunData() => OngoingRun = null;
+
     public SerializableProgressionState? GetProgressionData() => _fullSave.Progression;
 
     public Dictionary<int, SerializableUnlockableMechanicState> GetUnlockableMechanicsData() => _fullSave.UnlockableMechanics;

@@ -25,6 +25,9 @@ public sealed class ExplorationProgressionController
     /// <summary>Whether exit doors reveal treasure rooms; false with nothing purchased.</summary>
     public bool CanSeeTreasureRooms() => false;
 
-    /// <summary>How many treasure rooms a run may plan; 0 with nothing purchased.</summary>
-    public int GetTreasureRoomsAmount() => 0;
+    /// <summary>The treasure-room amounts of the purchased upgrades that set one.</summary>
+    public List<int> PurchasedTreasureRoomAmounts { get; } = new();
+
+    /// <summary>How many treasure rooms a run may plan: the largest purchased amount, 0 with nothing purchased.</summary>
+    public int GetTreasureRoomsAmount() => PurchasedTreasureRoomAmounts.Count == 0 ? 0 : PurchasedTreasureRoomAmounts.Max();
 }

@@ -5,4 +5,11 @@ namespace Tovarin.Game.Runs;
 /// <summary>The run blueprints, by id.</summary>
 public sealed class RunBlueprintsDataTable : DataTable<RunBlueprint>
 {
+    public RunBlueprintsDataTable()
+    {
+    }
+
+    public RunBlueprintsDataTable(IEnumerable<RunBlueprint?> entries) : base(entries)
+    {
+    }
 }

@@ -70,7 +70,7 @@ public sealed class RunManager : Component
         DeterministicRandom.Generation.Initialize(RunSetup.Seed);
         AssignSchoolsToRifts(runBlueprint);
         SetupRoomsOrder(runBlueprint);
-        ClearOngoingRunData();
+        Managers.SaveManager.OrNull()?.ClearOngoingRunData();
         RunStats = new RunStats(selectedClass?.AnalyticsName ?? "");
         Managers.SoundManager.OrNull()?.OnRunEnter();
     }
@@ -228,7 +228,7 @@ public sealed class RunManager : Component
         }
         Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.RunFinished,
             new RunFinishedGameMetricDetails(isVictory, setup.CurrentAreaIndex, setup.TotalFightRoomsCleared + 1));
-        ClearOngoingRunData();
+        Managers.SaveManager.OrNull()?.ClearOngoingRunData();
         progression?.ProcessRewards();
         LeaveRunCleanup();
         IsLeavingRun = true;
@@ -338,11 +338,6 @@ public sealed class RunManager : Component
     {
         setup.SkillsLootPool = selectedClass?.GetCurrentLootableSkills() ?? new();
         setup.AffixesLootPool = Progression?.AffixesProgression.GetCurrentAvailableAffixes() ?? new();
-    }
-
-    // The ongoing-run file is deleted here once the save manager keeps it.
-    private static void ClearOngoingRunData()
-    {
     }
 
     private static bool IsUnlocked(UnlockType type) => Progression?.GetUnlockableMechanicController(type)?.IsUnlocked ?? false;

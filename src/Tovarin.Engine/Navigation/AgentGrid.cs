@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Tovarin.Engine.Navigation;
+
+/// <summary>
+/// The agents' positions at the start of a physics step, bucketed in square cells, so that an agent looks only at
+/// its neighbours when it keeps apart from the others: the cost of a step grows with the number of agents, not with
+/// its square. Agents that have already moved in this step are found within <see cref="_moved"/> of where the grid
+/// saw them.
+/// </summary>
+internal sealed class AgentGrid
+{
+    private const float MinimumCellSize = 2f;
+    private const int MaximumCellsAcross = 128;
+
+    private Vector2[] _positions = [];
+    private int[] _next = [];
+    private int[] _heads = [];
+    private int _count;
+    private Vector2 _origin;
+    private float _cellSize = MinimumCellSize;
+    private int _columns;
+    private int _rows;
+    private float _moved;
+
+    /// <summary>The largest agent radius at the last rebuild.</summary>
+    public float MaxRadius { get; private set; }
+
+    /// <summary>Buckets where the agents stand now.</summary>
+    public void Rebuild(List<NavMeshAgent> agents)
+    {
+        _count = agents.Count;
+        _moved = 0;
+        MaxRadius = 0;
+        if (_positions.Length < _count)
+        {
+            _positions = new Vector2[Math.Max(_count, _positions.Length * 2)];
+            _next = new int[_positions.Length];
+        }
+        if (_count == 0)
+            return;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (var i = 0; i < _count; i++)
+        {
+            var p = agents[i].Transform.Position;
+            _positions[i] = p;
+            // An agent lost at a non-finite place keeps apart from nobody, with or without the grid.
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y))
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            MaxRadius = MathF.Max(MaxRadius, agents[i].Radius);
+        }
+        if (min.X > max.X)
+            min = max = Vector2.Zero;
+        var extent = max - min;
+        _cellSize = MathF.Max(MinimumCellSize, MathF.Max(extent.X, extent.Y) / (MaximumCellsAcross - 1));
+        _origin = min;
+        _columns = (int)(extent.X / _cellSize) + 1;
+        _rows = (int)(extent.Y / _cellSize) + 1;
+        var cells = _columns * _rows;
+        if (_heads.Length < cells)
+            _heads = new int[Math.Max(cells, _heads.Length * 2)];
+        Array.Fill(_heads, -1, 0, cells);
+        for (var i = 0; i < _count; i++)
+        {
+            var cell = Cell(_positions[i]);
+            _next[i] = _heads[cell];
+            _heads[cell] = i;
+        }
+    }
+
+    /// <summary>Records that an agent moved by <paramref name="distance"/> in this step, after the rebuild.</summary>
+    public void NoteMoved(float distance) => _moved = MathF.Max(_moved, distance);
+
+    /// <summary>
+    /// The indices, ascending, of every agent that may stand within <paramref name="range"/> of
+    /// <paramref name="position"/> now (and some a little farther), into <paramref name="results"/>.
+    /// </summary>
+    public void Query(Vector2 position, float range, List<int> results)
+    {
+        results.Clear();
+        if (_count == 0)
+            return;
+        var reach = range + _moved;
+        var (x0, y0) = Coordinates(position - new Vector2(reach));
+        var (x1, y1) = Coordinates(position + new Vector2(reach));
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                for (var i = _heads[y * _columns + x]; i >= 0; i = _next[i])
+                {
+                    var d = _positions[i] - position;
+                    if (MathF.Abs(d.X) <= reach && MathF.Abs(d.Y) <= reach)
+                        results.Add(i);
+                }
+        // Neighbours are weighed in the agents' order, as without the grid.
+        results.Sort();
+    }
+
+    private int Cell(Vector2 p)
+    {
+        var (x, y) = Coordinates(p);
+        return y * _columns + x;
+    }
+
+    private (int X, int Y) Coordinates(Vector2 p)
+    {
+        // Clamped: whoever stands outside the bounds seen at the rebuild belongs to the border cells.
+        var x = Math.Clamp((int)MathF.Floor((p.X - _origin.X) / _cellSize), 0, _columns - 1);
+        var y = Math.Clamp((int)MathF.Floor((p.Y - _origin.Y) / _cellSize), 0, _rows - 1);
+        return (x, y);
+    }
+}
