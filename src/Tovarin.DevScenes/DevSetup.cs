@@ -17,5 +17,6 @@ public static class DevSetup
         PlayerShowcaseScene.Register(runtime);
         SkillShowcaseScene.Register(runtime);
         ArenaScene.Register(runtime);
+        PopupsScene.Register(runtime);
     }
 }

@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Game.AnalyticsAds;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
@@ -53,4 +54,7 @@ public static class Managers
 
     private static readonly RuntimeSlot<SoundManager> SoundManagerEntry = new(RuntimeScope.Process);
     public static SoundManager? SoundManager { get => SoundManagerEntry.Value; set => SoundManagerEntry.Value = value; }
+
+    private static readonly RuntimeSlot<AdsManager> AdsEntry = new(RuntimeScope.Process);
+    public static AdsManager? Ads { get => AdsEntry.Value; set => AdsEntry.Value = value; }
 }
