@@ -11,6 +11,7 @@ using Tovarin.Engine.StateMachines;
 using Tovarin.Engine.Storage;
 using Tovarin.Engine.Tweening;
 using Tovarin.Engine.UI;
+using Tovarin.Engine.UiGraphs;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game;
@@ -29,6 +30,7 @@ public static class GameSetup
     {
         // The enemies' graphs name the game's own actions.
         StateActionRegistry.Shared.RegisterAssembly(typeof(GameSetup).Assembly);
+        UiGraphNodeRegistry.Shared.RegisterAssembly(typeof(GameSetup).Assembly);
         EngineContentKinds.RegisterAll();
     }
 

@@ -27,5 +27,6 @@ internal static class DevScenes
         PlayerShowcaseScene.Register(runtime);
         SkillShowcaseScene.Register(runtime);
         ArenaScene.Register(runtime);
+        PopupsScene.Register(runtime);
     }
 }

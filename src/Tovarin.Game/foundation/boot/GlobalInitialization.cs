@@ -16,7 +16,7 @@ public sealed class GlobalInitialization : Component
     public const string FirstSceneAfterBoot = "GameIntro";
 
     /// <summary>Templates of the process-wide managers made with the boot object and kept with it.</summary>
-    public static readonly string[] BootManagers = ["LocalizationManager", "SoundManager"];
+    public static readonly string[] BootManagers = ["LocalizationManager", "SoundManager", "GlobalUiManager"];
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Game.AnalyticsAds;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
@@ -42,6 +43,8 @@ public static class Managers
 
     public static SoundManager? SoundManager { get { Sync(); return field; } set { Sync(); field = value; } }
 
+    public static AdsManager? Ads { get { Sync(); return field; } set { Sync(); field = value; } }
+
     // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
     // runtime starts with an empty registry: the managers of the previous one went with it.
     private static void Sync()
@@ -63,6 +66,7 @@ public static class Managers
         SaveManager = null;
         Localization = null;
         SoundManager = null;
+        Ads = null;
     }
 
     private static void OnSceneUnloaded(Scene scene)
