@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Rendering;
 
 namespace Tovarin.Engine.RaylibBackend;
@@ -16,6 +17,7 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
     private readonly int[] _codepoints;
     private readonly string _regularPath;
     private readonly string _boldPath;
+    private readonly HashSet<string> _reportedFallbacks = new(StringComparer.Ordinal);
 
     public RaylibFonts(string regularPath, string boldPath)
     {
@@ -27,6 +29,10 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
             list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2022, 0x2192, 0x2190, 0x2191, 0x2193]);
         _codepoints = list.ToArray();
+        // Raylib falls back to its bitmap font without a word: say so, once per face.
+        foreach (var path in new[] { regularPath, boldPath })
+            if (FontFiles.Problem(path) is { } problem && _reportedFallbacks.Add(path))
+                Log.Warning($"Font {path} is {problem}; texts are drawn with the built-in bitmap font");
         foreach (var size in Sizes)
         {
             _fonts[(size, false)] = Load(regularPath, size);
@@ -40,6 +46,8 @@ internal sealed class RaylibFonts : IFontMetrics, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id && _reportedFallbacks.Add(path))
+            Log.Warning($"Font {path} could not be loaded at size {size}; texts are drawn with the built-in bitmap font");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

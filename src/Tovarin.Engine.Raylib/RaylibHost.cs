@@ -44,8 +44,7 @@ public sealed class RaylibHost : IHost
         Raylib.SetExitKey(KeyboardKey.Null);
         var frames = 0;
         using var textures = new RaylibTextures();
-        var fontFolder = Path.Combine(EnginePaths.ContentFolder, "fonts");
-        using var fonts = new RaylibFonts(Path.Combine(fontFolder, "DejaVuSans.ttf"), Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        using var fonts = new RaylibFonts(Path.Combine(EnginePaths.ContentFolder, FontFiles.Regular), Path.Combine(EnginePaths.ContentFolder, FontFiles.Bold));
         Screen.FontMetrics = fonts;
         using var audio = RaylibAudio.TryStart(_runtime);
         using var renderer = new RaylibRenderer();

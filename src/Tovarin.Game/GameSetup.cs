@@ -25,6 +25,18 @@ public static class GameSetup
     /// <summary>The game's scenes after the boot scene.</summary>
     public static readonly string[] SceneNames = ["GameIntro", "StartScreen", "Hub", "Run", "RunProgressionScreen"];
 
+    /// <summary>What the game cannot start or draw without; the content check reports each one that is missing or broken.</summary>
+    public static readonly IReadOnlyList<Engine.Assets.RequiredContent> RequiredContent =
+    [
+        Engine.Assets.RequiredContent.Asset("physics_layers", "the physics layers of every scene"),
+        Engine.Assets.RequiredContent.Asset(LocalizationSystem.LocaleListAddress, "the list of languages"),
+        Engine.Assets.RequiredContent.Asset("MasterBank", "the master audio bank every sound plays through"),
+        Engine.Assets.RequiredContent.Asset("SwordClass", "the base class the player starts with"),
+        .. GlobalInitialization.BootManagers.Select(address => Engine.Assets.RequiredContent.Asset(address, "a manager made at boot")),
+        Engine.Assets.RequiredContent.Font(FontFiles.Regular, "every text on screen"),
+        Engine.Assets.RequiredContent.Font(FontFiles.Bold, "bold texts"),
+    ];
+
     /// <summary>Makes every kind of content loadable by address (the engine's areas and the game's own types).</summary>
     public static void RegisterContentKinds()
     {

@@ -11,6 +11,19 @@ public static class ContentCheck
     {
         output ??= Console.Out;
         errorOutput ??= Console.Error;
+        var errors = Problems(contentFolder, out var count, asShipped: true);
+        foreach (var e in errors)
+            errorOutput.WriteLine(e.Message);
+        output.WriteLine(errors.Count == 0 ? $"Content OK: {count} assets in {contentFolder}" : $"{errors.Count} content error(s) in {contentFolder}");
+        return errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Every problem of <paramref name="contentFolder"/>; <paramref name="asShipped"/> adds what the game itself
+    /// requires of it (its required assets and fonts, the progression's rules) to what makes each file load.
+    /// </summary>
+    public static List<ContentException> Problems(string contentFolder, out int assetCount, bool asShipped)
+    {
         Game.GameSetup.RegisterContentKinds();
         // Templates name physics layers, which the game defines from this file at start-up.
         var layers = Path.Combine(contentFolder, "physics", "physics_layers.json");
@@ -25,11 +38,17 @@ public static class ContentCheck
                 // The validator reports the broken file itself.
             }
         }
-        var errors = ContentValidator.Validate(contentFolder, out var count);
-        errors.AddRange(Game.Progression.ProgressionContentCheck.Run(new AssetCatalog(contentFolder)));
-        foreach (var e in errors)
-            errorOutput.WriteLine(e.Message);
-        output.WriteLine(errors.Count == 0 ? $"Content OK: {count} assets in {contentFolder}" : $"{errors.Count} content error(s) in {contentFolder}");
-        return errors.Count == 0 ? 0 : 1;
+        var errors = ContentValidator.Validate(contentFolder, out assetCount, asShipped ? Game.GameSetup.RequiredContent : null);
+        if (!asShipped)
+            return errors;
+        try
+        {
+            errors.AddRange(Game.Progression.ProgressionContentCheck.Run(new AssetCatalog(contentFolder)));
+        }
+        catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
+        {
+            // An unreadable or broken progression file: the validator has reported it with its line.
+        }
+        return errors;
     }
 }

@@ -12,10 +12,33 @@ namespace Tovarin;
 /// </summary>
 public static class FillIdsCommand
 {
-    public static int Run(string contentFolder, TextWriter? output = null, Func<string>? newId = null)
+    /// <summary>Fills the ids; broken content is reported (each problem naming its file) and left unwritten. 0 on success, else 1.</summary>
+    public static int Run(string contentFolder, TextWriter? output = null, Func<string>? newId = null, TextWriter? errorOutput = null)
     {
         output ??= Console.Out;
-        Game.GameSetup.RegisterContentKinds();
+        errorOutput ??= Console.Error;
+        // Rewriting files of content that does not load could lose what the author meant: mend it first.
+        var problems = ContentCheck.Problems(contentFolder, out _, asShipped: false);
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems)
+                errorOutput.WriteLine(problem.Message);
+            errorOutput.WriteLine($"No id was written: {problems.Count} content error(s) in {contentFolder}");
+            return 1;
+        }
+        try
+        {
+            return FillIds(contentFolder, output, newId);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+        {
+            errorOutput.WriteLine($"Filling the ids stopped: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int FillIds(string contentFolder, TextWriter output, Func<string>? newId)
+    {
         // References load through the current catalog, which follows the engine's content folder.
         var previousFolder = EnginePaths.ContentFolder;
         EnginePaths.ContentFolder = contentFolder;
@@ -110,7 +133,7 @@ public static class FillIdsCommand
     }
 
     private static JsonObject Read(string file) =>
-        JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+        JsonNode.Parse(ContentFiles.ReadText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
         ?? throw new ContentException(file, "$", "expected a JSON object");
 
     private static void Write(string file, JsonNode root)

@@ -27,11 +27,11 @@ public sealed class AnimationLibrary
     {
         var library = new AnimationLibrary();
         foreach (var file in Files(folder, "clips"))
-            library.Add(library._clips, file, AnimationClip.Load(File.ReadAllText(file), file));
+            library.Add(library._clips, file, AnimationClip.Load(ContentFiles.ReadText(file), file));
         foreach (var file in Files(folder, "controllers"))
-            library.Add(library._controllers, file, AnimatorController.Load(File.ReadAllText(file), file, library.Clip));
+            library.Add(library._controllers, file, AnimatorController.Load(ContentFiles.ReadText(file), file, library.Clip));
         foreach (var file in Files(folder, "overrides"))
-            library.Add(library._overrides, file, AnimatorOverrideController.Load(File.ReadAllText(file), file, library.Controller, library.Clip));
+            library.Add(library._overrides, file, AnimatorOverrideController.Load(ContentFiles.ReadText(file), file, library.Controller, library.Clip));
         return library;
     }
 

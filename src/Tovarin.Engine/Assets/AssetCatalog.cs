@@ -180,7 +180,7 @@ public sealed class AssetCatalog
     private static object ReadRaw(Entry entry, Type requested)
     {
         if (requested == typeof(byte[]))
-            return File.ReadAllBytes(entry.FullPath);
+            return ContentFiles.ReadBytes(entry.FullPath, entry.Source);
         var isJson = entry.FullPath.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
         if (requested == typeof(string) || (requested == typeof(object) && !isJson))
             return ReadText(entry);
@@ -191,17 +191,7 @@ public sealed class AssetCatalog
         return ContentJson.Deserialize(ReadText(entry), requested, entry.Source);
     }
 
-    private static string ReadText(Entry entry)
-    {
-        try
-        {
-            return File.ReadAllText(entry.FullPath, Encoding.UTF8);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(entry.Source, "$", $"cannot be read: {e.Message}", e);
-        }
-    }
+    private static string ReadText(Entry entry) => ContentFiles.ReadText(entry.FullPath, entry.Source);
 
     private Dictionary<string, Entry> Scan(List<ContentException> errors)
     {
@@ -225,7 +215,7 @@ public sealed class AssetCatalog
             {
                 try
                 {
-                    foreach (var (address, args) in ExpandFamily(name, kind.FamilyParameters!(File.ReadAllText(full), source), source))
+                    foreach (var (address, args) in ExpandFamily(name, kind.FamilyParameters!(ContentFiles.ReadText(full, source), source), source))
                         Add(new Entry(address, full, source, kind, args));
                 }
                 catch (ContentException e)

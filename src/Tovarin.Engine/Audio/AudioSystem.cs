@@ -106,7 +106,7 @@ public sealed class AudioSystem : EngineSystem
         if (!File.Exists(file))
             throw new ContentException(file, "$", $"no audio bank named \"{name}\"");
         Log.Info($"Audio bank {name}: loading");
-        var bank = AudioBank.Load(File.ReadAllText(file), file);
+        var bank = AudioBank.Load(ContentFiles.ReadText(file), file);
         AddBank(bank);
         return bank;
     }

@@ -77,7 +77,7 @@ public sealed class LocalizationSystem : EngineSystem
         var listFile = Path.Combine(folder, LocaleListAddress + ".json");
         if (!File.Exists(listFile))
             throw new ContentException(listFile, "$", "the locale list is missing");
-        SetLocales(LoadLocaleList(File.ReadAllText(listFile), listFile));
+        SetLocales(LoadLocaleList(ContentFiles.ReadText(listFile), listFile));
         foreach (var locale in _locales)
         {
             var localeFolder = Path.Combine(folder, locale.Code);
@@ -85,7 +85,7 @@ public sealed class LocalizationSystem : EngineSystem
                 throw new ContentException(listFile, $"locales.{locale.Code}", $"no folder {localeFolder} holds its tables");
             foreach (var file in Directory.EnumerateFiles(localeFolder, "*.json").Order(StringComparer.Ordinal))
             {
-                var table = StringTable.Load(File.ReadAllText(file), file);
+                var table = StringTable.Load(ContentFiles.ReadText(file), file);
                 if (table.LocaleCode != locale.Code)
                     throw new ContentException(file, "$", $"a table of the folder \"{locale.Code}\" is named \"<Table>_{locale.Code}\"");
                 AddTable(table);

@@ -60,7 +60,7 @@ public sealed class PhysicsSettings
     }
 
     /// <summary>Reads and checks the settings file at <paramref name="path"/> (see <see cref="Load"/>).</summary>
-    public static PhysicsSettings LoadFile(string path) => Load(File.ReadAllText(path), path);
+    public static PhysicsSettings LoadFile(string path) => Load(ContentFiles.ReadText(path), path);
 
     /// <summary>Names the layers in <see cref="Core.Layers"/> and sets <paramref name="matrix"/> from the ignored pairs.</summary>
     public void Apply(CollisionMatrix matrix)

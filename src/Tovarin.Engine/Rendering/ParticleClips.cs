@@ -34,7 +34,7 @@ public static class ParticleClips
         var path = Path.Combine(EnginePaths.ContentFolder, Folder, name + ".json");
         if (!File.Exists(path))
             throw new ContentException(path, "$", $"no particle clip named \"{name}\"");
-        clip = ParticleClip.Load(File.ReadAllText(path), path);
+        clip = ParticleClip.Load(ContentFiles.ReadText(path), path);
         Cache[name] = clip;
         return clip;
     }

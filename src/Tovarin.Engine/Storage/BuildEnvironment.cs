@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 namespace Tovarin.Engine.Storage;
 
 /// <summary>
@@ -53,12 +54,12 @@ public sealed class BuildEnvironment
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var path = Path.Combine(contentFolder, "env");
         if (File.Exists(path))
-            Merge(values, File.ReadAllText(path), path);
+            Merge(values, ContentFiles.ReadText(path), path);
         else
             Log.Warning($"No build environment file at {path}");
         var local = Path.Combine(contentFolder, "env.local");
         if (File.Exists(local))
-            Merge(values, File.ReadAllText(local), local);
+            Merge(values, ContentFiles.ReadText(local), local);
         return new BuildEnvironment(values);
     }
 

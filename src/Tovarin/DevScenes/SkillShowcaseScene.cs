@@ -105,18 +105,6 @@ public static class SkillShowcaseScene
         foreach (var (kind, value) in attributes)
             asset.FixedAttributes[kind] = value;
         fighter.InitializeEnemyFighter(0, asset);
-        // The weapon gets a hit box, which its skill clips open and close.
-        if (fighter.Weapon is { } weapon)
-        {
-            var box = new GameObject("HitBox");
-            box.Transform.SetParent(weapon.Transform, false);
-            box.Transform.LocalPosition = new Vector2(0, -0.75f);
-            var collider = box.AddComponent<BoxCollider2D>();
-            collider.Size = new Vector2(0.9f, 1.1f);
-            collider.IsTrigger = true;
-            handler.HitBoxColliders.Add(box.AddComponent<ColliderBridge>());
-            box.SetActive(false);
-        }
         Constants.ColorThemes.PaintFighter(fighter, fighter.School, lit: false);
         return fighter;
     }

@@ -41,17 +41,6 @@ public sealed class ShippedSkillsTests : GameFixture, IDisposable
         attributes.FixedAttributes[AttributeTypeBaseEnum.Hp] = 1000;
         fighter.InitializeEnemyFighter(0, attributes);
         fighter.Direction!.LookInDirection(facing, true);
-        if (fighter.Weapon is { } weapon)
-        {
-            var box = new GameObject("HitBox");
-            box.Transform.SetParent(weapon.Transform, false);
-            box.Transform.LocalPosition = new Vector2(0, -0.75f);
-            var collider = box.AddComponent<BoxCollider2D>();
-            collider.Size = new Vector2(0.9f, 1.1f);
-            collider.IsTrigger = true;
-            fighter.Skills!.HitBoxColliders.Add(box.AddComponent<ColliderBridge>());
-            box.SetActive(false);
-        }
         return fighter;
     }
 

@@ -52,18 +52,94 @@ public class ShippedContentTests
         Assert.Equal("", errors.ToString());
     }
 
+    // A copy of the shipped content broken one way, then the start of the error line the check must print for it.
+    public static TheoryData<string, string> Breakages => new()
+    {
+        { "delete audio/MasterBank.json", "MasterBank: $: missing" },
+        { "delete localization/Locales.json", "Locales: $: missing" },
+        { "delete configs/SwordClass.json", "SwordClass: $: missing" },
+        { "delete fonts/DejaVuSans.ttf", "fonts/DejaVuSans.ttf: $: missing" },
+        { "truncate fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.ttf: $: a truncated font" },
+        { "latin1 templates/AssetShowcase.json", "templates/AssetShowcase.json: line 1: not UTF-8 text (byte 0xE9)" },
+        { "unreadable configs/ColorThemes.json", "configs/ColorThemes.json: $: cannot be read" },
+        { "nohitbox templates/SwordWeapon.json", "templates/SwordWeapon.json: SwordWeapon.Animator: clip WeaponSlash (state Slash) drives a missing child \"HitBox\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void The_content_check_reports_what_the_game_would_refuse_or_draw_wrongly(string breakage, string expected)
+    {
+        var copy = CopyOfShipped();
+        try
+        {
+            var (how, file) = (breakage[..breakage.IndexOf(' ')], Path.Combine(copy, breakage[(breakage.IndexOf(' ') + 1)..]));
+            switch (how)
+            {
+                case "delete":
+                    File.Delete(file);
+                    break;
+                case "truncate":
+                    File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]);
+                    break;
+                case "latin1":
+                    File.WriteAllBytes(file, [.. "// caf"u8, 0xE9, .. "\n"u8, .. File.ReadAllBytes(file)]);
+                    break;
+                case "unreadable":
+                    // A link to nothing: the file is listed but cannot be opened, whoever runs the check.
+                    File.Delete(file);
+                    File.CreateSymbolicLink(file, Path.Combine(copy, "nowhere", "ColorThemes.json"));
+                    break;
+                case "nohitbox":
+                    var lines = File.ReadAllLines(file).Where(l => !l.Contains("\"HitBox\"")).ToList();
+                    lines[^3] = lines[^3].TrimEnd().TrimEnd(',');
+                    File.WriteAllLines(file, lines);
+                    break;
+            }
+
+            var errors = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(copy, new StringWriter(), errors));
+            Assert.Contains(errors.ToString().Split('\n'), line => line.StartsWith(expected, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_content_check_refuses_an_empty_content_folder()
+    {
+        var empty = Directory.CreateTempSubdirectory("tovarin-empty-").FullName;
+        try
+        {
+            var errors = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(empty, new StringWriter(), errors));
+            Assert.Contains(empty + ": $: the content folder holds no assets", errors.ToString());
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+
+    private static string CopyOfShipped()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "tovarin-check-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
     [Fact]
     public void The_content_check_names_the_file_and_the_field_misspelt_in_a_copy()
     {
-        var copy = Path.Combine(Path.GetTempPath(), "tovarin-check-" + Guid.NewGuid().ToString("N"));
+        var copy = CopyOfShipped();
         try
         {
-            foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(copy, Path.GetRelativePath(Shipped, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
             var template = Path.Combine(copy, "templates", "AssetShowcase.json");
             File.WriteAllText(template, File.ReadAllText(template).Replace("\"Background\"", "\"Backgruond\""));
 

@@ -46,4 +46,26 @@ public sealed class FillIdsTests : IDisposable
         var data = Read("configs/Items.json")["data"]!.AsArray();
         Assert.Equal(new[] { "id0", "x", "id1" }, data.Select(e => (string?)e!["id"]));
     }
+
+    [Theory]
+    [InlineData("""{ "$type": "FillIdsTestItem", "id": "", "colour": 3 }""", "configs/ItemB.json: $: unknown field \"colour\"")]
+    [InlineData("""{ "$type": "FillIdsTestItem", "id": "" """, "configs/ItemB.json")]
+    public void Broken_content_is_reported_by_file_and_nothing_is_written(string brokenItem, string expected)
+    {
+        Write("env", "BUILD_TYPE=DEV\n");
+        Write("configs/ItemA.json", """{ "$type": "FillIdsTestItem", "id": "" }""");
+        Write("configs/ItemB.json", brokenItem);
+        Write("configs/Items.json", """
+            { "$type": "InventoryItemsDataTable",
+              "data": [ { "id": "", "reference": { "address": "ItemA" } }, { "id": "", "reference": { "address": "ItemB" } } ] }
+            """);
+        var before = File.ReadAllText(Path.Combine(_root, "configs/ItemA.json"));
+        var errors = new StringWriter();
+
+        Assert.Equal(1, FillIdsCommand.Run(_root, new StringWriter(), () => "new", errors));
+
+        Assert.StartsWith(expected, errors.ToString());
+        Assert.Contains("No id was written", errors.ToString());
+        Assert.Equal(before, File.ReadAllText(Path.Combine(_root, "configs/ItemA.json")));
+    }
 }

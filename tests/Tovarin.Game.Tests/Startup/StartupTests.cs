@@ -97,6 +97,29 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_content_file_stops_start_up_naming_it()
+    {
+        var shipped = Tovarin.Engine.Storage.EnginePaths.FindContentFolder(AppContext.BaseDirectory)!;
+        var content = Path.Combine(_root, "content");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        // A link to nothing: listed, but it cannot be opened, whoever runs the game.
+        var layers = Path.Combine(content, "physics", "physics_layers.json");
+        File.Delete(layers);
+        File.CreateSymbolicLink(layers, Path.Combine(_root, "nowhere.json"));
+
+        var (code, _, error) = Run("--headless", "--frames", "1", "--content-dir", content, "--data-dir", Path.Combine(_root, "data"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("physics/physics_layers.json: $: cannot be read", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
     public void A_stop_signal_ends_the_session_like_a_window_close()
     {
         var data = Path.Combine(_root, "data");

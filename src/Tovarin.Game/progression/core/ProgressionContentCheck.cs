@@ -22,7 +22,7 @@ public static class ProgressionContentCheck
             return errors;
         }
         var path = Path.Combine(catalog.ContentFolder, file);
-        using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var document = JsonDocument.Parse(ContentFiles.ReadText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var configured = new List<string>();
         foreach (var component in Components(document.RootElement))
             if (component.TryGetProperty("type", out var type) && type.GetString() == nameof(ProgressionManager)
