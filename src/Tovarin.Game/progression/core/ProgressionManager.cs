@@ -14,7 +14,7 @@ namespace Tovarin.Game.Progression;
 /// </summary>
 public sealed class ProgressionManager : Component
 {
-    /// <summary>The blueprints of the first, scripted runs, taken in order of the attempted-run count.</summary>
+    /// <summary>The first, scripted runs, taken in order of the attempted-run count.</summary>
     [Authored] public List<RunBlueprint> ScriptedRunBlueprints = new();
 
     /// <summary>The blueprint of every later run.</summary>
