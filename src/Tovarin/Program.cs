@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Tovarin;
+using Tovarin.DevScenes;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
@@ -7,6 +8,7 @@ using Tovarin.Engine.Hosting;
 using Tovarin.Engine.RaylibBackend;
 using Tovarin.Engine.Storage;
 using Tovarin.Game;
+using Tovarin.Game.Foundation;
 
 CommandLine options;
 try
@@ -117,10 +119,10 @@ try
     }
     Log.Info($"Tovarin {AppInfo.Version} ({environment.BuildType}), data in {EnginePaths.DataFolder}");
 
-    var runtime = new EngineRuntime();
-    GameSetup.Configure(runtime, environment);
+    var runtime = GameSetup.CreateRuntime(environment);
+    // DEV scenes are registered in DEV builds only: PROD never starts one.
     if (environment.IsDev)
-        Tovarin.DevScenes.DevScenes.RegisterAll(runtime);
+        DevSetup.Configure(runtime);
     var first = options.Scene ?? GameSetup.BootScene;
     if (!runtime.Scenes.IsRegistered(first))
     {
@@ -138,6 +140,8 @@ try
     IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime, options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
     var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
     Log.Info(stopSignal is { } signal ? $"Stopped by {signal} after {frames} frames" : $"Stopped after {frames} frames");
+    if (recording is not null)
+        Log.Info($"Wrote {recording.SecondsWritten:0.0} s of audio to {recording.Path}");
     return Log.ErrorCount > 0 && options.Frames is not null ? 1 : 0;
 }
 catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException or Tovarin.Engine.Assets.ContentException)
