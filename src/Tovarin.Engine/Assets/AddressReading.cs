@@ -71,6 +71,14 @@ internal static class AddressReading
                     Rendering.ImageData image => Rendering.SpriteAssets.FromImage(image, address),
                     var other => throw new JsonException($"the asset \"{address}\" is a {other?.GetType().Name}, not a sprite or an image"),
                 };
+            // A rich-text sprite sheet may name a procedural image: one row of square cells, as high as the image.
+            if (type == typeof(UI.TextSpriteSheet))
+                return catalog.Acquire(address, typeof(object)).Value switch
+                {
+                    UI.TextSpriteSheet sheet => sheet,
+                    Rendering.ImageData image => UI.TextSpriteSheet.FromGrid(image, image.Height, image.Height),
+                    var other => throw new JsonException($"the asset \"{address}\" is a {other?.GetType().Name}, not a sprite sheet or an image"),
+                };
             return catalog.Acquire(address, type).Value!;
         }
         catch (ContentException e)

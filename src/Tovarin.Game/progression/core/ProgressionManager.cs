@@ -2,6 +2,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
 
 namespace Tovarin.Game.Progression;
@@ -13,6 +14,12 @@ namespace Tovarin.Game.Progression;
 /// </summary>
 public sealed class ProgressionManager : Component
 {
+    /// <summary>The first, scripted runs, taken in order of the attempted-run count.</summary>
+    [Authored] public List<RunBlueprint> ScriptedRunBlueprints = new();
+
+    /// <summary>The blueprint of every later run.</summary>
+    [Authored] public RunBlueprint? StandardRunBlueprint;
+
     [Authored] private IdentifiedAssetReference? _baseClass = null;
     [Authored] private List<IdentifiedAssetReference> _availableClasses = new();
     [Authored] private AffixesProgressionConfig? _affixesConfig = null;
