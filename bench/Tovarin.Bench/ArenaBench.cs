@@ -14,7 +14,7 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Bench;
 
 /// <summary>
-/// The arena as the game ships it (every system of the composition, headless), with N enemies (60 % melee, 40 %
+/// The arena as the game ships it (every system of the composition, headless and drawing nothing), with N enemies (60 % melee, 40 %
 /// ranged, two schools) fighting the player on its autopilot. Fighters cannot die, so the N keep fighting through
 /// the whole measure. From a fixed seed: 10 s of fight to let the JIT settle, then the measured frames. Prints the
 /// enemies alive and casting, the median, p99 and max frame, bytes allocated per frame, GC counts and the speed
@@ -42,6 +42,8 @@ public static class ArenaBench
             ?? throw new DirectoryNotFoundException("The content folder was not found above the benchmark");
         var runtime = new EngineRuntime();
         GameSetup.Configure(runtime, BuildEnvironment.Load(EnginePaths.ContentFolder));
+        // Simulation only, as headless runs go: nothing is drawn.
+        runtime.DrawsFrames = false;
         var host = new HeadlessHost(runtime);
         GameRandom.InitState(Seed);
         PresentationRandom.Shared.Seed(Seed);

@@ -133,6 +133,8 @@ try
     using var recording = options.AudioOut is null ? null : new WavFileAudioBackend(options.AudioOut);
     if (recording is not null && runtime.GetSystem<AudioSystem>() is { } audio)
         audio.Backend = recording;
+    // Headless runs show nothing: no draw list is built.
+    runtime.DrawsFrames = !options.Headless;
     IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime, options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
     var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
     Log.Info(stopSignal is { } signal ? $"Stopped by {signal} after {frames} frames" : $"Stopped after {frames} frames");

@@ -61,6 +61,12 @@ public sealed class EngineRuntime
     /// <summary>What happens to exceptions thrown by components and routines.</summary>
     public ExceptionPolicy ExceptionPolicy { get; set; } = ExceptionPolicy.Log;
 
+    /// <summary>
+    /// False for runs that show nothing (headless play, benchmarks, soaks): the draw point is skipped, so no draw list
+    /// is built; the UI then lays itself out at the input point. True by default.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
+
     /// <summary>The number of physics steps skipped since start because frames were too long.</summary>
     public long LostPhysicsSteps { get; private set; }
 
@@ -105,8 +111,9 @@ public sealed class EngineRuntime
         foreach (var s in _systemSnapshot)
             s.OnAnimate();
         RunPass(_late, ComponentCallbacks.LateUpdate);
-        foreach (var s in _systemSnapshot)
-            s.OnDraw();
+        if (DrawsFrames)
+            foreach (var s in _systemSnapshot)
+                s.OnDraw();
         RoutineScheduler.RunEndOfFramePass();
         foreach (var s in _systemSnapshot)
             s.OnEndOfFrame();

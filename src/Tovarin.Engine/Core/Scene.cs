@@ -4,6 +4,8 @@ namespace Tovarin.Engine.Core;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
+    // Root indices are numbered once after the list changes (see Transform's sibling indices).
+    private bool _rootIndicesValid;
 
     internal Scene(string name, int handle)
     {
@@ -27,16 +29,32 @@ public sealed class Scene
     {
         go.Scene = this;
         _roots.Add(go);
+        _rootIndicesValid = false;
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        _rootIndicesValid = false;
+    }
 
-    internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
+    internal int IndexOfRoot(GameObject go)
+    {
+        if (!_rootIndicesValid)
+        {
+            for (var i = 0; i < _roots.Count; i++)
+                _roots[i].Transform.CachedSiblingIndex = i;
+            _rootIndicesValid = true;
+        }
+        var index = go.Transform.CachedSiblingIndex;
+        return index >= 0 && index < _roots.Count && _roots[index] == go ? index : _roots.IndexOf(go);
+    }
 
     internal void MoveRoot(GameObject go, int index)
     {
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        _rootIndicesValid = false;
     }
 
     /// <inheritdoc />

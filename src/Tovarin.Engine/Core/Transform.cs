@@ -9,6 +9,9 @@ namespace Tovarin.Engine.Core;
 public sealed class Transform : Component
 {
     internal readonly List<Transform> ChildList = new();
+    // Sibling indices are numbered once after the list changes, so that asking each child for its index stays linear.
+    private bool _childIndicesValid;
+    internal int CachedSiblingIndex = -1;
     private Vector2 _localPosition;
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
@@ -129,7 +132,7 @@ public sealed class Transform : Component
         if (Parent is null)
             go.Scene.RemoveRoot(go);
         else
-            Parent.ChildList.Remove(this);
+            Parent.RemoveChild(this);
         SetParentInternal(parent);
         if (parent is null)
             EngineRuntime.Current.Scenes.ActiveSceneOr(go.Scene).AddRoot(go);
@@ -148,30 +151,53 @@ public sealed class Transform : Component
     internal void SetParentInternal(Transform? parent)
     {
         Parent = parent;
-        parent?.ChildList.Add(this);
+        if (parent is not null)
+        {
+            parent.ChildList.Add(this);
+            parent._childIndicesValid = false;
+        }
         MarkDirty();
     }
 
     internal void DetachFromParentInternal()
     {
-        Parent?.ChildList.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
 
+    private void RemoveChild(Transform child)
+    {
+        ChildList.Remove(child);
+        _childIndicesValid = false;
+    }
+
     /// <summary>The position among the parent's children (or among the scene roots).</summary>
-    public int GetSiblingIndex() => Parent is null ? GameObject.Scene.IndexOfRoot(GameObject) : Parent.ChildList.IndexOf(this);
+    public int GetSiblingIndex() => Parent is null ? GameObject.Scene.IndexOfRoot(GameObject) : Parent.IndexOfChild(this);
+
+    private int IndexOfChild(Transform child)
+    {
+        if (!_childIndicesValid)
+        {
+            for (var i = 0; i < ChildList.Count; i++)
+                ChildList[i].CachedSiblingIndex = i;
+            _childIndicesValid = true;
+        }
+        var index = child.CachedSiblingIndex;
+        return index >= 0 && index < ChildList.Count && ChildList[index] == child ? index : ChildList.IndexOf(child);
+    }
 
     /// <summary>Moves this transform to <paramref name="index"/> among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
-        var list = Parent?.ChildList;
-        if (list is null)
+        if (Parent is null)
         {
             GameObject.Scene.MoveRoot(GameObject, index);
             return;
         }
+        var list = Parent.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent._childIndicesValid = false;
     }
 
     /// <summary>Moves this transform first among its siblings (drawn first, under the others in UI).</summary>

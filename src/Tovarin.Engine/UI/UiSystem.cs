@@ -6,10 +6,12 @@ using Tovarin.Engine.Rendering;
 namespace Tovarin.Engine.UI;
 
 /// <summary>
-/// Lays out, raycasts and draws the canvases. At the input point of each frame it lays the canvases out and sends
-/// pointer events to the topmost raycast target under each pointer; at the draw point, after the world, it lays
-/// them out again and adds their commands to <see cref="Screen.DrawList"/>. Canvases add it to their runtime when
-/// missing; set-up code should add it first (<see cref="Ensure"/>) so that it is never added in the middle of a frame.
+/// Lays out, raycasts and draws the canvases, laying them out once a frame: at the draw point, after the world, it
+/// lays them out and adds their commands to <see cref="Screen.DrawList"/>; at the input point it sends pointer
+/// events to the topmost raycast target under each pointer, as the pointer saw the last frame drawn (canvases that
+/// came or went since are laid out first, and a runtime that does not draw lays out here instead). Canvases add it
+/// to their runtime when missing; set-up code should add it first (<see cref="Ensure"/>) so that it is never added
+/// in the middle of a frame.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -21,6 +23,8 @@ public sealed class UiSystem : EngineSystem
     private readonly List<int> _gone = new();
     private readonly UiDrawContext _context = new();
     private bool _blockedBefore;
+    // Canvases registered or unregistered since the last layout.
+    private bool _canvasesChanged;
 
     /// <summary>Runs after the world's renderers at the draw point, and after the input system at the input point.</summary>
     public override int Order => 1000;
@@ -62,10 +66,13 @@ public sealed class UiSystem : EngineSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
+        {
             _canvases.Add(canvas);
+            _canvasesChanged = true;
+        }
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas) => _canvasesChanged |= _canvases.Remove(canvas);
 
     internal void AddBlocker(UiInputBlocker blocker)
     {
@@ -78,7 +85,8 @@ public sealed class UiSystem : EngineSystem
     /// <inheritdoc />
     public override void OnInput()
     {
-        UpdateLayout();
+        if (_canvasesChanged || !EngineRuntime.Current.DrawsFrames)
+            UpdateLayout();
         ProcessPointers();
     }
 
@@ -145,9 +153,10 @@ public sealed class UiSystem : EngineSystem
         e.Kind == UiEntryKind.Graphic && e.Raycast && (!e.HasClip || e.Clip.Contains(draw))
         && !e.Graphic!.IsDestroyed && e.Graphic.IsActiveAndEnabled && e.Graphic.ContainsScreenPoint(screenPoint);
 
-    /// <summary>Lays out every canvas now and rebuilds the draw and raycast order (the UI system does it twice a frame).</summary>
+    /// <summary>Lays out every canvas now and rebuilds the draw and raycast order (the UI system does it once a frame).</summary>
     public void UpdateLayout()
     {
+        _canvasesChanged = false;
         _entries.Clear();
         _sorted.Clear();
         foreach (var c in _canvases)

@@ -131,6 +131,29 @@ public class ImageTests : UiFixture
     }
 
     [Fact]
+    public void Canvases_moved_among_their_siblings_draw_in_their_new_place()
+    {
+        var first = NewCanvas("First");
+        Box(first.RectTransform, "F", 0, 0, 10, 10).Color = new Color(0, 0, 1);
+        var second = NewCanvas("Second");
+        Box(second.RectTransform, "S", 0, 0, 10, 10).Color = new Color(1, 1, 0);
+        Host.RunFrame();
+        second.Transform.SetAsFirstSibling();
+        Host.RunFrame();
+        Assert.Equal([new Color(1, 1, 0), new Color(0, 0, 1)], Drawn(DrawKind.FillRect).Select(c => c.Color));
+
+        // Under a common parent: siblings order them, whatever was numbered before.
+        var holder = new GameObject("Holder");
+        first.Transform.SetParent(holder.Transform);
+        second.Transform.SetParent(holder.Transform);
+        Host.RunFrame();
+        Assert.Equal([new Color(0, 0, 1), new Color(1, 1, 0)], Drawn(DrawKind.FillRect).Select(c => c.Color));
+        first.Transform.SetSiblingIndex(1);
+        Host.RunFrame();
+        Assert.Equal([new Color(1, 1, 0), new Color(0, 0, 1)], Drawn(DrawKind.FillRect).Select(c => c.Color));
+    }
+
+    [Fact]
     public void Rotated_elements_draw_as_quads_turned_about_their_pivot()
     {
         var image = Box(Root, "Needle", 0, 0, 100, 20);

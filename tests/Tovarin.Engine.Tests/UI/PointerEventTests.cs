@@ -39,6 +39,25 @@ public class PointerEventTests : UiFixture
     }
 
     [Fact]
+    public void A_runtime_that_does_not_draw_still_lays_out_and_clicks_but_builds_no_draw_list()
+    {
+        Runtime.DrawsFrames = false;
+        Tovarin.Engine.Rendering.Screen.DrawList.Clear();
+        var target = Box(Root, "Target", 100, 100, 200, 200);
+        var rec = target.GameObject.AddComponent<Recorder>();
+        var f = Next;
+        Script.Tap(f, At(150, 150));
+        Host.RunFrames(3);
+        Assert.Equal(["enter", "down", "up", "click"], rec.Events);
+        // Moved after a frame: the next frames' layout follows it.
+        target.RectTransform.AnchoredPosition += new Vector2(1000, 0);
+        Script.Tap(Next, At(1150, 150));
+        Host.RunFrames(3);
+        Assert.Equal(["enter", "down", "up", "click", "down", "up", "click"], rec.Events);
+        Assert.Empty(Tovarin.Engine.Rendering.Screen.DrawList.Commands);
+    }
+
+    [Fact]
     public void Events_go_to_the_nearest_handler_up_the_hierarchy_and_enter_exit_follow_the_chain()
     {
         var parent = Box(Root, "Parent", 0, 0, 500, 500);
