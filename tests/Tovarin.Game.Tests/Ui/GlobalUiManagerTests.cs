@@ -60,7 +60,8 @@ public class GlobalUiManagerTests : UiFixture
     public void A_popup_whose_template_is_not_authored_logs_and_opens_nothing()
     {
         Assert.Null(Ui.OpenMissionsPopup());
-        Assert.Null(Ui.OpenObtainedItemsPopup([], null));
+        Assert.Null(Ui.OpenStartRunPopup());
+        Assert.Null(Ui.OpenItemDescription(new SimpleDescribableItem("Light", "UiIconLight", "", "Light")));
         Assert.Empty(Ui.OpenedPopups);
     }
 

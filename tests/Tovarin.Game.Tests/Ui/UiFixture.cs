@@ -9,6 +9,9 @@ namespace Tovarin.Game.Tests.Ui;
 /// <summary>The shipped UI manager with its canvases and popup templates, over the shipped texts.</summary>
 public class UiFixture : TextFixture
 {
+    // The screens' configs (classes, items) load through the game's content kinds.
+    static UiFixture() => GameSetup.RegisterContentKinds();
+
     protected UiFixture()
     {
         Ui = AssetCatalog.Current.LoadAsset<Template>("GlobalUiManager").Instantiate().GetComponent<GlobalUiManager>()!;

@@ -140,8 +140,11 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
     public BossTitlePopup? OpenBossTitlePopup(string bossName) =>
         Open<BossTitlePopup>(_bossTitlePopupTemplate, nameof(_bossTitlePopupTemplate), p => p.Initialize(bossName));
 
-    public GameObject? OpenObtainedItemsPopup(IReadOnlyList<(IDescribableItem Item, int Amount)> itemsWithAmounts, Action? onPopupClosedCallback) =>
-        ScreenNotBuiltYet<GameObject>(nameof(_obtainedItemsUiPopupTemplate), _obtainedItemsUiPopupTemplate);
+    public ObtainedItemsPopup? OpenObtainedItemsPopup(IReadOnlyList<(IDescribableItem Item, int Amount)> itemsWithAmounts, Action? onPopupClosedCallback) =>
+        Open<ObtainedItemsPopup>(_obtainedItemsUiPopupTemplate, nameof(_obtainedItemsUiPopupTemplate), p => p.Initialize(itemsWithAmounts, onPopupClosedCallback));
+
+    public LootCapsulePopup? OpenLootCapsulePopup(IReadOnlyList<(IDescribableItem Item, int Amount)> itemsWithAmounts, Progression.InventoryItemCapsuleConfig capsuleConfig) =>
+        Open<LootCapsulePopup>(_lootCapsuleOpeningPopupTemplate, nameof(_lootCapsuleOpeningPopupTemplate), p => p.Initialize(itemsWithAmounts, capsuleConfig));
 
     // The item description, loot placement and upgrade-pick screens come with the in-run screens; until their
     // components exist these operations report it and open nothing.
@@ -158,8 +161,6 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
     public AssetReference<Template>? SkillDescriptionUiPopupTemplate => _skillDescriptionUiPopupTemplate;
 
     public AssetReference<Template>? AffixDescriptionUiPopupTemplate => _affixDescriptionUiPopupTemplate;
-
-    public AssetReference<Template>? LootCapsuleOpeningPopupTemplate => _lootCapsuleOpeningPopupTemplate;
 
     /// <summary>The missions board, opened without initialisation.</summary>
     public LuiPopup? OpenMissionsPopup() => OpenUninitialized(_missionPopupTemplate, nameof(_missionPopupTemplate));

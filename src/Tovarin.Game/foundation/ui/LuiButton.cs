@@ -167,11 +167,8 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
 
     public void InitializeContentWithCurrency(string currencyId, int currencyCost, bool usable)
     {
-        var entry = Managers.DataTables.OrNull()?.InventoryItems?.GetDataById(currencyId)
-            ?? throw new InvalidOperationException($"{GameObject.Name}: the currency \"{currencyId}\" is not in the inventory items table");
-        var config = entry.Reference is { } reference ? AssetLoadingUtils.GetLoadedAsset<AInventoryItemConfig>(reference) : null;
-        if (config is null)
-            throw new InvalidOperationException($"{GameObject.Name}: the inventory item \"{currencyId}\" has no item config to show");
+        // A currency the table lacks is an authoring error, raised with its id.
+        var config = InventoryController.GetItemConfig(currencyId);
         StopListeningToInventory();
         StopAdPolling();
         SetText(currencyCost.ToString(CultureInfo.InvariantCulture));
