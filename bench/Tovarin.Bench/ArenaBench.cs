@@ -40,8 +40,7 @@ public static class ArenaBench
         }
         EnginePaths.ContentFolder = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException("The content folder was not found above the benchmark");
-        var runtime = new EngineRuntime();
-        GameSetup.Configure(runtime, BuildEnvironment.Load(EnginePaths.ContentFolder));
+        var runtime = GameSetup.CreateRuntime(BuildEnvironment.Load(EnginePaths.ContentFolder));
         // Simulation only, as headless runs go: nothing is drawn.
         runtime.DrawsFrames = false;
         var host = new HeadlessHost(runtime);
@@ -50,10 +49,7 @@ public static class ArenaBench
         ArenaController arena = null!;
         runtime.Scenes.Register("BenchArena", _ =>
         {
-            if (AudioSystem.Current is { } audio)
-                foreach (var bank in new[] { "MasterBank", "EffectsBank", "MusicBank" })
-                    audio.LoadBank(bank);
-            LocalizationSystem.Current?.Initialize();
+            GameSetup.LoadSoundsAndTexts(runtime);
             arena = ArenaScene.Build([Wave(enemies)]);
         });
         runtime.Scenes.LoadScene("BenchArena");

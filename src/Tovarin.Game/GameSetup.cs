@@ -16,7 +16,10 @@ using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game;
 
-/// <summary>Registers the game's scenes and systems with a runtime and names the first scene.</summary>
+/// <summary>
+/// The composition root: builds a runtime as the game ships it (systems, sorting and physics layers, UI, scenes).
+/// The executable, the DEV scenes, the tests' fixtures and the benchmarks all start from it.
+/// </summary>
 public static class GameSetup
 {
     /// <summary>The first scene loaded: it holds the boot object.</summary>
@@ -24,6 +27,12 @@ public static class GameSetup
 
     /// <summary>The game's scenes after the boot scene.</summary>
     public static readonly string[] SceneNames = ["GameIntro", "StartScreen", "Hub", "Run", "RunProgressionScreen"];
+
+    /// <summary>The sorting layers, back to front.</summary>
+    public static readonly string[] SortingLayerNames = ["Background", "Default", "Characters", "Effects", "Overlay"];
+
+    /// <summary>The sound banks the game plays from.</summary>
+    public static readonly string[] SoundBanks = ["MasterBank", "EffectsBank", "MusicBank"];
 
     /// <summary>What the game cannot start or draw without; the content check reports each one that is missing or broken.</summary>
     public static readonly IReadOnlyList<Engine.Assets.RequiredContent> RequiredContent =
@@ -46,10 +55,19 @@ public static class GameSetup
         EngineContentKinds.RegisterAll();
     }
 
+    /// <summary>A new runtime, current from now on, prepared by <see cref="Configure"/>.</summary>
+    public static EngineRuntime CreateRuntime(BuildEnvironment environment, ExceptionPolicy exceptionPolicy = ExceptionPolicy.Log)
+    {
+        var runtime = new EngineRuntime { ExceptionPolicy = exceptionPolicy };
+        Configure(runtime, environment);
+        return runtime;
+    }
+
     /// <summary>Prepares <paramref name="runtime"/> to run the game under <paramref name="environment"/>.</summary>
     public static void Configure(EngineRuntime runtime, BuildEnvironment environment)
     {
         RegisterContentKinds();
+        SortingLayers.Set(SortingLayerNames);
         // Top-down view: fighters and props lower on screen stand in front.
         var render = runtime.AddSystem(new RenderSystem { SortByHeight = true });
         runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
@@ -67,5 +85,18 @@ public static class GameSetup
         runtime.Scenes.Register("Hub", _ => { });
         runtime.Scenes.Register("Run", _ => { });
         runtime.Scenes.Register("RunProgressionScreen", _ => { });
+    }
+
+    /// <summary>
+    /// Loads what the boot flow loads before the game's scenes: the sound banks and the texts. Scenes started
+    /// without it (DEV scenes, tests) call this; loading twice does nothing more.
+    /// </summary>
+    public static void LoadSoundsAndTexts(EngineRuntime runtime)
+    {
+        if (runtime.GetSystem<AudioSystem>() is { } audio)
+            foreach (var bank in SoundBanks)
+                if (!audio.HasBankLoaded(bank))
+                    audio.LoadBank(bank);
+        runtime.GetSystem<LocalizationSystem>()?.Initialize();
     }
 }

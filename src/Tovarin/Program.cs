@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Tovarin;
+using Tovarin.DevScenes;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
@@ -7,6 +8,7 @@ using Tovarin.Engine.Hosting;
 using Tovarin.Engine.RaylibBackend;
 using Tovarin.Engine.Storage;
 using Tovarin.Game;
+using Tovarin.Game.Foundation;
 
 CommandLine options;
 try
@@ -117,10 +119,10 @@ try
     }
     Log.Info($"Tovarin {AppInfo.Version} ({environment.BuildType}), data in {EnginePaths.DataFolder}");
 
-    var runtime = new EngineRuntime();
-    GameSetup.Configure(runtime, environment);
+    var runtime = GameSetup.CreateRuntime(environment);
+    // DEV scenes are registered in DEV builds only: PROD never starts one.
     if (environment.IsDev)
-        Tovarin.DevScenes.DevScenes.RegisterAll(runtime);
+        DevSetup.Configure(runtime);
     var first = options.Scene ?? GameSetup.BootScene;
     if (!runtime.Scenes.IsRegistered(first))
     {

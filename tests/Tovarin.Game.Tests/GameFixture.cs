@@ -1,17 +1,18 @@
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Hosting;
-using Tovarin.Engine.Tweening;
+using Tovarin.Engine.Storage;
 
 namespace Tovarin.Game.Tests;
 
-/// <summary>A fresh runtime in an empty scene, hosted headless at 60 frames per second; faults are rethrown.</summary>
+/// <summary>
+/// A fresh runtime built by the game's composition root, in an empty scene, hosted headless at 60 frames per
+/// second; faults are rethrown. Fixtures add only what their tests need on top.
+/// </summary>
 public class GameFixture
 {
     protected GameFixture()
     {
-        Runtime = new EngineRuntime { ExceptionPolicy = ExceptionPolicy.Rethrow };
-        // As the game's setup does: a system made lazily inside a physics step would change the list being run.
-        Runtime.AddSystem(new TweenSystem());
+        Runtime = GameSetup.CreateRuntime(BuildEnvironment.Parse("BUILD_TYPE=DEV"), ExceptionPolicy.Rethrow);
         Host = new HeadlessHost(Runtime);
     }
 

@@ -57,6 +57,9 @@ public sealed class AssetCatalog
     /// <summary>The catalog whose asset is being loaded right now, if any (references check their address against it).</summary>
     internal static AssetCatalog? Loading { get; private set; }
 
+    /// <summary>The sprites made from this catalog's assets, by address (see <see cref="Rendering.SpriteAssets"/>).</summary>
+    internal Dictionary<string, Rendering.Sprite?> Sprites { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The folder the catalog reads.</summary>
     public string ContentFolder { get; }
 

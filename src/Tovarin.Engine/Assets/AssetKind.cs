@@ -7,8 +7,9 @@ namespace Tovarin.Engine.Assets;
 public sealed class AssetKind
 {
     internal AssetKind(string folder, Type assetType, Func<string, string, IReadOnlyDictionary<string, string>?, object> load,
-        Func<string, string, IReadOnlyDictionary<string, IReadOnlyList<string>>>? familyParameters)
+        Func<string, string, IReadOnlyDictionary<string, IReadOnlyList<string>>>? familyParameters, Delegate origin)
     {
+        Origin = origin;
         Folder = folder;
         AssetType = assetType;
         Load = load;
@@ -26,6 +27,9 @@ public sealed class AssetKind
 
     /// <summary>Loads from (json, source, family arguments or null).</summary>
     internal Func<string, string, IReadOnlyDictionary<string, string>?, object> Load { get; }
+
+    /// <summary>The loader as registered: registering the same one again changes nothing.</summary>
+    internal Delegate Origin { get; }
 
     /// <summary>Reads the parameter values of a family file from (json, source).</summary>
     internal Func<string, string, IReadOnlyDictionary<string, IReadOnlyList<string>>>? FamilyParameters { get; }

@@ -30,11 +30,17 @@ public static class AssetKinds
     public static void Register<T>(string folder, Func<string, string, T> load) where T : class
     {
         ArgumentNullException.ThrowIfNull(load);
-        Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, _) => load(json, source), null);
+        if (IsRegistered(folder, typeof(T), load))
+            return;
+        Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, _) => load(json, source), null, load);
         Version++;
     }
 
-    /// <summary>Bumped by every registration: a catalog made before it files its entries anew (see <see cref="AssetCatalog.Current"/>).</summary>
+    // The same loader registered again (each runtime the composition root builds) keeps the catalogs made so far.
+    private static bool IsRegistered(string folder, Type type, Delegate load) =>
+        Kinds.TryGetValue(folder, out var kind) && kind.AssetType == type && kind.Origin.Equals(load);
+
+    /// <summary>Bumped by every registration that changes a kind: a catalog made before it files its entries anew (see <see cref="AssetCatalog.Current"/>).</summary>
     public static int Version { get; private set; }
 
     /// <summary>
@@ -46,7 +52,9 @@ public static class AssetKinds
     {
         ArgumentNullException.ThrowIfNull(parameters);
         ArgumentNullException.ThrowIfNull(load);
-        Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, args) => load(json, source, args), parameters);
+        if (IsRegistered(folder, typeof(T), load))
+            return;
+        Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, args) => load(json, source, args), parameters, load);
         Version++;
     }
 

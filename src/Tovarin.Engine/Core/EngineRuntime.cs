@@ -46,6 +46,7 @@ public sealed class EngineRuntime
         {
             foreach (var s in _systemSnapshot)
                 s.OnSceneUnloaded(scene);
+            Slots.ClearSceneScoped();
         };
     }
 
@@ -54,6 +55,11 @@ public sealed class EngineRuntime
 
     /// <summary>True when a runtime exists.</summary>
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>The current runtime, or null when none exists.</summary>
+    public static EngineRuntime? CurrentOrNull => _current;
+
+    internal RuntimeSlots Slots { get; } = new();
 
     /// <summary>Scenes and scene loading.</summary>
     public SceneManager Scenes { get; }

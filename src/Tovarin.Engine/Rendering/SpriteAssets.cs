@@ -4,14 +4,14 @@ namespace Tovarin.Engine.Rendering;
 
 /// <summary>
 /// Sprites by address: a sprite asset as it is, or a procedural image made into a sprite with its centre as pivot at
-/// <see cref="DefaultPixelsPerUnit"/>. Results are cached; a missing address gives null.
+/// <see cref="DefaultPixelsPerUnit"/>. Results are cached by the current catalog; a missing address gives null.
 /// </summary>
 public static class SpriteAssets
 {
     /// <summary>Pixels per world unit of sprites made from images (the art's pixel density).</summary>
     public const float DefaultPixelsPerUnit = 16f;
 
-    private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
+    private static Dictionary<string, Sprite?> Cache => AssetCatalog.Current.Sprites;
 
     /// <summary>The sprite at <paramref name="address"/>, or null when no asset there is a sprite or an image.</summary>
     public static Sprite? Get(string address)
@@ -40,6 +40,6 @@ public static class SpriteAssets
         return sprite;
     }
 
-    /// <summary>Forgets the cached sprites (content reloaded, tests).</summary>
+    /// <summary>Forgets the cached sprites (content reloaded).</summary>
     public static void Clear() => Cache.Clear();
 }

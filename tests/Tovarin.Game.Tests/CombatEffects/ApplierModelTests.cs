@@ -86,7 +86,7 @@ public class ApplierModelTests : FighterFixture
     {
         var caster = Fighter(FighterTeam.Player);
         var skill = new GameObject("Fireball").AddComponent<SkillCore>();
-        var texts = Runtime.AddSystem(new LocalizationSystem());
+        var texts = Runtime.GetSystem<LocalizationSystem>()!;
         texts.SetLocales([new Locale("en", "English")]);
         texts.AddTable(new StringTable("Skills", "en", new Dictionary<string, string> { ["Fireball _ Description"] = "Deals {damage} then {burn}." }));
         skill.LocalizedDescription = new LocalizedString("Skills", "Fireball _ Description");

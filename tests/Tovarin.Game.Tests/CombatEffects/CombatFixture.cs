@@ -19,7 +19,6 @@ public class CombatFixture : FighterFixture
 
     protected CombatFixture()
     {
-        Runtime.AddSystem(new AnimationSystem());
         SetAuthored(Manager, "_hitstunBlockMoveStatus", BlockerStatus("HitstunBlockMove", FighterActionType.Move));
         SetAuthored(Manager, "_hitstunBlockCastStatus", BlockerStatus("HitstunBlockCast", FighterActionType.Cast, FighterActionType.CharacterSkill));
     }

@@ -19,15 +19,10 @@ public sealed class ShippedSkillsTests : GameFixture, IDisposable
 
     public ShippedSkillsTests()
     {
-        GameSetup.RegisterContentKinds();
-        Runtime.AddSystem(new RenderSystem());
-        Runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
         var content = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException("The shipped content folder was not found above the test binaries");
         _catalog = new AssetCatalog(content);
         AssetCatalog.Current = _catalog;
-        Runtime.AddSystem(new LocalizationSystem());
-        _catalog.LoadAsset<PhysicsSettings>("physics_layers").Apply(Runtime.AddSystem(new PhysicsSystem()).Matrix);
         _catalog.LoadAsset<Template>("FightersRegistry").Instantiate();
     }
 

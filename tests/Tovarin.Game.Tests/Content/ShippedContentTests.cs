@@ -4,6 +4,7 @@ using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Storage;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Tests.Content;
 
@@ -16,13 +17,9 @@ public class ShippedContentTests
     public void Every_shipped_asset_loads_and_every_template_instantiates()
     {
         // Animation and the other engine kinds load by address only once registered, as at start-up.
-        GameSetup.RegisterContentKinds();
-        var runtime = new EngineRuntime { ExceptionPolicy = ExceptionPolicy.Rethrow };
-        runtime.AddSystem(new RenderSystem());
+        var runtime = GameSetup.CreateRuntime(BuildEnvironment.Parse("BUILD_TYPE=DEV"), ExceptionPolicy.Rethrow);
         var host = new HeadlessHost(runtime);
         var catalog = new AssetCatalog(Shipped);
-        // Templates name physics layers, which the game defines at start-up.
-        catalog.LoadAsset<PhysicsSettings>("physics_layers").Apply(runtime.AddSystem(new PhysicsSystem()).Matrix);
         var templates = 0;
         foreach (var address in catalog.Addresses.Order())
         {

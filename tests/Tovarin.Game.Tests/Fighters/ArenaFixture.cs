@@ -18,16 +18,7 @@ public class ArenaFixture : GameFixture
 {
     protected ArenaFixture()
     {
-        var content = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException("The shipped content folder was not found above the test binaries");
-        GameSetup.RegisterContentKinds();
-        AssetCatalog.Current = new AssetCatalog(content);
         SpriteAssets.Clear();
-        Runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
-        Runtime.AddSystem(new RenderSystem());
-        var physics = Runtime.AddSystem(new PhysicsSystem());
-        AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
-        Runtime.AddSystem(new NavigationSystem());
         // Spawn spots, strafes and cooldowns are drawn: the same fight every run.
         GameRandom.InitState(16);
         Script = new ScriptedInputSource();

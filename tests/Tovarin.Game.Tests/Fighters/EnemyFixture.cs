@@ -18,9 +18,7 @@ public class EnemyFixture : FighterFixture
 {
     protected EnemyFixture()
     {
-        StateActionRegistry.Shared.RegisterAssembly(typeof(EnemyEntity).Assembly);
         GameRandom.InitState(16);
-        Runtime.AddSystem(new NavigationSystem());
         var managers = new GameObject("RoomManagers");
         ArenaScene.AddFloorRules(managers.AddComponent<Tovarin.Game.Runs.FloorManagerBase>());
         ArenaScene.BuildRoom(20, 12);

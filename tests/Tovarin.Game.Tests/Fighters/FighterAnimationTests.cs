@@ -218,7 +218,7 @@ public class FighterAnimationTests : MovementFixture
     [Fact]
     public void Sounds_started_by_clips_stop_when_the_action_is_interrupted_and_play_on_when_it_ends()
     {
-        var audio = Runtime.AddSystem(new AudioSystem());
+        var audio = Runtime.GetSystem<AudioSystem>()!;
         audio.AddBank(AudioBank.Load(Bank, "FighterBank.json"));
         var fighter = Animated();
         var relay = fighter.Sprite!.GetComponent<FighterAnimationEventsHandler>()!;

@@ -16,8 +16,7 @@ public class FighterFixture : GameFixture
 {
     protected FighterFixture()
     {
-        Physics = Runtime.AddSystem(new PhysicsSystem());
-        PhysicsSettings.LoadFile(Path.Combine(ContentFolder, "physics", "physics_layers.json")).Apply(Physics.Matrix);
+        Physics = Runtime.GetSystem<PhysicsSystem>()!;
         var managers = new GameObject("Managers");
         Run = managers.AddComponent<RunManager>();
         Run.RunStats = new RunStats("Sword");

@@ -24,12 +24,8 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
 
     public PlayerContentTests()
     {
-        // Kinds first: the catalog sorts its entries by kind when it is made.
-        GameSetup.RegisterContentKinds();
         AssetCatalog.Current = new AssetCatalog(ContentFolder);
-        Runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
         InputSystem.Ensure(Runtime).Source = _input;
-        UiSystem.Ensure(Runtime);
         var managers = new GameObject("PlayerManagers");
         managers.AddComponent<GlobalUiManager>();
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea());

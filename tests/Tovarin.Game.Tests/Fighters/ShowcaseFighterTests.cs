@@ -15,12 +15,9 @@ public class ShowcaseFighterTests : MovementFixture, IDisposable
 
     public ShowcaseFighterTests()
     {
-        // The catalog learns the content kinds when it is made.
-        GameSetup.RegisterContentKinds();
         _catalog = new AssetCatalog(ContentFolder);
         AssetCatalog.Current = _catalog;
         SpriteAssets.Clear();
-        Runtime.AddSystem(new AnimationSystem()).SpriteResolver = SpriteAssets.Get;
     }
 
     public void Dispose()

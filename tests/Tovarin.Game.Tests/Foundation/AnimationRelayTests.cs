@@ -21,7 +21,7 @@ public class AnimationRelayTests : GameFixture
 
     public AnimationRelayTests()
     {
-        _audio = Runtime.AddSystem(new AudioSystem());
+        _audio = Runtime.GetSystem<AudioSystem>()!;
         _audio.AddBank(AudioBank.Load(Bank, "RelayBank.json"));
         _relay = new GameObject("Animated").AddComponent<GenericAnimationEventsHandler>();
     }

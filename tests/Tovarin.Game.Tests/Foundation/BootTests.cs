@@ -9,7 +9,6 @@ public class BootTests : GameFixture
     [Fact]
     public void Boot_requests_the_intro_once_at_the_end_of_the_first_frame_and_reaches_the_start_screen()
     {
-        GameSetup.Configure(Runtime, BuildEnvironment.Parse("BUILD_TYPE=DEV"));
         Runtime.Scenes.LoadScene(GameSetup.BootScene);
         string? pendingAfterUpdate = null;
         var loads = new List<string>();

@@ -16,7 +16,7 @@ public class SoundManagerTests : GameFixture
     public SoundManagerTests()
     {
         _ = EnginePaths.FindContentFolder(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("No shipped content above the test binaries");
-        _audio = Runtime.AddSystem(new AudioSystem());
+        _audio = Runtime.GetSystem<AudioSystem>()!;
         foreach (var bank in new[] { "MasterBank", "EffectsBank", "MusicBank" })
             _audio.LoadBank(bank);
         _sound = AssetCatalog.Current.LoadAsset<Template>("SoundManager").Instantiate().GetComponent<SoundManager>()!;

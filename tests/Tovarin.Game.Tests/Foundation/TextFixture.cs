@@ -15,7 +15,7 @@ public class TextFixture : GameFixture, IDisposable
     protected TextFixture()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Texts = Runtime.AddSystem(new LocalizationSystem());
+        Texts = Runtime.GetSystem<LocalizationSystem>()!;
         Texts.LoadFolder(Path.Combine(ContentFolder, LocalizationSystem.ContentFolderName));
         Localization = AssetCatalog.Current.LoadAsset<Template>("LocalizationManager").Instantiate().GetComponent<LocalizationManager>()!;
     }

@@ -13,7 +13,6 @@ public class TimedActionUtilsTests : GameFixture
 
     public TimedActionUtilsTests()
     {
-        TimedActionUtils.ResetForTests();
         _owner = new GameObject("Owner").AddComponent<Owner>();
         Host.FrameDelta = 0.1f;
     }

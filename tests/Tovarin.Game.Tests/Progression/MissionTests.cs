@@ -91,7 +91,7 @@ public class MissionTests : ProgressionFixture
     [Fact]
     public void The_description_fills_the_progress_the_required_value_and_the_filters_placeholders()
     {
-        var texts = Runtime.AddSystem(new LocalizationSystem());
+        var texts = Runtime.GetSystem<LocalizationSystem>()!;
         texts.AddTable(new StringTable("Missions", "en", new Dictionary<string, string>
         {
             ["Test"] = "{currentProgress}/{valueRequired} with {validSchools}, areas {validAreaIndexes}",

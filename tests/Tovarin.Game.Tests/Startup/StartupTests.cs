@@ -13,9 +13,16 @@ public sealed class StartupTests : IDisposable
     {
         get
         {
-            var beside = Path.Combine(AppContext.BaseDirectory, "Tovarin");
-            Assert.True(File.Exists(beside), $"the executable is built beside the tests ({beside})");
-            return beside;
+            // The executable's own output folder, of the configuration and framework the tests were built for.
+            var output = new DirectoryInfo(AppContext.BaseDirectory);
+            var (framework, configuration) = (output.Name, output.Parent!.Name);
+            var root = output;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tovarin.slnx")))
+                root = root.Parent;
+            Assert.NotNull(root);
+            var path = Path.Combine(root.FullName, "src", "Tovarin", "bin", configuration, framework, "Tovarin");
+            Assert.True(File.Exists(path), $"the executable is built ({path})");
+            return path;
         }
     }
 

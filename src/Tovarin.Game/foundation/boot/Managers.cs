@@ -9,70 +9,52 @@ using Tovarin.Game.Save;
 namespace Tovarin.Game.Foundation;
 
 /// <summary>
-/// The static registry of managers. Each manager stores itself in its entry when it is created (the last one
-/// created wins); the scene-scoped entries are emptied on every scene unload, before the next scene's managers
-/// register. Entries are plain references: a destroyed manager is not removed from a process-wide entry.
+/// The registry of managers, held by the current runtime. Each manager stores itself in its entry when it is
+/// created (the last one created wins). Each entry is declared once below with its scope: scene-scoped entries are
+/// emptied at every scene unload, before the next scene's managers register; process-wide ones keep their manager
+/// (a destroyed one is not removed). A new runtime starts with every entry empty.
 /// </summary>
 public static class Managers
 {
-    private static EngineRuntime? _subscribedTo;
+    private static readonly RuntimeSlot<DataTablesManager> DataTablesEntry = new(RuntimeScope.Process);
+    public static DataTablesManager? DataTables { get => DataTablesEntry.Value; set => DataTablesEntry.Value = value; }
 
-    public static DataTablesManager? DataTables { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<ScalingManager> ScalingEntry = new(RuntimeScope.Process);
+    public static ScalingManager? Scaling { get => ScalingEntry.Value; set => ScalingEntry.Value = value; }
 
-    public static ScalingManager? Scaling { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<RunManager> RunEntry = new(RuntimeScope.Process);
+    public static RunManager? Run { get => RunEntry.Value; set => RunEntry.Value = value; }
 
-    public static RunManager? Run { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<PlayerManager> PlayerEntry = new(RuntimeScope.Process);
+    public static PlayerManager? Player { get => PlayerEntry.Value; set => PlayerEntry.Value = value; }
 
-    public static PlayerManager? Player { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<FxManager> FxEntry = new(RuntimeScope.Process);
+    public static FxManager? Fx { get => FxEntry.Value; set => FxEntry.Value = value; }
 
-    public static FxManager? Fx { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<FightersManager> FightersEntry = new(RuntimeScope.Scene);
+    public static FightersManager? Fighters { get => FightersEntry.Value; set => FightersEntry.Value = value; }
 
-    public static FightersManager? Fighters { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<FloorManagerBase> FloorEntry = new(RuntimeScope.Scene);
+    public static FloorManagerBase? Floor { get => FloorEntry.Value; set => FloorEntry.Value = value; }
 
-    public static FloorManagerBase? Floor { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<ProgressionManager> ProgressionEntry = new(RuntimeScope.Process);
+    public static ProgressionManager? Progression { get => ProgressionEntry.Value; set => ProgressionEntry.Value = value; }
 
-    public static ProgressionManager? Progression { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<GameMetricsManager> GameMetricsEntry = new(RuntimeScope.Process);
+    public static GameMetricsManager? GameMetrics { get => GameMetricsEntry.Value; set => GameMetricsEntry.Value = value; }
 
-    public static GameMetricsManager? GameMetrics { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<GlobalUiManager> GlobalUiEntry = new(RuntimeScope.Process);
+    public static GlobalUiManager? GlobalUi { get => GlobalUiEntry.Value; set => GlobalUiEntry.Value = value; }
 
-    public static GlobalUiManager? GlobalUi { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<SaveManager> SaveManagerEntry = new(RuntimeScope.Process);
+    public static SaveManager? SaveManager { get => SaveManagerEntry.Value; set => SaveManagerEntry.Value = value; }
 
-    public static SaveManager? SaveManager { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<LocalizationManager> LocalizationEntry = new(RuntimeScope.Process);
+    public static LocalizationManager? Localization { get => LocalizationEntry.Value; set => LocalizationEntry.Value = value; }
 
-    public static LocalizationManager? Localization { get { Sync(); return field; } set { Sync(); field = value; } }
+    private static readonly RuntimeSlot<SoundManager> SoundManagerEntry = new(RuntimeScope.Process);
+    public static SoundManager? SoundManager { get => SoundManagerEntry.Value; set => SoundManagerEntry.Value = value; }
 
-    public static SoundManager? SoundManager { get { Sync(); return field; } set { Sync(); field = value; } }
-
-    public static AdsManager? Ads { get { Sync(); return field; } set { Sync(); field = value; } }
-
-    // Touching the registry makes sure it hears scene unloads of the current runtime before any scene change. A new
-    // runtime starts with an empty registry: the managers of the previous one went with it.
-    private static void Sync()
-    {
-        if (!EngineRuntime.HasCurrent || _subscribedTo == EngineRuntime.Current)
-            return;
-        _subscribedTo = EngineRuntime.Current;
-        _subscribedTo.Scenes.SceneUnloaded += OnSceneUnloaded;
-        DataTables = null;
-        Scaling = null;
-        Run = null;
-        Player = null;
-        Fx = null;
-        Fighters = null;
-        Floor = null;
-        Progression = null;
-        GameMetrics = null;
-        GlobalUi = null;
-        SaveManager = null;
-        Localization = null;
-        SoundManager = null;
-        Ads = null;
-    }
-
-    private static void OnSceneUnloaded(Scene scene)
-    {
-        // Scene-scoped entries; more are cleared here as their managers are built.
-        Fighters = null;
-        Floor = null;
-    }
+    private static readonly RuntimeSlot<AdsManager> AdsEntry = new(RuntimeScope.Process);
+    public static AdsManager? Ads { get => AdsEntry.Value; set => AdsEntry.Value = value; }
 }

@@ -3,33 +3,29 @@ using Tovarin.Engine.Core;
 namespace Tovarin.Game.Foundation;
 
 /// <summary>
-/// A component of which exactly one exists: found among the loaded objects or created on first use of
+/// A component of which exactly one exists per runtime: found among the loaded objects or created on first use of
 /// <see cref="I"/>, and kept across scene loads. After the application-quitting notification <see cref="I"/> is null.
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
 {
-    private static readonly object Gate = new();
-    private static T? _instance;
-    private static bool _applicationIsQuitting;
+    private static readonly RuntimeSlot<SingletonState> State = new(RuntimeScope.Process, static () => new SingletonState());
 
     public static T? I
     {
         get
         {
-            if (_applicationIsQuitting)
+            var state = State.Get(EngineRuntime.Current)!;
+            if (state.ApplicationIsQuitting)
                 return null;
-            lock (Gate)
+            if (!state.Instance.IsAlive())
+                state.Instance = GameObject.FindObjectOfType<T>(includeInactive: true);
+            if (state.Instance is null)
             {
-                if (!_instance.IsAlive())
-                    _instance = GameObject.FindObjectOfType<T>(includeInactive: true);
-                if (_instance is null)
-                {
-                    var go = new GameObject("(singleton)" + typeof(T).FullName);
-                    _instance = go.AddComponent<T>();
-                    DontDestroyOnLoad(go);
-                }
-                return _instance;
+                var go = new GameObject("(singleton)" + typeof(T).FullName);
+                state.Instance = go.AddComponent<T>();
+                DontDestroyOnLoad(go);
             }
+            return state.Instance;
         }
     }
 
@@ -39,12 +35,11 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
             DontDestroyOnLoad(GameObject);
     }
 
-    protected override void OnApplicationQuit() => _applicationIsQuitting = true;
+    protected override void OnApplicationQuit() => State.Get(EngineRuntime.Current)!.ApplicationIsQuitting = true;
 
-    /// <summary>Forgets the instance and the quitting flag (a new engine runtime in tests).</summary>
-    internal static void ResetForTests()
+    private sealed class SingletonState
     {
-        _instance = null;
-        _applicationIsQuitting = false;
+        public T? Instance;
+        public bool ApplicationIsQuitting;
     }
 }

@@ -3,6 +3,7 @@ using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.UI;
+using Tovarin.Game;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
@@ -24,7 +25,7 @@ public static class PlayerShowcaseScene
     /// <summary>Registers the scene.</summary>
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ =>
     {
-        DevScenes.PrepareSoundsAndTexts();
+        GameSetup.LoadSoundsAndTexts(runtime);
         Build();
     });
 

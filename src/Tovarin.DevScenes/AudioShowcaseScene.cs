@@ -5,6 +5,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Localization;
 using Tovarin.Engine.Rendering;
+using Tovarin.Game;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
 
@@ -20,16 +21,10 @@ public static class AudioShowcaseScene
     /// <summary>The scene's name for --scene.</summary>
     public const string Name = "AudioShowcase";
 
-    private static readonly string[] Banks = ["MasterBank", "EffectsBank", "MusicBank"];
-
     /// <summary>Registers the scene with <paramref name="runtime"/>.</summary>
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ =>
     {
-        var audio = AudioSystem.Current ?? runtime.AddSystem(new AudioSystem());
-        foreach (var bank in Banks)
-            audio.LoadBank(bank);
-        var localization = LocalizationSystem.Current ?? runtime.AddSystem(new LocalizationSystem());
-        localization.Initialize();
+        GameSetup.LoadSoundsAndTexts(runtime);
         new GameObject("Audio showcase").AddComponent<AudioShowcase>();
     });
 

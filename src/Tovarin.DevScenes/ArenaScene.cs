@@ -5,6 +5,7 @@ using Tovarin.Engine.Navigation;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Tilemaps;
+using Tovarin.Game;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
@@ -42,7 +43,7 @@ public static class ArenaScene
     /// <summary>Registers the scene with <paramref name="runtime"/>.</summary>
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ =>
     {
-        DevScenes.PrepareSoundsAndTexts();
+        GameSetup.LoadSoundsAndTexts(runtime);
         Build(DefaultWaves());
     });
 
@@ -57,7 +58,6 @@ public static class ArenaScene
     /// <summary>Builds the arena in the current scene and returns its controller (the waves start at its first frame).</summary>
     public static ArenaController Build(List<ArenaWave> waves)
     {
-        SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
         var catalog = AssetCatalog.Current;
 
         var managers = new GameObject("Managers");

@@ -1,7 +1,7 @@
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Physics;
 
-namespace Tovarin;
+namespace Tovarin.Game.Foundation;
 
 /// <summary>The --check-content command: validates the content folder and prints every error.</summary>
 public static class ContentCheck
@@ -24,7 +24,7 @@ public static class ContentCheck
     /// </summary>
     public static List<ContentException> Problems(string contentFolder, out int assetCount, bool asShipped)
     {
-        Game.GameSetup.RegisterContentKinds();
+        GameSetup.RegisterContentKinds();
         // Templates name physics layers, which the game defines from this file at start-up.
         var layers = Path.Combine(contentFolder, "physics", "physics_layers.json");
         if (File.Exists(layers))
@@ -38,7 +38,7 @@ public static class ContentCheck
                 // The validator reports the broken file itself.
             }
         }
-        var errors = ContentValidator.Validate(contentFolder, out assetCount, asShipped ? Game.GameSetup.RequiredContent : null);
+        var errors = ContentValidator.Validate(contentFolder, out assetCount, asShipped ? GameSetup.RequiredContent : null);
         if (!asShipped)
             return errors;
         try

@@ -7,6 +7,7 @@ using Tovarin.Engine.Input;
 using Tovarin.Engine.Localization;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
+using Tovarin.Game;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -33,13 +34,8 @@ public static class SkillShowcaseScene
 
     private static void Build()
     {
-        SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
         // The skills' clips and hits play sounds of the effects bank.
-        if (AudioSystem.Current is { } audio)
-            foreach (var bank in new[] { "MasterBank", "EffectsBank" })
-                if (!audio.HasBankLoaded(bank))
-                    audio.LoadBank(bank);
-        LocalizationSystem.Current?.Initialize();
+        GameSetup.LoadSoundsAndTexts(EngineRuntime.Current);
         var catalog = AssetCatalog.Current;
         catalog.LoadAsset<Template>("FightersRegistry").Instantiate();
 

@@ -7,6 +7,7 @@ using Tovarin.Engine.Input;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Tilemaps;
+using Tovarin.Game;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 
@@ -30,12 +31,8 @@ public static class MovementShowcaseScene
 
     private static void Build()
     {
-        SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
         // The clips' sounds (dash, hits, death) come from the effects bank.
-        if (AudioSystem.Current is { } audio)
-            foreach (var bank in new[] { "MasterBank", "EffectsBank" })
-                if (!audio.HasBankLoaded(bank))
-                    audio.LoadBank(bank);
+        GameSetup.LoadSoundsAndTexts(EngineRuntime.Current);
         BuildRoom();
 
         var template = AssetCatalog.Current.LoadAsset<Template>("ShowcaseFighter");

@@ -21,7 +21,6 @@ public static class RenderShowcaseScene
 
     private static void Build()
     {
-        SortingLayers.Set(["Background", "Default", "Characters", "Effects", "Overlay"]);
         var images = new ShowcaseImages();
 
         var cameraObject = new GameObject("Camera");

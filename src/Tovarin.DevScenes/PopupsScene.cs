@@ -2,6 +2,7 @@ using System.Collections;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
+using Tovarin.Game;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
@@ -25,7 +26,7 @@ public static class PopupsScene
     /// <summary>Registers the scene with <paramref name="runtime"/>.</summary>
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ =>
     {
-        DevScenes.PrepareSoundsAndTexts();
+        GameSetup.LoadSoundsAndTexts(runtime);
         ArenaScene.Build([]);
         var catalog = AssetCatalog.Current;
         foreach (var (address, present) in new (string, bool)[]

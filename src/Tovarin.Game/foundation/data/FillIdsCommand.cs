@@ -2,9 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Storage;
-using Tovarin.Game.Foundation;
 
-namespace Tovarin;
+namespace Tovarin.Game.Foundation;
 
 /// <summary>
 /// The --fill-ids authoring command: every data table of the content folder gets its duplicates dropped and a fresh

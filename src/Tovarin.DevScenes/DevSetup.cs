@@ -1,0 +1,22 @@
+using Tovarin.Engine.Core;
+using Tovarin.Game;
+
+namespace Tovarin.DevScenes;
+
+/// <summary>The development scenes of DEV builds, started with --scene NAME; never registered in PROD.</summary>
+public static class DevSetup
+{
+    /// <summary>Registers every development scene with a runtime built by <see cref="GameSetup"/>.</summary>
+    public static void Configure(EngineRuntime runtime)
+    {
+        AudioShowcaseScene.Register(runtime);
+        MovementShowcaseScene.Register(runtime);
+        AssetsScene.Register(runtime);
+        RenderShowcaseScene.Register(runtime);
+        UiShowcaseScene.Register(runtime);
+        PlayerShowcaseScene.Register(runtime);
+        SkillShowcaseScene.Register(runtime);
+        ArenaScene.Register(runtime);
+        PopupsScene.Register(runtime);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Tovarin.Engine.Core;
+
+/// <summary>The clocks of one runtime, read through <see cref="Time"/>; the runtime advances them each frame.</summary>
+internal sealed class TimeState
+{
+    public float FrameDeltaTime;
+    public float UnscaledDeltaTime;
+    public float FrameGameTime;
+    public float RealTime;
+    public float FixedTime;
+    public bool InFixedStep;
+    public int FrameCount;
+    public int TargetFrameRate = 60;
+    public float TimeScale = 1f;
+}
