@@ -145,6 +145,8 @@ try
     IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime, options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
     var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
     Log.Info(stopSignal is { } signal ? $"Stopped by {signal} after {frames} frames" : $"Stopped after {frames} frames");
+    if (recording is not null)
+        Log.Info($"Wrote {recording.SecondsWritten:0.0} s of audio to {recording.Path}");
     return Log.ErrorCount > 0 && options.Frames is not null ? 1 : 0;
 }
 catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException or Tovarin.Engine.Assets.ContentException)

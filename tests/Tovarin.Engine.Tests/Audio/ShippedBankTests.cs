@@ -73,15 +73,18 @@ public class ShippedBankTests : EngineFixture
         Assert.InRange(hub.LengthMilliseconds, 230_000, 300_000);
     }
 
-    [Fact]
-    public void PlayerHit_closes_the_filter_over_the_fight_music()
+    [Theory]
+    [InlineData("event:/Music/Fight")]
+    [InlineData("event:/Music/Area2A")]
+    [InlineData("event:/Music/Boss3B")]
+    public void PlayerHit_closes_the_filter_over_the_run_music(string path)
     {
         var backend = new RecordingAudioBackend();
         var audio = Runtime.AddSystem(new AudioSystem(backend));
         foreach (var name in BankNames)
             audio.LoadBank(name);
         audio.SetParameter("Intensity", 1, ignoreSeekSpeed: true);
-        audio.CreateInstance("event:/Music/Fight").Start();
+        audio.CreateInstance(path).Start();
         Host.RunSeconds(2f);
         var open = Highs(backend, 4f);
         audio.SetParameter("PlayerHit", 1);

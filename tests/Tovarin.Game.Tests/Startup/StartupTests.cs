@@ -149,4 +149,26 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(0, process.ExitCode);
         Assert.Contains("Stopped by SIGTERM", File.ReadAllText(log));
     }
+
+    [Fact]
+    public void The_audio_showcase_records_thirty_seconds_of_its_mix_and_logs_each_event_as_it_starts()
+    {
+        var wav = Path.Combine(_root, "showcase.wav");
+        var (code, output, error) = Run("--build-type", "DEV", "--scene", "AudioShowcase", "--headless", "--frames", "1800",
+            "--audio-out", wav, "--data-dir", Path.Combine(_root, "data"));
+        Assert.True(code == 0, error);
+        Assert.Contains("hub: music and ambience: event:/Music/Hub, event:/Ambience/Hub", output);
+        Assert.Contains("run: area 1, first half, fight: event:/Music/Area1A", output);
+        Assert.Contains("Wrote 30.0 s of audio", output);
+        Assert.InRange(new FileInfo(wav).Length, 44 + 29.98 * 44100 * 4, 44 + 30.02 * 44100 * 4);
+    }
+
+    [Fact]
+    public void Recording_the_audio_is_refused_outside_DEV_builds()
+    {
+        var (code, _, error) = Run("--build-type", "PROD", "--headless", "--frames", "1", "--audio-out", Path.Combine(_root, "x.wav"), "--data-dir", Path.Combine(_root, "data"));
+        Assert.Equal(2, code);
+        AssertOneClearLine(error, "--audio-out", "only available in DEV builds");
+        Assert.False(File.Exists(Path.Combine(_root, "x.wav")));
+    }
 }
