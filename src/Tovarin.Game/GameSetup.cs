@@ -53,6 +53,7 @@ public static class GameSetup
         StateActionRegistry.Shared.RegisterAssembly(typeof(GameSetup).Assembly);
         UiGraphNodeRegistry.Shared.RegisterAssembly(typeof(GameSetup).Assembly);
         EngineContentKinds.RegisterAll();
+        AssetKinds.Register(Runs.RoomModel.Folder, Runs.RoomModel.Load);
     }
 
     /// <summary>A new runtime, current from now on, prepared by <see cref="Configure"/>.</summary>
@@ -83,7 +84,7 @@ public static class GameSetup
         runtime.Scenes.Register("GameIntro", _ => new GameObject("Intro").AddComponent<SceneHandOver>().Next = "StartScreen");
         runtime.Scenes.Register("StartScreen", _ => new GameObject("Title").AddComponent<TitleCard>().BuildType = environment.BuildType);
         runtime.Scenes.Register("Hub", _ => { });
-        runtime.Scenes.Register("Run", _ => { });
+        runtime.Scenes.Register(Runs.RunManager.RunScene, _ => Runs.RunScene.Build());
         runtime.Scenes.Register("RunProgressionScreen", _ => { });
     }
 
