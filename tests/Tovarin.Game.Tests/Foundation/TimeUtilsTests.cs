@@ -2,7 +2,7 @@ using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Tests.Foundation;
 
-public class TimeUtilsTests
+public class TimeUtilsTests : GameFixture
 {
     // 2026-12-28 is a Monday.
     [Theory]
