@@ -43,7 +43,9 @@ public static class ContentCheck
             return errors;
         try
         {
-            errors.AddRange(Game.Progression.ProgressionContentCheck.Run(new AssetCatalog(contentFolder)));
+            var catalog = new AssetCatalog(contentFolder);
+            errors.AddRange(Game.Progression.ProgressionContentCheck.Run(catalog));
+            errors.AddRange(DescriptionContentCheck.Run(catalog));
         }
         catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
         {
