@@ -7,12 +7,15 @@ using Tovarin.Game.Foundation;
 namespace Tovarin.DevScenes;
 
 /// <summary>
-/// Plays the arena's player by itself until the first move or attack input (walks to the nearest enemy and uses its
-/// current skill), so that an unattended run shows a fight; the player's own inputs handler does the rest.
+/// Plays the arena's player by itself until the first move or attack input (walks to the nearest enemy, dashes at it
+/// with the character skill when it is a few steps away, and uses its current skill), so that an unattended run shows
+/// a fight; the player's own inputs handler does the rest.
 /// </summary>
 public sealed class ArenaPlayerDriver : Component
 {
     private const float Reach = 1.4f;
+    private const float DashFrom = 3.5f;
+    private const float DashTo = 5f;
 
     private PlayerEntity? _player;
     private Vector2 _move;
@@ -36,10 +39,13 @@ public sealed class ArenaPlayerDriver : Component
         if (nearest is null)
             return;
         var toEnemy = nearest.Position - _player.Fighter.Position;
-        if (toEnemy.Length() <= Reach)
+        var distance = toEnemy.Length();
+        if (distance <= Reach)
             _player.UseCurrentSkill();
+        else if (distance is >= DashFrom and <= DashTo && _player.CharacterSkillCurrentCooldown <= 0)
+            _player.UseCharacterSkill(toEnemy / distance);
         else
-            _move = Vector2.Normalize(toEnemy);
+            _move = toEnemy / distance;
     }
 
     protected override void FixedUpdate()

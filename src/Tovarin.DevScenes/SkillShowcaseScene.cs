@@ -16,10 +16,11 @@ using Tovarin.Game.Runs;
 namespace Tovarin.DevScenes;
 
 /// <summary>
-/// DEV scene "SkillShowcase": a fighter casts each skill on a dummy enemy from the keyboard (1–4 weapon skills, Q the
-/// character skill; E and R make the dummy cast its two skills; B and V put a burn and a weakness on the dummy).
-/// Hits float their damage (critical ones larger and marked), and the panel shows hitstun, knockback and statuses.
-/// Until a key is pressed, a demo casts everything in turn.
+/// DEV scene "SkillShowcase": a fighter casts each skill on a dummy enemy from the keyboard (1–6 weapon skills, Q the
+/// character skill; E, R and T make the dummy cast its three skills; B and V put a burn and a weakness on the dummy).
+/// The skills burn, stun, chill, charge, push, pull and dash; the dummy bears Fury, which turns the blows it takes
+/// into Rage. Hits float their damage, statuses show as icons over the fighters and in the panel. Until a key is
+/// pressed, a demo casts everything in turn.
 /// </summary>
 public static class SkillShowcaseScene
 {
@@ -51,12 +52,15 @@ public static class SkillShowcaseScene
             ("Heavy sword", Key.Digit2, Equip(hero, "HeavySwordSkill", SkillType.WeaponSkill, log)),
             ("Bow shot", Key.Digit3, Equip(hero, "BowShotSkill", SkillType.WeaponSkill, log)),
             ("Heavy bow shot", Key.Digit4, Equip(hero, "HeavyBowShotSkill", SkillType.WeaponSkill, log)),
+            ("Shield bash", Key.Digit5, Equip(hero, "ShieldBashSkill", SkillType.WeaponSkill, log)),
+            ("Grasp", Key.Digit6, Equip(hero, "GraspSkill", SkillType.WeaponSkill, log)),
             ("Dash strike", Key.Q, Equip(hero, "DashStrikeSkill", SkillType.CharacterSkill, log)),
         };
         var dummySkills = new List<(string Label, Key Key, SkillCore Skill)>
         {
             ("Enemy swing", Key.E, Equip(dummy, "EnemySwingSkill", SkillType.EnemySkill, log)),
             ("Enemy slam", Key.R, Equip(dummy, "EnemySlamSkill", SkillType.EnemySkill, log)),
+            ("Enemy charge", Key.T, Equip(dummy, "EnemyChargeSkill", SkillType.EnemySkill, log)),
         };
 
         // Status templates kept under an inactive holder: only the bearers' clones run.
@@ -64,6 +68,8 @@ public static class SkillShowcaseScene
         holder.SetActive(false);
         var burning = catalog.LoadAsset<Template>("Burning").Instantiate(holder.Transform).GetComponent<StatusCore>()!;
         var weakened = catalog.LoadAsset<Template>("Weakened").Instantiate(holder.Transform).GetComponent<StatusCore>()!;
+        var fury = catalog.LoadAsset<Template>("Fury").Instantiate(holder.Transform).GetComponent<StatusCore>()!;
+        dummy.Statuses!.ApplyStatus(dummy, fury, null, 1);
 
         var cameraObject = new GameObject("Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -200,6 +206,10 @@ public static class SkillShowcaseScene
                         Dummy.Statuses.ApplyStatus(Hero, Weakened, new EffectsOriginExtraData(skill.Context!, null, null), 1);
                     }
                 }
+                // The dummy shakes off its long hitstuns before its own turn, so that its charge can run.
+                foreach (var status in Dummy.Statuses!.AppliedStatuses)
+                    if (status.Id is "HitstunBlockMove" or "HitstunBlockCast" or "Stunned")
+                        Dummy.Statuses.RemoveStatus(status);
                 foreach (var (_, _, skill) in DummySkills)
                 {
                     yield return CastWhenReady(skill);
@@ -211,6 +221,15 @@ public static class SkillShowcaseScene
         private IEnumerator CastWhenReady(SkillCore skill)
         {
             BringDummyBack();
+            // The dashes, the pull and the charge need room: the demo spreads the two fighters first.
+            if (skill.Id is "DashStrike" or "Grasp" or "EnemyCharge")
+            {
+                while (Hero.Movement!.IsFixedMovementRunning || Dummy.Movement!.IsFixedMovementRunning)
+                    yield return null;
+                Hero.Movement.TeleportToPosition(HeroHome - new Vector2(1.6f, 0));
+                Dummy.Movement.TeleportToPosition(DummyHome + new Vector2(1.6f, 0));
+                yield return null;
+            }
             var waited = 0f;
             while (!skill.CanBeUsed() && waited < 3)
             {
@@ -288,20 +307,21 @@ public static class SkillShowcaseScene
         {
             list.FillRect(Vector2.Zero, new Vector2(Screen.Width, 44 * scale), new Color(0, 0, 0, 0.65f));
             list.Text("Skill showcase", new Vector2(16, 8) * scale, 28 * scale, Color.White, bold: true);
-            var keys = "1 sword · 2 heavy sword · 3 bow · 4 heavy bow · Q dash strike · E/R dummy skills · B burn · V weaken";
+            var keys = "1 sword · 2 heavy sword · 3 bow · 4 heavy bow · 5 bash · 6 grasp · Q dash strike · E/R/T dummy · B burn · V weaken";
             var w = Screen.FontMetrics.Measure(keys, 17 * scale).X;
             list.Text(keys, new Vector2(Screen.Width - w - 16 * scale, 14 * scale), 17 * scale, new Color(0.8f, 0.82f, 0.9f));
 
             var y = 58 * scale;
             Label(list, Pilot.DemoRunning ? "Demo: press a key to take over" : "Your turn", new Vector2(16 * scale, y), 18 * scale, new Color(1f, 0.85f, 0.45f));
             y += 30 * scale;
-            foreach (var status in Pilot.Dummy.Statuses!.AppliedStatuses)
-            {
-                var context = status.Context!;
-                var remaining = context.StackInstances.Count > 0 && context.MainStackInstance!.HasLimitedTime ? $" {context.MaxDurationRemaining:0.0}s" : "";
-                Label(list, $"Dummy: {status.Id} ×{context.CurrentStacksAmount}{remaining}", new Vector2(16 * scale, y), 18 * scale, new Color(0.85f, 0.75f, 1f));
-                y += 26 * scale;
-            }
+            foreach (var (who, fighter) in new[] { ("Hero", Pilot.Hero), ("Dummy", Pilot.Dummy) })
+                foreach (var status in fighter.Statuses!.AppliedStatuses)
+                {
+                    var context = status.Context!;
+                    var remaining = context.StackInstances.Count > 0 && context.MainStackInstance!.HasLimitedTime ? $" {context.MaxDurationRemaining:0.0}s" : "";
+                    Label(list, $"{who}: {status.Id} ×{context.CurrentStacksAmount}{remaining}", new Vector2(16 * scale, y), 18 * scale, new Color(0.85f, 0.75f, 1f));
+                    y += 26 * scale;
+                }
             Label(list, $"Dummy defence {Pilot.Dummy.Attributes[AttributeType.Defense]:0}", new Vector2(16 * scale, y), 18 * scale, new Color(0.75f, 0.8f, 0.95f));
 
             var bottom = Screen.Height - 16 * scale;

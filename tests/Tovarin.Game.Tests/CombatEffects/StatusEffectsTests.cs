@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
@@ -146,12 +147,8 @@ public class StatusEffectsTests : CombatFixture
     {
         var caster = Body(FighterTeam.Player);
         var bearer = Body(FighterTeam.Enemy, 1);
-        var holder = new GameObject("Fx");
-        holder.SetActive(false);
-        var low = new GameObject("Low").AddComponent<StatusParticleClipFx>();
-        var high = new GameObject("High").AddComponent<StatusParticleClipFx>();
-        low.Transform.SetParent(holder.Transform);
-        high.Transform.SetParent(holder.Transform);
+        var low = Template.Load("""{"name": "Low", "components": [{"type": "StatusParticleClipFx"}]}""", "Low.json");
+        var high = Template.Load("""{"name": "High", "components": [{"type": "StatusParticleClipFx"}]}""", "High.json");
         var bands = new List<Band>
         {
             new() { ParticleFx = low, MinStackAmount = 1, MaxStackAmount = 2 },

@@ -72,4 +72,41 @@ public class ArenaPlayThroughTests : ArenaFixture
         Assert.True(Arena.PlayerDamageTaken > 0, "standing still, the player was never hit");
         Assert.Equal(0, Arena.EnemiesKilled);
     }
+
+    [Fact]
+    public void On_autopilot_the_player_dashes_at_enemies_and_its_sweep_sets_them_burning_with_an_icon_and_ticks()
+    {
+        Build([new ArenaWave(("MeleeEnemyArchetype", School.Combustion, 2), ("MeleeEnemyArchetype", School.Mist, 1))]);
+        var watched = new HashSet<FighterEntity>();
+        var burnTicks = 0;
+        var burningShown = false;
+        var fastestStep = 0f;
+        var immuneWhileDashing = false;
+        for (var frame = 0; frame < 60 * 60 && !Arena.IsOver && !(burningShown && burnTicks > 0 && fastestStep > 0.15f); frame++)
+        {
+            var before = Player.Position;
+            Host.RunFrames(1);
+            var step = Vector2.Distance(before, Player.Position);
+            fastestStep = MathF.Max(fastestStep, step);
+            // A dash is the only movement this fast; it runs guarded against hits.
+            if (step > 0.15f)
+                immuneWhileDashing |= !Player.HarmAuthorizer.CanReceive(FighterHarmType.Hit);
+            foreach (var enemy in GameObject.FindObjectsOfType<EnemyEntity>())
+            {
+                var fighter = enemy.Fighter!;
+                if (watched.Add(fighter))
+                    fighter.OnDamageReceived += (_, _, channel, _, _) =>
+                    {
+                        if (channel == DamageChannel.RecursiveDamage)
+                            burnTicks++;
+                    };
+                burningShown |= fighter.StatusIcons!.ShownStatuses.Any(status => status.Id == "Burning");
+            }
+        }
+
+        Assert.True(fastestStep > 0.15f, $"the player never dashed: fastest step {fastestStep:0.000}");
+        Assert.True(immuneWhileDashing, "the dash did not guard the player against hits");
+        Assert.True(burningShown, $"no enemy showed the burning icon (killed {Arena.EnemiesKilled})");
+        Assert.True(burnTicks > 0, "no burn ticked");
+    }
 }

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
@@ -16,10 +17,13 @@ public sealed class ShowStatusFxBasedOnStackAmountStatusEffect : StatusEffect
     private AStatusParticleFx? _instantiatedParticleFx;
     private FighterEntity? _target;
 
-    /// <summary>One band of stacks, both bounds included, and the effect it shows.</summary>
+    /// <summary>
+    /// One band of stacks, both bounds included, and the effect it shows: a template whose root holds an
+    /// <see cref="AStatusParticleFx"/>, named by its address, since a band is a record of the list and not an object of the status.
+    /// </summary>
     public sealed class ParticleFxPerStackAmount
     {
-        public AStatusParticleFx? ParticleFx;
+        public Template? ParticleFx;
         public int MinStackAmount;
         public int MaxStackAmount;
     }
@@ -55,9 +59,9 @@ public sealed class ShowStatusFxBasedOnStackAmountStatusEffect : StatusEffect
         _currentParticleFx = band;
         if (!_target.IsAlive() || band.ParticleFx is null)
             return;
-        _instantiatedParticleFx = GameObject.Instantiate(band.ParticleFx, _target!.GraphicsCenterTransform(_height));
-        // Templates are kept inactive under their status; the shown copy plays.
-        _instantiatedParticleFx.GameObject.SetActive(true);
+        var shown = band.ParticleFx.Instantiate(_target!.GraphicsCenterTransform(_height));
+        _instantiatedParticleFx = shown.GetComponent<AStatusParticleFx>()
+            ?? throw new InvalidOperationException($"The stack-band effect {shown.Name} of {GameObject.Name} holds no status particle effect at its root");
         _instantiatedParticleFx.InitializeAndPlay();
     }
 
