@@ -45,7 +45,20 @@ public sealed class ArenaController : AFightRoomController
     {
         if (Player is not null)
             Player.OnDamageReceived += (_, _, _, _, amount) => PlayerDamageTaken += amount;
+        Preload();
         NextWave();
+    }
+
+    /// <summary>
+    /// Loads every wave's enemy templates now, in the scene's loading frame: loaded at their first spawn, they would
+    /// stall the fight for a frame long enough to drop physics steps.
+    /// </summary>
+    private void Preload()
+    {
+        var catalog = AssetCatalog.Current;
+        foreach (var wave in Waves)
+            foreach (var (address, school, _) in wave.Groups)
+                catalog.LoadAsset<EnemyArchetype>(address).GetSchoolVariant(school)?.EnemyReference?.Load();
     }
 
     protected override void Update()

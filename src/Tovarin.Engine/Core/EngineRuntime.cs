@@ -32,6 +32,7 @@ public sealed class EngineRuntime
     private double _realTime;
     private double _fixedTime;
     private bool _anyDestroyed;
+    private bool _loadingFrame;
     private float _lostStepsReportTime = -10f;
 
     /// <summary>Creates the runtime and makes it current; the clocks start at 0.</summary>
@@ -73,6 +74,13 @@ public sealed class EngineRuntime
     /// </summary>
     public bool DrawsFrames { get; set; } = true;
 
+    /// <summary>
+    /// Marks the frame being run as a loading frame (a frame that loads a scene is one): the real time it takes does
+    /// not count as game time in the next frame, which therefore feeds the physics steps one frame's worth at most,
+    /// so that loading never drops a physics step.
+    /// </summary>
+    public void MarkLoadingFrame() => _loadingFrame = true;
+
     /// <summary>The number of physics steps skipped since start because frames were too long.</summary>
     public long LostPhysicsSteps { get; private set; }
 
@@ -106,8 +114,11 @@ public sealed class EngineRuntime
     {
         if (realDeltaSeconds < 0 || float.IsNaN(realDeltaSeconds))
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot last a negative time");
-        AdvanceClocks(realDeltaSeconds);
-        Scenes.PerformPendingLoad();
+        var afterLoading = _loadingFrame;
+        _loadingFrame = false;
+        AdvanceClocks(realDeltaSeconds, afterLoading);
+        if (Scenes.PerformPendingLoad())
+            _loadingFrame = true;
         foreach (var s in _systemSnapshot)
             s.OnInput();
         RunPhysicsSteps();
@@ -126,13 +137,15 @@ public sealed class EngineRuntime
         ProcessDestroys();
     }
 
-    private void AdvanceClocks(float real)
+    private void AdvanceClocks(float real, bool afterLoading)
     {
         Time.FrameCount++;
         Time.UnscaledDeltaTime = real;
         _realTime += real;
         Time.RealTime = (float)_realTime;
-        var scaled = Math.Min(real, Time.MaximumDeltaTime) * Time.TimeScale;
+        // The real clocks stay true; game time takes a loading frame as one ordinary frame.
+        var counted = afterLoading ? Math.Min(real, 1f / Math.Max(1, Time.TargetFrameRate)) : real;
+        var scaled = Math.Min(counted, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.FrameDeltaTime = scaled;
         _gameTime += scaled;
         Time.FrameGameTime = (float)_gameTime;

@@ -76,10 +76,11 @@ public sealed class SceneManager
         KeptAliveScene.AddRoot(root);
     }
 
-    internal void PerformPendingLoad()
+    /// <summary>Carries out the requested load, if any; true when a scene was loaded.</summary>
+    internal bool PerformPendingLoad()
     {
         if (_pendingLoad is null)
-            return;
+            return false;
         var name = _pendingLoad;
         _pendingLoad = null;
         var old = ActiveScene;
@@ -92,5 +93,6 @@ public sealed class SceneManager
         ActiveScene = scene;
         _builders[name](scene);
         SceneLoaded?.Invoke(scene);
+        return true;
     }
 }

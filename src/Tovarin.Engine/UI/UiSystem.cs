@@ -9,7 +9,8 @@ namespace Tovarin.Engine.UI;
 /// Lays out, raycasts and draws the canvases, laying them out once a frame: at the draw point, after the world, it
 /// lays them out and adds their commands to <see cref="Screen.DrawList"/>; at the input point it sends pointer
 /// events to the topmost raycast target under each pointer, as the pointer saw the last frame drawn (canvases that
-/// came or went since are laid out first, and a runtime that does not draw lays out here instead). Canvases add it
+/// came or went since are laid out first, and a runtime that does not draw lays out here instead, its screen canvases
+/// only). Canvases add it
 /// to their runtime when missing; set-up code should add it first (<see cref="Ensure"/>) so that it is never added
 /// in the middle of a frame.
 /// </summary>
@@ -166,8 +167,12 @@ public sealed class UiSystem : EngineSystem
                 _sorted.Add(c);
             }
         _sorted.Sort(CanvasOrder);
+        // World canvases take no pointer: laying them out serves only drawing.
+        var drawing = EngineRuntime.Current.DrawsFrames;
         foreach (var canvas in _sorted)
         {
+            if (!drawing && canvas.RenderMode == CanvasRenderMode.WorldSpace)
+                continue;
             canvas.FitToScreen(WorldToScreen);
             var screenSpace = canvas.RenderMode == CanvasRenderMode.ScreenSpace;
             Visit(canvas.RectTransform, new VisitState(1f, screenSpace, screenSpace, default, false, canvas.WorldPixelsPerUnit));

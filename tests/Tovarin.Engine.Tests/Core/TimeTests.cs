@@ -25,6 +25,33 @@ public class TimeTests : EngineFixture
         Assert.Equal(expectedSteps, counter.Steps);
     }
 
+    // The frame after a long one: a scene load or a marked loading frame counts as one ordinary frame of game time.
+    [Theory]
+    [InlineData("none", Time.MaximumDeltaTime, 5, 8)]
+    [InlineData("scene load", 1f / 60, 1, 0)]
+    [InlineData("marked", 1f / 60, 1, 0)]
+    public void The_time_of_a_loading_frame_feeds_no_physics_step(string loading, float expectedDelta, int steps, long dropped)
+    {
+        Runtime.Scenes.Register("Room", _ => new GameObject("C").AddComponent<StepCounter>());
+        Runtime.RunFrame(1f / 60);
+        if (loading == "scene load")
+            Runtime.Scenes.LoadScene("Room");
+        else
+            new GameObject("C").AddComponent<StepCounter>();
+        // The long frame: the load, or a frame that loaded assets and said so.
+        Runtime.RunFrame(1f / 60);
+        if (loading == "marked")
+            Runtime.MarkLoadingFrame();
+        var counter = GameObject.FindObjectOfType<StepCounter>()!;
+        var before = counter.Steps;
+        Runtime.RunFrame(0.6f);
+
+        Assert.Equal(expectedDelta, Time.FrameDeltaTime, 5);
+        Assert.Equal(steps, counter.Steps - before);
+        Assert.Equal(dropped, Runtime.LostPhysicsSteps);
+        Assert.Equal(0.6f + 2f / 60, Time.RealTime, 4);
+    }
+
     [Fact]
     public void Scaled_time_stands_still_at_scale_zero_while_real_time_runs()
     {
