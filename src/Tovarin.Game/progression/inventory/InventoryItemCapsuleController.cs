@@ -20,8 +20,8 @@ public sealed class InventoryItemCapsuleController(InventoryItemCapsuleConfig co
 
     /// <summary>
     /// Opens one capsule into the meta inventory: pays the capsule (and a corrupted one's cost), adds its rolled loot,
-    /// raises the metric and saves. Returns what came out, in roll order, for the capsule popup; null when it cannot
-    /// be opened, in which case nothing changes.
+    /// raises the metric, saves and opens the capsule popup on what came out. Returns what came out, in roll order;
+    /// null when it cannot be opened, in which case nothing changes and no popup opens.
     /// </summary>
     public List<(IInventoryItemController Item, int Amount)>? OpenCapsule()
     {
@@ -33,7 +33,7 @@ public sealed class InventoryItemCapsuleController(InventoryItemCapsuleConfig co
             inventory.UpdateItemAmount(Config.OpeningResource.Id, -Config.OpeningCost);
         // Rolled on the global generator, not on a run stream.
         var loot = LootUtils.ComputeLootConfigLoot(Config.CapsuleLootConfig);
-        var opened = new List<(IInventoryItemController, int)>();
+        var opened = new List<(IInventoryItemController Item, int Amount)>();
         foreach (var (itemId, lootAmount) in loot)
             inventory.UpdateItemAmount(itemId, lootAmount);
         foreach (var (itemId, lootAmount) in loot)
@@ -41,6 +41,7 @@ public sealed class InventoryItemCapsuleController(InventoryItemCapsuleConfig co
         Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.OpenCapsule, new OpenCapsuleGameMetricDetails(Config));
         // The analytics' item-used report joins here with the analytics.
         Managers.SaveManager.OrNull()?.SaveAll(false);
+        Managers.GlobalUi.OrNull()?.OpenLootCapsulePopup(opened.ConvertAll(o => ((IDescribableItem)o.Item, o.Amount)), Config);
         return opened;
     }
 
