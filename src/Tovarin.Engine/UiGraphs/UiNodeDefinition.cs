@@ -24,6 +24,15 @@ public sealed class UiNodeDefinition
 
     internal (MemberInfo Member, object? Value)[] Settings { get; }
 
+    /// <summary>The value the graph sets for the setting <paramref name="name"/>, or null when it sets none.</summary>
+    public object? GetSetting(string name)
+    {
+        foreach (var (member, value) in Settings)
+            if (member.Name == name)
+                return value;
+        return null;
+    }
+
     /// <summary>Control output name → (target node id, control input name).</summary>
     internal List<(string Output, string Node, string Input)> Next { get; } = new();
 

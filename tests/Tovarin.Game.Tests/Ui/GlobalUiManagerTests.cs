@@ -61,7 +61,7 @@ public class GlobalUiManagerTests : UiFixture
     {
         Assert.Null(Ui.OpenMissionsPopup());
         Assert.Null(Ui.OpenStartRunPopup());
-        Assert.Null(Ui.OpenItemDescription(new SimpleDescribableItem("Light", "UiIconLight", "", "Light")));
+        Assert.Null(Ui.OpenSequenceElementSelection(Tovarin.Game.Runs.SequenceSelectionType.SkillUpgrade, null, null, ""));
         Assert.Empty(Ui.OpenedPopups);
     }
 

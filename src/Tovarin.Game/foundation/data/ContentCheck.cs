@@ -41,6 +41,7 @@ public static class ContentCheck
         var errors = ContentValidator.Validate(contentFolder, out assetCount, asShipped ? GameSetup.RequiredContent : null);
         if (!asShipped)
             return errors;
+        errors.AddRange(Game.Foundation.ScriptEventsContentCheck.Run(new AssetCatalog(contentFolder)));
         try
         {
             var catalog = new AssetCatalog(contentFolder);

@@ -1,8 +1,12 @@
+using System.Collections;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.UI;
 using Tovarin.Engine.UiGraphs;
+using Tovarin.Game.CombatEffects;
+using Tovarin.Game.HubStoryMenus;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Foundation;
@@ -14,6 +18,8 @@ namespace Tovarin.Game.Foundation;
 /// </summary>
 public sealed class GlobalUiManager : Component, IUiGraphEventSource
 {
+    public const float DefaultDialogWaitTime = 0.25f;
+
     [Authored] private GameObject? _foregroundCanvas = null;
     [Authored] private GameObject? _inputBlocker = null;
     [Authored] private LuiView? _blackOverlay = null;
@@ -33,6 +39,9 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
     [Authored] private AssetReference<Template>? _startRunPopupTemplate = null;
     [Authored] private AssetReference<Template>? _bossTitlePopupTemplate = null;
     [Authored] private Template? _describableItemIconTemplate = null;
+    [Authored] private DescribableSkillTooltipUiHandler? _contextualSkillDescriptionTooltip = null;
+    [Authored] private DescribableAffixTooltipUiHandler? _contextualAffixDescriptionTooltip = null;
+    [Authored] private GlobalDialogSettings? _globalDialogSettings = null;
 
     private List<GameObject> _luiControllers = new();
     private readonly List<LuiPopup> _openedPopups = new();
@@ -49,6 +58,12 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
     public Template? DescribableItemIconTemplate => _describableItemIconTemplate;
 
     public IReadOnlyList<LuiPopup> OpenedPopups => _openedPopups;
+
+    public GlobalDialogSettings? GlobalDialogSettings => _globalDialogSettings;
+
+    public DescribableSkillTooltipUiHandler? SkillTooltip => _contextualSkillDescriptionTooltip;
+
+    public DescribableAffixTooltipUiHandler? AffixTooltip => _contextualAffixDescriptionTooltip;
 
     public LuiView? BlackOverlay => _blackOverlay;
 
@@ -143,15 +158,17 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
     public ObtainedItemsPopup? OpenObtainedItemsPopup(IReadOnlyList<(IDescribableItem Item, int Amount)> itemsWithAmounts, Action? onPopupClosedCallback) =>
         Open<ObtainedItemsPopup>(_obtainedItemsUiPopupTemplate, nameof(_obtainedItemsUiPopupTemplate), p => p.Initialize(itemsWithAmounts, onPopupClosedCallback));
 
-    public LootCapsulePopup? OpenLootCapsulePopup(IReadOnlyList<(IDescribableItem Item, int Amount)> itemsWithAmounts, Progression.InventoryItemCapsuleConfig capsuleConfig) =>
+    public LootCapsulePopup? OpenLootCapsulePopup(IReadOnlyList<(IDescribableItem Item, int Amount)> itemsWithAmounts, InventoryItemCapsuleConfig capsuleConfig) =>
         Open<LootCapsulePopup>(_lootCapsuleOpeningPopupTemplate, nameof(_lootCapsuleOpeningPopupTemplate), p => p.Initialize(itemsWithAmounts, capsuleConfig));
 
-    // The item description, loot placement and upgrade-pick screens come with the in-run screens; until their
-    // components exist these operations report it and open nothing.
-    public GameObject? OpenItemDescription(IDescribableItem item) =>
-        ScreenNotBuiltYet<GameObject>(nameof(_itemDescriptionUiPopupTemplate), _itemDescriptionUiPopupTemplate);
+    public DescribableItemTooltipUiHandler? OpenItemDescription(IDescribableItem item) =>
+        Open<DescribableItemTooltipUiHandler>(_itemDescriptionUiPopupTemplate, nameof(_itemDescriptionUiPopupTemplate), p => p.ShowItemDescription(item, null));
 
-    public GameObject? OpenLootSequenceElementSelection(CombatEffects.ICombatEffectsApplierContext loot, Action<int, int>? onEquip, Action? onDiscard) =>
+    public DescribableItemTooltipUiHandler? OpenItemDescription(RewardConfig reward) => OpenItemDescription(reward.ItemConfig);
+
+    // The loot placement and upgrade-pick screens come with the in-run screens; until their components exist these
+    // operations report it and open nothing.
+    public GameObject? OpenLootSequenceElementSelection(ICombatEffectsApplierContext loot, Action<int, int>? onEquip, Action? onDiscard) =>
         ScreenNotBuiltYet<GameObject>(nameof(_lootSequenceElementSelectionPopupTemplate), _lootSequenceElementSelectionPopupTemplate);
 
     public GameObject? OpenSequenceElementSelection(SequenceSelectionType elementToSelect, Action<SequenceAlterationRequiredInputResult>? onSelected, Action? onCanceled, string icon) =>
@@ -167,6 +184,66 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
 
     /// <summary>The start-run popup, opened without initialisation.</summary>
     public LuiPopup? OpenStartRunPopup() => OpenUninitialized(_startRunPopupTemplate, nameof(_startRunPopupTemplate));
+
+    // Tooltips
+
+    /// <summary>Hides the affix tooltip, fills the skill tooltip and places it beside the press.</summary>
+    public void DisplaySkillDescriptionTooltip(SkillContext skill, Transform pressPosition, bool showCloseButton)
+    {
+        HideAffixDescriptionTooltip();
+        DisplayTooltip(_contextualSkillDescriptionTooltip, skill, pressPosition, showCloseButton ? HideSkillDescriptionTooltip : null);
+    }
+
+    /// <summary>Hides the skill tooltip, fills the affix tooltip and places it beside the press.</summary>
+    public void DisplayAffixDescriptionTooltip(AffixContext affix, Transform pressPosition, bool showCloseButton)
+    {
+        HideSkillDescriptionTooltip();
+        DisplayTooltip(_contextualAffixDescriptionTooltip, affix, pressPosition, showCloseButton ? HideAffixDescriptionTooltip : null);
+    }
+
+    public void HideSkillDescriptionTooltip() => Tooltip(_contextualSkillDescriptionTooltip)?.Hide();
+
+    public void HideAffixDescriptionTooltip() => Tooltip(_contextualAffixDescriptionTooltip)?.Hide();
+
+    private static void DisplayTooltip(DescribableItemTooltipUiHandler? panel, IDescribableItem item, Transform pressPosition, Action? onClose)
+    {
+        if (Tooltip(panel) is not { } tooltip)
+        {
+            Log.Warning($"No tooltip panel is authored to describe {item.Name}");
+            return;
+        }
+        panel!.ShowItemDescription(item, onClose);
+        tooltip.Display(pressPosition);
+    }
+
+    private static LuiTooltip? Tooltip(DescribableItemTooltipUiHandler? panel) => panel.OrNull()?.GetComponent<LuiTooltip>();
+
+    // Dialogs
+
+    /// <summary>
+    /// Plays a dialog sequence, one dialog popup per line, each after the previous one finished and 0.25 s of real
+    /// time (or the line's own wait); the cutscene player waits for the returned routine. Dialog popups are not
+    /// counted among the open popups.
+    /// </summary>
+    public Routine StartDialogs(DialogSequenceConfig dialogSequenceConfig) => StartRoutine(PlayDialogs(dialogSequenceConfig));
+
+    private IEnumerator PlayDialogs(DialogSequenceConfig sequence)
+    {
+        for (var i = 0; i < sequence.Dialogs.Count; i++)
+        {
+            var line = sequence.Dialogs[i];
+            if (i > 0)
+                yield return new WaitForSecondsRealtime(line.OverrideWaitTime ? line.WaitTime : DefaultDialogWaitTime);
+            var template = _globalDialogSettings?.DialogPositionTemplates.Find(t => t.Position == line.Position)?.Popup
+                ?? throw new InvalidOperationException($"The dialog settings have no popup for the position {line.Position}");
+            var root = template.Instantiate(PopupCanvas);
+            var popup = root.GetComponent<LuiPopup>() ?? throw new InvalidOperationException($"The dialog popup of {line.Position} has no LuiPopup on its root");
+            var dialog = root.GetComponentInChildren<DialogUi>(includeInactive: true)
+                ?? throw new InvalidOperationException($"The dialog popup of {line.Position} has no DialogUi");
+            dialog.Initialize(line, popup);
+            yield return new WaitUntil(() => dialog.IsFinished);
+        }
+    }
 
     /// <summary>Takes a popup out of the open list (its closing has started).</summary>
     public void PopupClosed(LuiPopup popup) => _openedPopups.Remove(popup);
