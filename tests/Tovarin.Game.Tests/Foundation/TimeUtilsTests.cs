@@ -2,7 +2,8 @@ using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Tests.Foundation;
 
-public class TimeUtilsTests
+// A fresh runtime: the short time words come from the registry's localization manager, which it leaves empty.
+public class TimeUtilsTests : GameFixture
 {
     // 2026-12-28 is a Monday.
     [Theory]
