@@ -171,11 +171,17 @@ public static class SkillShowcaseScene
             return true;
         }
 
-        // A long hitstun may pin the dummy far from its mark: it is put back before the next skill.
+        // A long hitstun, a push or a charge may leave a fighter far from its mark: both are put back before the next skill.
         private void BringDummyBack()
         {
-            if (!Dummy.Movement!.IsFixedMovementRunning && Vector2.Distance(Dummy.Position, DummyHome) > 0.3f)
-                Dummy.Movement.TeleportToPosition(DummyHome);
+            BringBack(Dummy, DummyHome);
+            BringBack(Hero, HeroHome);
+        }
+
+        private static void BringBack(FighterEntity fighter, Vector2 home)
+        {
+            if (!fighter.Movement!.IsFixedMovementRunning && Vector2.Distance(fighter.Position, home) > 0.3f)
+                fighter.Movement.TeleportToPosition(home);
         }
 
         private static void ReturnHome(FighterEntity fighter, Vector2 home, Vector2 facing)
@@ -220,14 +226,15 @@ public static class SkillShowcaseScene
 
         private IEnumerator CastWhenReady(SkillCore skill)
         {
+            // Pushes and dashes end first, so that both fighters can be put back on their marks.
+            for (var settle = 0f; settle < 1 && (Hero.Movement!.IsFixedMovementRunning || Dummy.Movement!.IsFixedMovementRunning); settle += Time.DeltaTime)
+                yield return null;
             BringDummyBack();
             // The dashes, the pull and the charge need room: the demo spreads the two fighters first.
             if (skill.Id is "DashStrike" or "Grasp" or "EnemyCharge")
             {
-                while (Hero.Movement!.IsFixedMovementRunning || Dummy.Movement!.IsFixedMovementRunning)
-                    yield return null;
-                Hero.Movement.TeleportToPosition(HeroHome - new Vector2(1.6f, 0));
-                Dummy.Movement.TeleportToPosition(DummyHome + new Vector2(1.6f, 0));
+                Hero.Movement!.TeleportToPosition(HeroHome - new Vector2(1.6f, 0));
+                Dummy.Movement!.TeleportToPosition(DummyHome + new Vector2(1.6f, 0));
                 yield return null;
             }
             var waited = 0f;

@@ -70,4 +70,80 @@ public sealed class ShippedSkillsTests : GameFixture, IDisposable
         Assert.Equal(1, finished);
         Assert.True(caster.ActionsAuthorizer.CanPerform(FighterActionType.Cast) && caster.ActionsAuthorizer.CanPerform(FighterActionType.Move));
     }
+
+    private (FighterEntity Caster, FighterEntity Dummy, SkillCore Skill) Cast(string address, SkillType type, float casterX = -0.7f, float dummyX = 0.7f)
+    {
+        var caster = Spawn(FighterTeam.Player, new Vector2(casterX, 0), Vector2.UnitX);
+        var dummy = Spawn(FighterTeam.Enemy, new Vector2(dummyX, 0), -Vector2.UnitX);
+        var skill = _catalog.LoadAsset<Template>(address).Instantiate(caster.Skills!.Transform).GetComponent<SkillCore>()!;
+        skill.Context = new SkillContext(caster, skill, 0, type, false);
+        Host.RunFrame();
+        Assert.True(skill.CanBeUsed());
+        skill.Cast();
+        return (caster, dummy, skill);
+    }
+
+    [Theory]
+    [InlineData("SwordComboSkill", SkillType.WeaponSkill, "Burning", false)]
+    [InlineData("HeavySwordSkill", SkillType.WeaponSkill, "Stunned", false)]
+    [InlineData("BowShotSkill", SkillType.WeaponSkill, "Chilled", false)]
+    [InlineData("HeavyBowShotSkill", SkillType.WeaponSkill, "UnstableCharge", false)]
+    [InlineData("DashStrikeSkill", SkillType.CharacterSkill, "Empowered", true)]
+    [InlineData("EnemySlamSkill", SkillType.EnemySkill, "BrambleSkin", true)]
+    public void A_shipped_skill_puts_its_status_on_the_dummy_or_its_caster(string address, SkillType type, string statusId, bool onCaster)
+    {
+        var (caster, dummy, skill) = Cast(address, type);
+        var seen = false;
+        var bearer = onCaster ? caster : dummy;
+        Host.RunUntil(() => (seen |= bearer.Statuses!.AppliedStatuses.Any(status => status.Id == statusId)) && !skill.IsCasting, 300);
+
+        Assert.True(seen, $"{statusId} never reached the {(onCaster ? "caster" : "dummy")}");
+        Assert.Contains(bearer.StatusIcons!.ShownStatuses, status => status.Id == statusId);
+    }
+
+    [Fact]
+    public void The_dash_strike_rushes_to_its_target_untouchable_and_is_touchable_again_once_it_ends()
+    {
+        var (caster, dummy, skill) = Cast("DashStrikeSkill", SkillType.CharacterSkill, casterX: -3f);
+        var immuneWhileMoving = true;
+        var moved = false;
+        Host.RunUntil(() =>
+        {
+            if (caster.Movement!.IsFixedMovementRunning)
+            {
+                moved = true;
+                immuneWhileMoving &= !caster.HarmAuthorizer.CanReceive(FighterHarmType.Hit, FighterHarmType.Displacement);
+            }
+            return !skill.IsCasting;
+        }, 300);
+
+        Assert.True(moved);
+        Assert.True(immuneWhileMoving);
+        Assert.InRange(Vector2.Distance(caster.Position, dummy.Position), 0.4f, 1.4f);
+        Assert.True(caster.HarmAuthorizer.CanReceive(FighterHarmType.Hit, FighterHarmType.Displacement));
+    }
+
+    [Fact]
+    public void An_unstable_charge_bursts_when_it_runs_out_and_not_when_it_is_removed()
+    {
+        var bearer = Spawn(FighterTeam.Enemy, new Vector2(0.7f, 0), -Vector2.UnitX);
+        var other = Spawn(FighterTeam.Enemy, new Vector2(3f, 0), -Vector2.UnitX);
+        var caster = Spawn(FighterTeam.Player, new Vector2(-0.7f, 0), Vector2.UnitX);
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var charge = _catalog.LoadAsset<Template>("UnstableCharge").Instantiate(holder.Transform).GetComponent<StatusCore>()!;
+        var origin = new EffectsOriginExtraData(new SkillContext(caster, new GameObject("Skill").AddComponent<SkillCore>(), 0, SkillType.WeaponSkill, false),
+            null, null);
+        bearer.Statuses!.ApplyStatus(caster, charge, origin, 3);
+        other.Statuses!.ApplyStatus(caster, charge, origin, 3);
+        Host.RunFrame();
+        Assert.Single(bearer.GetComponentsInChildren<StatusParticleClipFx>());
+
+        other.Statuses.RemoveStatus(charge);
+        Host.RunSeconds(3);
+
+        Assert.Equal(1000 - 20, bearer.Attributes.GetCurrentAmount(AttributeType.Hp));
+        Assert.Equal(1000, other.Attributes.GetCurrentAmount(AttributeType.Hp));
+        Assert.Empty(bearer.GetComponentsInChildren<StatusParticleClipFx>());
+    }
 }
