@@ -9,11 +9,14 @@ namespace Tovarin.Game.Tests.Fighters;
 
 public sealed class SpawnTests : FighterFixture, IDisposable
 {
-    private readonly AssetCatalog _catalog = new(ContentFolder);
+    private readonly AssetCatalog _catalog;
     private readonly TestRoom _room;
 
     public SpawnTests()
     {
+        // The portal's animator controller loads by address once the content kinds are registered, as at start-up.
+        GameSetup.RegisterContentKinds();
+        _catalog = new AssetCatalog(ContentFolder);
         AssetCatalog.Current = _catalog;
         SetAuthored(Manager, "_portalTemplate", _catalog.LoadAsset<Template>("EnemyPortal"));
         _room = new GameObject("Room").AddComponent<TestRoom>();
@@ -46,6 +49,26 @@ public sealed class SpawnTests : FighterFixture, IDisposable
         Assert.Empty(_room.AliveEnemies);
         Assert.True(Host.RunUntil(() => _room.AliveEnemies.Count > 0, 60));
         Assert.InRange(Time.GameTime - portalTime, 0.63f, 0.66f);
+    }
+
+    [Fact]
+    public void The_portal_shows_the_enemy_kind_in_its_school_and_closes_once_the_enemy_is_out()
+    {
+        Runtime.AddSystem(new Tovarin.Engine.Animation.AnimationSystem()).SpriteResolver = Tovarin.Engine.Rendering.SpriteAssets.Get;
+        Manager.SpawnEnemy(Configuration(), _room, true, true, null);
+        Assert.True(Host.RunUntil(() => GameObject.FindObjectsOfType<EnemySummon>().Count > 0, 130));
+        var portal = GameObject.FindObjectsOfType<EnemySummon>().Single().GameObject;
+        Host.RunSeconds(0.3f);
+
+        var renderers = portal.GetComponentsInChildren<Tovarin.Engine.Rendering.SpriteRenderer>();
+        Assert.Equal(3, renderers.Count);
+        Assert.All(renderers, r => Assert.NotNull(r.Sprite));
+        Assert.All(renderers, r => Assert.EndsWith(" Mist", r.SharedMaterial?.Name));
+        Assert.Equal("EnemySlime", portal.Transform.Find("Type")!.GetComponent<Tovarin.Engine.Rendering.SpriteRenderer>()!.Sprite!.Name);
+        Host.RunSeconds(0.5f);
+        Assert.Single(_room.AliveEnemies);
+        Host.RunSeconds(0.3f);
+        Assert.False(portal.IsAlive());
     }
 
     [Fact]

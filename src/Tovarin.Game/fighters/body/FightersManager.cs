@@ -6,6 +6,7 @@ using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Localization;
 using Tovarin.Engine.Randomness;
+using Tovarin.Engine.Rendering;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
@@ -184,7 +185,8 @@ public sealed class FightersManager : Component
             {
                 var portal = _portalTemplate.Instantiate(configuration.SpawnPosition, 0);
                 portal.GetComponent<EnemySummon>()?.Initialize(archetype.Type, configuration.EnemySchool);
-                // The portal's own sprite takes the school's colours once school materials are in.
+                if (portal.GetComponent<SpriteRenderer>() is { } rim)
+                    Constants.ColorThemes.SetSingleSchool(rim, configuration.EnemySchool, false, true);
             }
             yield return new WaitForSeconds(0.64f);
         }
