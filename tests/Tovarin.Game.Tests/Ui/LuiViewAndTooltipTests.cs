@@ -25,6 +25,7 @@ public class LuiViewAndTooltipTests : UiFixture
         var press = new Vector2(x * Screen.Width, y * Screen.Height);
 
         tooltip.Display(press);
+        Host.RunFrame();
 
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.Equal(new Vector2(pivotX, pivotY), panel.Pivot);

@@ -37,6 +37,14 @@ public sealed class LuiTooltip : Component
         var pivotY = press.Y < third ? 0f : press.Y < 2 * third ? 0.5f : 1f;
         _rectTransform.Pivot = new Vector2(toTheRight ? 0 : 1, pivotY);
         Transform.Position = new Vector2(press.X + (toTheRight ? Offset : -Offset), press.Y);
+        // The layout places a rectangle from its anchored position: anchored at the parent's centre, that is the
+        // local position just set, measured from there.
+        if (_rectTransform.ParentRect is { } parent)
+        {
+            _rectTransform.AnchorMin = _rectTransform.AnchorMax = new Vector2(0.5f);
+            var parentRect = parent.Rect;
+            _rectTransform.AnchoredPosition = Transform.LocalPosition - (parentRect.Min + parentRect.Size * 0.5f);
+        }
         GameObject.SetActive(true);
     }
 
