@@ -43,6 +43,7 @@ public sealed class RaylibHost : IHost
             throw new InvalidOperationException("The window could not be opened (is a display available?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         var frames = 0;
+        _runtime.MakeCurrent();
         using var textures = new RaylibTextures();
         using var fonts = new RaylibFonts(Path.Combine(EnginePaths.ContentFolder, FontFiles.Regular), Path.Combine(EnginePaths.ContentFolder, FontFiles.Bold));
         Screen.FontMetrics = fonts;
@@ -53,7 +54,7 @@ public sealed class RaylibHost : IHost
         {
             WindowOpened?.Invoke();
             var focused = true;
-            while (!Raylib.WindowShouldClose() && !Application.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
+            while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (options.MaxFrames is null || frames < options.MaxFrames))
             {
                 Raylib.SetTargetFPS(Time.TargetFrameRate);
                 Screen.Width = Raylib.GetScreenWidth();

@@ -91,13 +91,15 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 // A stop signal ends the session as a window close does: the frame finishes, quitting is told, the log is closed.
 // A second signal while stopping is left to its default and ends the process at once.
 PosixSignal? stopSignal = null;
+// Signals arrive on a thread of their own: the handler asks the game's runtime itself to quit.
+EngineRuntime? running = null;
 void OnStopSignal(PosixSignalContext context)
 {
     if (stopSignal is not null)
         return;
     stopSignal = context.Signal;
     context.Cancel = true;
-    Application.Quit();
+    running?.Quit();
 }
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -120,6 +122,9 @@ try
     Log.Info($"Tovarin {AppInfo.Version} ({environment.BuildType}), data in {EnginePaths.DataFolder}");
 
     var runtime = GameSetup.CreateRuntime(environment);
+    running = runtime;
+    if (stopSignal is not null)
+        runtime.Quit();
     // DEV scenes are registered in DEV builds only: PROD never starts one.
     if (environment.IsDev)
         DevSetup.Configure(runtime);

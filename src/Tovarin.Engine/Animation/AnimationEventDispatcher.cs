@@ -8,6 +8,7 @@ namespace Tovarin.Engine.Animation;
 /// <summary>Calls clip events on the components of an object by method name, through delegates compiled once per type.</summary>
 internal static class AnimationEventDispatcher
 {
+    // Allowed static: reflection results per type, which never change; thread-safe and the same for every runtime.
     private static readonly ConcurrentDictionary<(Type, string, AnimationEventArgument), Action<Component, AnimationEvent>?> Invokers = new();
 
     /// <summary>Calls the event's method on every live component of <paramref name="gameObject"/>; false when none has it.</summary>

@@ -12,6 +12,7 @@ namespace Tovarin.Engine.Animation;
 /// </summary>
 public static class MemberBinding
 {
+    // Allowed static: reflection results per type, which never change; thread-safe and the same for every runtime.
     private static readonly ConcurrentDictionary<(Type, string, Type), Delegate?> Setters = new();
     private static readonly ConcurrentDictionary<(Type, string, Type), Delegate?> Getters = new();
     private static readonly ConcurrentDictionary<(Type, string, string), Action<object, float>?> NamedFloatSetters = new();

@@ -1,4 +1,5 @@
 using System.Text;
+using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Storage;
 
@@ -14,7 +15,13 @@ namespace Tovarin.Engine.Assets;
 /// </summary>
 public sealed class AssetCatalog
 {
-    private static AssetCatalog? _current;
+    private static readonly RuntimeSlot<AssetCatalog> CurrentSlot = new(RuntimeScope.Process);
+
+    // Allowed static: the catalog of tools that read content with no runtime (the content check), one per thread.
+    [ThreadStatic] private static AssetCatalog? _withoutRuntime;
+
+    // Allowed static: the catalog whose asset this thread is loading right now.
+    [ThreadStatic] private static AssetCatalog? _loadingCatalog;
 
     private readonly Dictionary<string, Entry> _entries;
     private readonly Stack<Entry> _loading = new();
@@ -37,25 +44,42 @@ public sealed class AssetCatalog
     }
 
     /// <summary>
-    /// The catalog of <see cref="EnginePaths.ContentFolder"/>, made on first use and made anew when that folder
-    /// changes or a content kind is registered. Setting it replaces it (tests); null forgets it.
+    /// The current runtime's catalog of <see cref="EnginePaths.ContentFolder"/>, made on first use and made anew when
+    /// that folder changes or a content kind is registered. Setting it replaces it (tests); null forgets it.
     /// </summary>
     public static AssetCatalog Current
     {
         get
         {
+            var runtime = EngineRuntime.CurrentOrNull;
+            var current = runtime is null ? _withoutRuntime : CurrentSlot.Get(runtime);
             var folder = EnginePaths.ContentFolder;
             // Kinds registered after the catalog was made would leave their files unfiled: make it anew.
-            if (_current is null || _current._kindsVersion != AssetKinds.Version
-                || (_current.ContentFolder != folder && _current.ContentFolder != Path.GetFullPath(folder)))
-                _current = new AssetCatalog(folder);
-            return _current;
+            if (current is null || current._kindsVersion != AssetKinds.Version
+                || (current.ContentFolder != folder && current.ContentFolder != Path.GetFullPath(folder)))
+            {
+                current = new AssetCatalog(folder);
+                Store(runtime, current);
+            }
+            return current;
         }
-        set => _current = value;
+        set => Store(EngineRuntime.CurrentOrNull, value);
+    }
+
+    private static void Store(EngineRuntime? runtime, AssetCatalog? catalog)
+    {
+        if (runtime is null)
+            _withoutRuntime = catalog;
+        else
+            CurrentSlot.Set(runtime, catalog);
     }
 
     /// <summary>The catalog whose asset is being loaded right now, if any (references check their address against it).</summary>
-    internal static AssetCatalog? Loading { get; private set; }
+    internal static AssetCatalog? Loading
+    {
+        get => _loadingCatalog;
+        private set => _loadingCatalog = value;
+    }
 
     /// <summary>The sprites made from this catalog's assets, by address (see <see cref="Rendering.SpriteAssets"/>).</summary>
     internal Dictionary<string, Rendering.Sprite?> Sprites { get; } = new(StringComparer.Ordinal);

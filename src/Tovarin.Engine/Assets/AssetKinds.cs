@@ -16,12 +16,20 @@ public static class AssetKinds
     /// <summary>The folder of procedural image recipes.</summary>
     public const string ImagesFolder = "images";
 
+    // Allowed static: the loaders of the program's content kinds, registered at start-up and the same for every runtime.
     private static readonly Dictionary<string, AssetKind> Kinds = new(StringComparer.Ordinal);
 
     static AssetKinds() => Reset();
 
     /// <summary>The registered kinds.</summary>
-    public static IReadOnlyCollection<AssetKind> All => Kinds.Values;
+    public static IReadOnlyCollection<AssetKind> All
+    {
+        get
+        {
+            lock (Kinds)
+                return [.. Kinds.Values];
+        }
+    }
 
     /// <summary>
     /// Registers (or replaces) the loader of the files under content/<paramref name="folder"/>: it gets the file's
@@ -30,10 +38,13 @@ public static class AssetKinds
     public static void Register<T>(string folder, Func<string, string, T> load) where T : class
     {
         ArgumentNullException.ThrowIfNull(load);
-        if (IsRegistered(folder, typeof(T), load))
-            return;
-        Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, _) => load(json, source), null, load);
-        Version++;
+        lock (Kinds)
+        {
+            if (IsRegistered(folder, typeof(T), load))
+                return;
+            Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, _) => load(json, source), null, load);
+            Version++;
+        }
     }
 
     // The same loader registered again (each runtime the composition root builds) keeps the catalogs made so far.
@@ -52,19 +63,27 @@ public static class AssetKinds
     {
         ArgumentNullException.ThrowIfNull(parameters);
         ArgumentNullException.ThrowIfNull(load);
-        if (IsRegistered(folder, typeof(T), load))
-            return;
-        Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, args) => load(json, source, args), parameters, load);
-        Version++;
+        lock (Kinds)
+        {
+            if (IsRegistered(folder, typeof(T), load))
+                return;
+            Kinds[CheckFolder(folder)] = new AssetKind(folder, typeof(T), (json, source, args) => load(json, source, args), parameters, load);
+            Version++;
+        }
     }
 
     /// <summary>The kind of a top folder, or null when none is registered.</summary>
-    public static AssetKind? ForFolder(string folder) => Kinds.GetValueOrDefault(folder);
+    public static AssetKind? ForFolder(string folder)
+    {
+        lock (Kinds)
+            return Kinds.GetValueOrDefault(folder);
+    }
 
     /// <summary>Forgets every registration but the engine's own kinds (templates, configs, images).</summary>
     public static void Reset()
     {
-        Kinds.Clear();
+        lock (Kinds)
+            Kinds.Clear();
         Register(TemplatesFolder, Template.Load);
         Register(ConfigsFolder, ConfigAssets.Load);
         RegisterFamily(ImagesFolder, ProceduralImages.ReadParameters, ProceduralImages.Load);

@@ -15,6 +15,7 @@ namespace Tovarin.Engine.Assets;
 /// </summary>
 internal sealed class TemplateParser
 {
+    // Allowed static: reflection results per type, which never change; thread-safe and the same for every runtime.
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldsByName = new();
     private static readonly HashSet<string> ObjectMembers = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template"];
 

@@ -9,6 +9,7 @@ namespace Tovarin.Engine.Assets;
 internal static class TypeIndex
 {
     private static readonly object Gate = new();
+    // Allowed statics: an index of the loaded assemblies' types, the same for every runtime, rebuilt when one loads.
     private static Dictionary<string, List<Type>>? _byName;
     private static List<Type>? _all;
 

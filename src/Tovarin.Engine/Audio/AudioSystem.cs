@@ -39,14 +39,13 @@ public sealed class AudioSystem : EngineSystem
         _mixer = new AudioMixer(_backend.SampleRate);
         MasterBus = new AudioBus(AudioBus.MasterPath, null, "");
         _buses[AudioBus.MasterPath] = MasterBus;
-        _current = this;
+        CurrentSlot.Set(_runtime, this);
     }
 
-    private static AudioSystem? _current;
+    private static readonly RuntimeSlot<AudioSystem> CurrentSlot = new(RuntimeScope.Process);
 
-    /// <summary>The audio system of the current runtime, or null when it has none.</summary>
-    public static AudioSystem? Current =>
-        _current is not null && EngineRuntime.HasCurrent && _current._runtime == EngineRuntime.Current ? _current : null;
+    /// <summary>The audio system last made for the current runtime, or null when it has none.</summary>
+    public static AudioSystem? Current => CurrentSlot.Value;
 
     /// <summary>Where the mix goes; setting it keeps every timeline and state as they are.</summary>
     public IAudioBackend Backend

@@ -4,16 +4,28 @@ namespace Tovarin.Engine.Core;
 public static class Application
 {
     /// <summary>True between a pause notification and the next resume.</summary>
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => EngineRuntime.CurrentOrNull?.ApplicationState.IsPaused ?? false;
 
     /// <summary>True once a quit was requested or notified; the host stops after the frame.</summary>
-    public static bool QuitRequested { get; internal set; }
+    public static bool QuitRequested
+    {
+        get => EngineRuntime.CurrentOrNull?.ApplicationState.QuitRequested ?? false;
+        internal set => EngineRuntime.Current.ApplicationState.QuitRequested = value;
+    }
 
     /// <summary>Raised on pause (true) and resume (false), after the components were told.</summary>
-    public static event Action<bool>? PauseChanged;
+    public static event Action<bool>? PauseChanged
+    {
+        add => EngineRuntime.Current.ApplicationState.PauseChanged += value;
+        remove => EngineRuntime.Current.ApplicationState.PauseChanged -= value;
+    }
 
     /// <summary>Raised when the application is about to quit, after the components were told.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => EngineRuntime.Current.ApplicationState.Quitting += value;
+        remove => EngineRuntime.Current.ApplicationState.Quitting -= value;
+    }
 
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => QuitRequested = true;
@@ -21,26 +33,21 @@ public static class Application
     /// <summary>Tells every active component that the application was paused or resumed (hosts call this).</summary>
     public static void NotifyPause(bool paused)
     {
-        if (IsPaused == paused)
+        var runtime = EngineRuntime.Current;
+        var state = runtime.ApplicationState;
+        if (state.IsPaused == paused)
             return;
-        IsPaused = paused;
-        EngineRuntime.Current.BroadcastApplication(c => c.OnApplicationPause(paused));
-        PauseChanged?.Invoke(paused);
+        state.IsPaused = paused;
+        runtime.BroadcastApplication(c => c.OnApplicationPause(paused));
+        state.PauseChanged?.Invoke(paused);
     }
 
     /// <summary>Tells every active component that the application quits (hosts call this once).</summary>
     public static void NotifyQuit()
     {
-        QuitRequested = true;
-        EngineRuntime.Current.BroadcastApplication(static c => c.OnApplicationQuit());
-        Quitting?.Invoke();
-    }
-
-    internal static void Reset()
-    {
-        IsPaused = false;
-        QuitRequested = false;
-        PauseChanged = null;
-        Quitting = null;
+        var runtime = EngineRuntime.Current;
+        runtime.ApplicationState.QuitRequested = true;
+        runtime.BroadcastApplication(static c => c.OnApplicationQuit());
+        runtime.ApplicationState.Quitting?.Invoke();
     }
 }

@@ -1,5 +1,8 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Tovarin.Engine.Diagnostics;
+using Tovarin.Engine.Randomness;
+using Tovarin.Engine.Rendering;
 
 namespace Tovarin.Engine.Core;
 
@@ -7,15 +10,20 @@ namespace Tovarin.Engine.Core;
 /// The engine: objects, scenes, clocks, routines and systems, advanced one frame at a time by a host. The frame:
 /// time → pending scene load → input → physics steps (each: FixedUpdate, physics-step waits, world step and contact
 /// callbacks) → Update → routines → animators and tweens → LateUpdate → draw → end-of-frame waits → deferred
-/// destroys. There is one current runtime per process (<see cref="Current"/>); creating one replaces it.
+/// destroys. The runtime owns all state of a running game: clocks, input, screen, assets, log counters, random
+/// generators, systems and the values of every <see cref="RuntimeSlot{T}"/>; static faces such as <see cref="Time"/>
+/// forward to the current one. Each thread has its own current runtime (<see cref="Current"/>): creating one or
+/// running its frame makes it current, so runtimes on different threads never meet.
 /// </summary>
 public sealed class EngineRuntime
 {
     /// <summary>Most physics steps run in one frame; the rest of a long frame's time is dropped.</summary>
     public const int MaxPhysicsStepsPerFrame = 5;
 
+    // Allowed static: reflection results per type, which never change; thread-safe and the same for every runtime.
     private static readonly Dictionary<Type, ComponentCallbacks> CallbackCache = new();
-    private static EngineRuntime? _current;
+    // Allowed static: the runtime this thread runs; tests run several runtimes at once, one per thread.
+    [ThreadStatic] private static EngineRuntime? _current;
 
     private readonly List<Component> _all = new();
     private readonly List<Component> _fixed = new();
@@ -39,8 +47,7 @@ public sealed class EngineRuntime
     public EngineRuntime()
     {
         _current = this;
-        Time.Reset();
-        Application.Reset();
+        GameRandom = new XorShift128(Environment.TickCount);
         Scenes = new SceneManager(this);
         RoutineScheduler = new RoutineScheduler(this);
         Scenes.SystemsUnloaded = scene =>
@@ -51,7 +58,7 @@ public sealed class EngineRuntime
         };
     }
 
-    /// <summary>The runtime of this process.</summary>
+    /// <summary>The runtime of this thread: the last one created or run on it.</summary>
     public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime has been created");
 
     /// <summary>True when a runtime exists.</summary>
@@ -61,6 +68,32 @@ public sealed class EngineRuntime
     public static EngineRuntime? CurrentOrNull => _current;
 
     internal RuntimeSlots Slots { get; } = new();
+
+    internal TimeState Clock { get; } = new();
+
+    internal ApplicationState ApplicationState { get; } = new();
+
+    internal ScreenState ScreenState { get; } = new();
+
+    internal LogState LogState { get; } = new();
+
+    /// <summary>The game's generator (game logic only; its state is saved with the run), behind <see cref="Randomness.GameRandom"/>.</summary>
+    public XorShift128 GameRandom { get; }
+
+    /// <summary>The generator of particles, camera noise and procedural art, behind <see cref="Randomness.PresentationRandom"/>.</summary>
+    public XorShift128 PresentationRandom { get; } = new(12345);
+
+    /// <summary>Asks the host to stop after the current frame; safe from any thread (a stop signal's).</summary>
+    public void Quit() => Volatile.Write(ref ApplicationState.QuitRequested, true);
+
+    /// <summary>True once <see cref="Quit"/> or <see cref="Application.Quit"/> was called.</summary>
+    public bool QuitRequested => Volatile.Read(ref ApplicationState.QuitRequested);
+
+    /// <summary>Makes this runtime the current one of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Adds a sink that hears the lines logged while this runtime is current; dispose it to remove it.</summary>
+    public IDisposable AddLogSink(Action<LogLevel, string> sink) => LogState.AddSink(sink);
 
     /// <summary>Scenes and scene loading.</summary>
     public SceneManager Scenes { get; }
@@ -114,6 +147,7 @@ public sealed class EngineRuntime
     {
         if (realDeltaSeconds < 0 || float.IsNaN(realDeltaSeconds))
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot last a negative time");
+        _current = this;
         var afterLoading = _loadingFrame;
         _loadingFrame = false;
         AdvanceClocks(realDeltaSeconds, afterLoading);
@@ -139,21 +173,21 @@ public sealed class EngineRuntime
 
     private void AdvanceClocks(float real, bool afterLoading)
     {
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = real;
+        Clock.FrameCount++;
+        Clock.UnscaledDeltaTime = real;
         _realTime += real;
-        Time.RealTime = (float)_realTime;
+        Clock.RealTime = (float)_realTime;
         // The real clocks stay true; game time takes a loading frame as one ordinary frame.
-        var counted = afterLoading ? Math.Min(real, 1f / Math.Max(1, Time.TargetFrameRate)) : real;
-        var scaled = Math.Min(counted, Time.MaximumDeltaTime) * Time.TimeScale;
-        Time.FrameDeltaTime = scaled;
+        var counted = afterLoading ? Math.Min(real, 1f / Math.Max(1, Clock.TargetFrameRate)) : real;
+        var scaled = Math.Min(counted, Time.MaximumDeltaTime) * Clock.TimeScale;
+        Clock.FrameDeltaTime = scaled;
         _gameTime += scaled;
-        Time.FrameGameTime = (float)_gameTime;
+        Clock.FrameGameTime = (float)_gameTime;
     }
 
     private void RunPhysicsSteps()
     {
-        _accumulator += Time.FrameDeltaTime;
+        _accumulator += Clock.FrameDeltaTime;
         var steps = 0;
         const double epsilon = 1e-7;
         while (_accumulator + epsilon >= Time.FixedDeltaTime)
@@ -163,9 +197,9 @@ public sealed class EngineRuntime
                 var lost = (long)((_accumulator + epsilon) / Time.FixedDeltaTime);
                 LostPhysicsSteps += lost;
                 _accumulator -= lost * (double)Time.FixedDeltaTime;
-                if (Time.RealTime - _lostStepsReportTime > 5f)
+                if (Clock.RealTime - _lostStepsReportTime > 5f)
                 {
-                    _lostStepsReportTime = Time.RealTime;
+                    _lostStepsReportTime = Clock.RealTime;
                     Log.Info($"Frame too long: {lost} physics steps dropped ({LostPhysicsSteps} since start)");
                 }
                 break;
@@ -173,8 +207,8 @@ public sealed class EngineRuntime
             _accumulator -= Time.FixedDeltaTime;
             steps++;
             _fixedTime += Time.FixedDeltaTime;
-            Time.FixedTime = (float)_fixedTime;
-            Time.InFixedStep = true;
+            Clock.FixedTime = (float)_fixedTime;
+            Clock.InFixedStep = true;
             try
             {
                 FlushStarts();
@@ -185,7 +219,7 @@ public sealed class EngineRuntime
             }
             finally
             {
-                Time.InFixedStep = false;
+                Clock.InFixedStep = false;
             }
         }
         if (_accumulator < 0)

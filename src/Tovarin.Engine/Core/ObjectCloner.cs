@@ -12,6 +12,7 @@ namespace Tovarin.Engine.Core;
 /// </summary>
 public static class ObjectCloner
 {
+    // Allowed static: reflection results per type, which never change; thread-safe and the same for every runtime.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> AuthoredFields = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
     private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();

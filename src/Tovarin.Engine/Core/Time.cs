@@ -12,60 +12,56 @@ public static class Time
     /// <summary>The longest real frame the clocks take into account; longer frames are cut to it.</summary>
     public const float MaximumDeltaTime = 0.25f;
 
-    private static float _timeScale = 1f;
+    // Read outside any runtime (pure helpers, tools): the clocks of a runtime that never ran.
+    private static readonly TimeState Idle = new();
+
+    private static TimeState Read => EngineRuntime.CurrentOrNull?.Clock ?? Idle;
+
+    private static TimeState Write => EngineRuntime.Current.Clock;
 
     /// <summary>Game-time seconds of this frame (of this physics step inside one).</summary>
-    public static float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+    public static float DeltaTime => Read.InFixedStep ? FixedDeltaTime : Read.FrameDeltaTime;
 
     /// <summary>Game-time seconds of this frame, also inside a physics step.</summary>
-    public static float FrameDeltaTime { get; internal set; }
+    public static float FrameDeltaTime => Read.FrameDeltaTime;
 
     /// <summary>Real seconds of this frame.</summary>
-    public static float UnscaledDeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime => Read.UnscaledDeltaTime;
 
     /// <summary>Game-time seconds since start (the physics clock inside a physics step).</summary>
-    public static float GameTime => InFixedStep ? FixedTime : FrameGameTime;
+    public static float GameTime => Read.InFixedStep ? Read.FixedTime : Read.FrameGameTime;
 
     /// <summary>Game-time seconds at the start of this frame.</summary>
-    public static float FrameGameTime { get; internal set; }
+    public static float FrameGameTime => Read.FrameGameTime;
 
     /// <summary>Real seconds since start.</summary>
-    public static float RealTime { get; internal set; }
+    public static float RealTime => Read.RealTime;
 
     /// <summary>Game-time seconds simulated by physics steps so far.</summary>
-    public static float FixedTime { get; internal set; }
+    public static float FixedTime => Read.FixedTime;
 
     /// <summary>True while physics steps run.</summary>
-    public static bool InFixedStep { get; internal set; }
+    public static bool InFixedStep => Read.InFixedStep;
 
     /// <summary>Frames since start; the first frame is 1.</summary>
-    public static int FrameCount { get; internal set; }
+    public static int FrameCount => Read.FrameCount;
 
     /// <summary>The frame rate the window host aims for (60 by default).</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate
+    {
+        get => Read.TargetFrameRate;
+        set => Write.TargetFrameRate = value;
+    }
 
     /// <summary>How fast game time runs relative to real time; 0 pauses physics and game-time waits.</summary>
     public static float TimeScale
     {
-        get => _timeScale;
+        get => Read.TimeScale;
         set
         {
             if (value < 0 || float.IsNaN(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative");
-            _timeScale = value;
+            Write.TimeScale = value;
         }
-    }
-
-    internal static void Reset()
-    {
-        _timeScale = 1f;
-        FrameDeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        FrameGameTime = 0;
-        RealTime = 0;
-        FixedTime = 0;
-        InFixedStep = false;
-        FrameCount = 0;
-        TargetFrameRate = 60;
     }
 }

@@ -1,3 +1,5 @@
+using Tovarin.Engine.Core;
+
 namespace Tovarin.Engine.Diagnostics;
 
 /// <summary>Severity of a log line.</summary>
@@ -17,30 +19,29 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The process log. Lines go to every sink (the console, the session's log file, tests' collectors). Thread-safe;
-/// sinks are called on the thread that logs.
+/// The log. Lines go to the process's sinks (the console, the session's log file) and to the sinks of the runtime
+/// current on the logging thread (tests' collectors), which also counts them. Thread-safe; sinks are called on the
+/// thread that logs.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static readonly List<Action<LogLevel, string>> Sinks = new();
+    // Allowed static: the process's own outputs (the executable's console and log file), fixed at start-up.
+    private static readonly SinkList ProcessSinks = new();
 
-    /// <summary>Lines below this level are dropped.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>Lines below this level are dropped (a process-wide setting of the executable).</summary>
+    public const LogLevel MinimumLevel = LogLevel.Info;
 
-    /// <summary>Counts of warnings and errors logged since start (tests and the smoke run read them).</summary>
-    public static int WarningCount { get; private set; }
+    /// <summary>Warnings logged so far by the current runtime (tests and the smoke run read them).</summary>
+    public static int WarningCount => EngineRuntime.CurrentOrNull?.LogState.WarningCount ?? 0;
 
-    /// <summary>See <see cref="WarningCount"/>.</summary>
-    public static int ErrorCount { get; private set; }
+    /// <summary>Errors logged so far by the current runtime; see <see cref="WarningCount"/>.</summary>
+    public static int ErrorCount => EngineRuntime.CurrentOrNull?.LogState.ErrorCount ?? 0;
 
-    /// <summary>Adds a sink; returns an object that removes it when disposed.</summary>
-    public static IDisposable AddSink(Action<LogLevel, string> sink)
-    {
-        lock (Gate)
-            Sinks.Add(sink);
-        return new Removal(sink);
-    }
+    /// <summary>
+    /// Adds a sink that hears every line of the process (the executable's console and log file); returns an object
+    /// that removes it when disposed. A sink for one runtime's lines is added with <see cref="EngineRuntime.AddLogSink"/>.
+    /// </summary>
+    public static IDisposable AddSink(Action<LogLevel, string> sink) => ProcessSinks.Add(sink);
 
     /// <summary>Logs a line for developers.</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -57,28 +58,14 @@ public static class Log
     /// <summary>Logs an exception with where it happened.</summary>
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
 
-    /// <summary>Writes a line at a level.</summary>
+    /// <summary>Writes a line at a level: to the process's sinks, and to the current runtime's counters and sinks.</summary>
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
             return;
-        Action<LogLevel, string>[] sinks;
-        lock (Gate)
-        {
-            if (level == LogLevel.Warning) WarningCount++;
-            if (level == LogLevel.Error) ErrorCount++;
-            sinks = Sinks.ToArray();
-        }
-        foreach (var sink in sinks)
-            sink(level, message);
-    }
-
-    private sealed class Removal(Action<LogLevel, string> sink) : IDisposable
-    {
-        public void Dispose()
-        {
-            lock (Gate)
-                Sinks.Remove(sink);
-        }
+        var runtime = EngineRuntime.CurrentOrNull?.LogState;
+        runtime?.Count(level);
+        ProcessSinks.Write(level, message);
+        runtime?.Sinks.Write(level, message);
     }
 }

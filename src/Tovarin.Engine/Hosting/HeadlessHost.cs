@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IHost
             throw new ArgumentOutOfRangeException(nameof(frameDelta), frameDelta, "A frame must last a positive time");
         Runtime = runtime;
         FrameDelta = frameDelta;
+        runtime.MakeCurrent();
         Screen.Width = width;
         Screen.Height = height;
         Screen.FontMetrics = new EstimatedFontMetrics();
@@ -70,7 +71,7 @@ public sealed class HeadlessHost : IHost
         if (options.ScreenshotPath is not null)
             throw new InvalidOperationException("Screenshots need the window host; run without --headless");
         var start = FramesRun;
-        while (!Application.QuitRequested && (options.MaxFrames is null || FramesRun - start < options.MaxFrames))
+        while (!Runtime.QuitRequested && (options.MaxFrames is null || FramesRun - start < options.MaxFrames))
             RunFrame();
         Application.NotifyQuit();
         return FramesRun - start;

@@ -10,8 +10,7 @@ namespace Tovarin.Engine.Input;
 /// </summary>
 public static class Input
 {
-    private static EngineRuntime? _runtime;
-    private static InputSystem? _system;
+    private static readonly RuntimeSlot<InputSystem> SystemSlot = new(RuntimeScope.Process);
 
     /// <summary>The input system of the current runtime.</summary>
     public static InputSystem System
@@ -19,12 +18,11 @@ public static class Input
         get
         {
             var runtime = EngineRuntime.Current;
-            if (_system is null || _runtime != runtime)
-            {
-                _system = InputSystem.Ensure(runtime);
-                _runtime = runtime;
-            }
-            return _system;
+            if (SystemSlot.Get(runtime) is { } cached)
+                return cached;
+            var system = InputSystem.Ensure(runtime);
+            SystemSlot.Set(runtime, system);
+            return system;
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class LocalizationSystem : EngineSystem
     /// <summary>The locale texts fall back to.</summary>
     public const string FallbackLocaleCode = "en";
 
-    private static LocalizationSystem? _current;
+    private static readonly RuntimeSlot<LocalizationSystem> CurrentSlot = new(RuntimeScope.Process);
 
     private readonly EngineRuntime _runtime;
     private readonly List<Locale> _locales = new();
@@ -34,12 +34,11 @@ public sealed class LocalizationSystem : EngineSystem
     public LocalizationSystem()
     {
         _runtime = EngineRuntime.Current;
-        _current = this;
+        CurrentSlot.Set(_runtime, this);
     }
 
-    /// <summary>The localization of the current runtime, or null when it has none.</summary>
-    public static LocalizationSystem? Current =>
-        _current is not null && EngineRuntime.HasCurrent && _current._runtime == EngineRuntime.Current ? _current : null;
+    /// <summary>The localization last made for the current runtime, or null when it has none.</summary>
+    public static LocalizationSystem? Current => CurrentSlot.Value;
 
     /// <summary>The locales the player can choose, in the order of the locale list.</summary>
     public IReadOnlyList<Locale> AvailableLocales => _locales;

@@ -10,8 +10,7 @@ namespace Tovarin.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
-    private static EngineRuntime? _cachedRuntime;
-    private static NavigationSystem? _cached;
+    private static readonly RuntimeSlot<NavigationSystem> CurrentSlot = new(RuntimeScope.Process);
 
     private readonly List<NavMeshSurface> _surfaces = new();
     private readonly List<NavMeshAgent> _agents = new();
@@ -24,11 +23,11 @@ public sealed class NavigationSystem : EngineSystem
         get
         {
             var runtime = EngineRuntime.Current;
-            if (runtime == _cachedRuntime && _cached is not null)
-                return _cached;
-            _cached = runtime.GetSystem<NavigationSystem>() ?? runtime.AddSystem(new NavigationSystem());
-            _cachedRuntime = runtime;
-            return _cached;
+            if (CurrentSlot.Get(runtime) is { } cached)
+                return cached;
+            var system = runtime.GetSystem<NavigationSystem>() ?? runtime.AddSystem(new NavigationSystem());
+            CurrentSlot.Set(runtime, system);
+            return system;
         }
     }
 

@@ -17,8 +17,7 @@ namespace Tovarin.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {
-    private static EngineRuntime? _cachedRuntime;
-    private static PhysicsSystem? _cached;
+    private static readonly RuntimeSlot<PhysicsSystem> CurrentSlot = new(RuntimeScope.Process);
 
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
@@ -63,11 +62,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         get
         {
             var runtime = EngineRuntime.Current;
-            if (runtime == _cachedRuntime && _cached is not null)
-                return _cached;
-            _cached = runtime.GetSystem<PhysicsSystem>() ?? runtime.AddSystem(new PhysicsSystem());
-            _cachedRuntime = runtime;
-            return _cached;
+            if (CurrentSlot.Get(runtime) is { } cached)
+                return cached;
+            var system = runtime.GetSystem<PhysicsSystem>() ?? runtime.AddSystem(new PhysicsSystem());
+            CurrentSlot.Set(runtime, system);
+            return system;
         }
     }
 

@@ -1,13 +1,15 @@
+using Tovarin.Engine.Core;
+
 namespace Tovarin.Engine.Randomness;
 
 /// <summary>
-/// The process-wide generator of game logic. Only game logic draws from it (room generation stays reproducible);
+/// The current runtime's generator of game logic. Only game logic draws from it (room generation stays reproducible);
 /// presentation draws from <see cref="PresentationRandom"/>. Its state can be read and written, and is saved with
 /// an ongoing run.
 /// </summary>
 public static class GameRandom
 {
-    private static readonly XorShift128 Generator = new(Environment.TickCount);
+    private static XorShift128 Generator => EngineRuntime.Current.GameRandom;
 
     /// <summary>The generator's state.</summary>
     public static RandomState State

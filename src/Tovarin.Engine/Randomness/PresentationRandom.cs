@@ -1,3 +1,5 @@
+using Tovarin.Engine.Core;
+
 namespace Tovarin.Engine.Randomness;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Tovarin.Engine.Randomness;
 public static class PresentationRandom
 {
     /// <summary>The shared presentation generator.</summary>
-    public static XorShift128 Shared { get; } = new(12345);
+    public static XorShift128 Shared => EngineRuntime.Current.PresentationRandom;
 
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Shared.Value;

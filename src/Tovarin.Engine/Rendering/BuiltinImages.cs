@@ -5,18 +5,14 @@ namespace Tovarin.Engine.Rendering;
 /// <summary>Small white images made in code for particles and effects; tint them to colour them. Never edit them.</summary>
 public static class BuiltinImages
 {
-    private static ImageData? _softDot;
-    private static ImageData? _dot;
-    private static ImageData? _square;
-
     /// <summary>A 32×32 disc whose alpha falls off smoothly from its centre.</summary>
-    public static ImageData SoftDot => _softDot ??= MakeDisc(32, "BuiltinSoftDot", soft: true);
+    public static ImageData SoftDot { get; } = MakeDisc(32, "BuiltinSoftDot", soft: true);
 
     /// <summary>A 16×16 hard-edged disc.</summary>
-    public static ImageData Dot => _dot ??= MakeDisc(16, "BuiltinDot", soft: false);
+    public static ImageData Dot { get; } = MakeDisc(16, "BuiltinDot", soft: false);
 
     /// <summary>A 4×4 white square.</summary>
-    public static ImageData Square => _square ??= MakeSquare();
+    public static ImageData Square { get; } = MakeSquare();
 
     /// <summary>The image of a particle texture.</summary>
     public static ImageData Of(ParticleTexture texture) => texture switch

@@ -6,6 +6,7 @@ namespace Tovarin.Engine.Rendering;
 /// </summary>
 public sealed class ImageData : Core.ISharedAsset
 {
+    // Allowed static: ids are unique across the process, so that backends key their textures by them.
     private static int _nextId;
 
     /// <summary>A transparent image of the given size.</summary>

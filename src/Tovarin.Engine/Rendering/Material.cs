@@ -9,6 +9,7 @@ namespace Tovarin.Engine.Rendering;
 /// </summary>
 public sealed class Material : ISharedAsset
 {
+    // Allowed static: ids are unique across the process, so that backends key their shader state by them.
     private static int _nextId;
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);

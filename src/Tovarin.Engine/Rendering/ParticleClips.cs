@@ -1,18 +1,22 @@
 using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
 using Tovarin.Engine.Storage;
 
 namespace Tovarin.Engine.Rendering;
 
 /// <summary>
-/// Particle clips by name: registered ones, else read once from content/particles/NAME.json. A new
-/// <see cref="RenderSystem"/> empties the cache.
+/// Particle clips by name: registered ones, else read once from content/particles/NAME.json. Each runtime keeps its
+/// own clips.
 /// </summary>
 public static class ParticleClips
 {
     /// <summary>The content folder of particle clips.</summary>
     public const string Folder = "particles";
 
-    private static readonly Dictionary<string, ParticleClip> Cache = new(StringComparer.Ordinal);
+    private static readonly RuntimeSlot<Dictionary<string, ParticleClip>> Clips =
+        new(RuntimeScope.Process, static () => new Dictionary<string, ParticleClip>(StringComparer.Ordinal));
+
+    private static Dictionary<string, ParticleClip> Cache => Clips.Get(EngineRuntime.Current)!;
 
     /// <summary>Makes <paramref name="clip"/> the clip of its name.</summary>
     public static void Register(ParticleClip clip)

@@ -9,8 +9,7 @@ namespace Tovarin.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    private static RenderSystem? _instance;
-    private readonly EngineRuntime? _runtime;
+    private static readonly RuntimeSlot<RenderSystem> CurrentSlot = new(RuntimeScope.Process);
     private readonly List<Renderer> _renderers = new();
     private readonly List<SortEntry> _sorted = new();
     private readonly List<Camera> _cameras = new();
@@ -21,14 +20,11 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Creates the system and makes it the one renderers, cameras and lights register with.</summary>
     public RenderSystem()
     {
-        _runtime = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
-        _instance = this;
-        ParticleClips.Clear();
+        CurrentSlot.Set(EngineRuntime.Current, this);
     }
 
-    /// <summary>The system of the current runtime (null when the current runtime has none).</summary>
-    public static RenderSystem? Instance =>
-        _instance is not null && (!EngineRuntime.HasCurrent || ReferenceEquals(_instance._runtime, EngineRuntime.Current)) ? _instance : null;
+    /// <summary>The system last made for the current runtime (null when the current runtime has none).</summary>
+    public static RenderSystem? Instance => CurrentSlot.Value;
 
     /// <summary>The number of renderers drawn.</summary>
     public int RendererCount => _renderers.Count;

@@ -9,6 +9,7 @@ namespace Tovarin.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
+    // Allowed static: creation numbers only break sorting ties, in the order renderers were made.
     private static long _nextSequence;
     internal long Sequence = Interlocked.Increment(ref _nextSequence);
     internal int RegistryIndex = -1;

@@ -5,20 +5,39 @@ namespace Tovarin.Engine.Rendering;
 /// <summary>The output surface: its size in pixels (the window's, or the headless host's) and the frame's draw list.</summary>
 public static class Screen
 {
+    // Read outside any runtime (layout helpers, tools): the screen of a runtime that never drew.
+    private static readonly ScreenState Idle = new();
+
+    private static ScreenState Read => EngineRuntime.CurrentOrNull?.ScreenState ?? Idle;
+
+    private static ScreenState State => EngineRuntime.Current.ScreenState;
+
     /// <summary>Width in pixels.</summary>
-    public static int Width { get; set; } = 1280;
+    public static int Width
+    {
+        get => Read.Width;
+        set => State.Width = value;
+    }
 
     /// <summary>Height in pixels.</summary>
-    public static int Height { get; set; } = 720;
+    public static int Height
+    {
+        get => Read.Height;
+        set => State.Height = value;
+    }
 
     /// <summary>The commands of the frame being built.</summary>
-    public static DrawList DrawList { get; } = new();
+    public static DrawList DrawList => State.DrawList;
 
     /// <summary>Text measurement of the current host.</summary>
-    public static IFontMetrics FontMetrics { get; set; } = new EstimatedFontMetrics();
+    public static IFontMetrics FontMetrics
+    {
+        get => Read.FontMetrics;
+        set => State.FontMetrics = value;
+    }
 
     /// <summary>The size as a vector.</summary>
-    public static System.Numerics.Vector2 Size => new(Width, Height);
+    public static System.Numerics.Vector2 Size => new(Read.Width, Read.Height);
 }
 
 /// <summary>Text measurement without a font file: average advance widths of a sans-serif face.</summary>

@@ -7,6 +7,7 @@ namespace Tovarin.Engine.StateMachines;
 /// <summary>The settable public members of action types, found once per type.</summary>
 internal static class ActionMembers
 {
+    // Allowed static: reflection results per type, which never change; thread-safe and the same for every runtime.
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> Cache = new();
 
     public static Dictionary<string, MemberInfo> Of(Type actionType) => Cache.GetOrAdd(actionType, static t =>

@@ -10,7 +10,9 @@ namespace Tovarin.Engine.StateMachines;
 /// </summary>
 public sealed class StateActionRegistry
 {
+    // Shared by every runtime, which may run on different threads: all access holds the lock.
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly HashSet<Assembly> _assemblies = new();
 
     /// <summary>A registry holding the generic actions.</summary>
     public StateActionRegistry()
@@ -28,7 +30,14 @@ public sealed class StateActionRegistry
     public static StateActionRegistry Shared { get; } = new();
 
     /// <summary>The registered names.</summary>
-    public IReadOnlyCollection<string> Names => _types.Keys;
+    public IReadOnlyCollection<string> Names
+    {
+        get
+        {
+            lock (_types)
+                return [.. _types.Keys];
+        }
+    }
 
     /// <summary>Registers <typeparamref name="T"/> under <paramref name="name"/> (its attribute's or class name by default).</summary>
     public void Register<T>(string? name = null) where T : StateAction, new() => Register(typeof(T), name);
@@ -45,15 +54,22 @@ public sealed class StateActionRegistry
         if (type.GetConstructor(Type.EmptyTypes) is null)
             throw new ArgumentException($"{type.Name} needs a public parameterless constructor", nameof(type));
         name ??= type.GetCustomAttribute<StateActionAttribute>()?.Name ?? type.Name;
-        if (_types.TryGetValue(name, out var existing) && existing != type)
-            throw new InvalidOperationException($"The action name \"{name}\" is taken by {existing.FullName}");
-        _types[name] = type;
+        lock (_types)
+        {
+            if (_types.TryGetValue(name, out var existing) && existing != type)
+                throw new InvalidOperationException($"The action name \"{name}\" is taken by {existing.FullName}");
+            _types[name] = type;
+        }
     }
 
     /// <summary>Registers every type of <paramref name="assembly"/> marked with <see cref="StateActionAttribute"/>; returns how many.</summary>
     public int RegisterAssembly(Assembly assembly)
     {
         var count = 0;
+        lock (_types)
+            // Each composition of a runtime registers the game's assembly again: once is enough.
+            if (!_assemblies.Add(assembly))
+                return 0;
         foreach (var type in assembly.GetTypes())
         {
             if (type.GetCustomAttribute<StateActionAttribute>() is null)
@@ -65,5 +81,9 @@ public sealed class StateActionRegistry
     }
 
     /// <summary>The type registered under <paramref name="name"/>.</summary>
-    public bool TryGet(string name, out Type type) => _types.TryGetValue(name, out type!);
+    public bool TryGet(string name, out Type type)
+    {
+        lock (_types)
+            return _types.TryGetValue(name, out type!);
+    }
 }

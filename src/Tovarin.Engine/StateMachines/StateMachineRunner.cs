@@ -18,8 +18,7 @@ public sealed class StateMachineRunner : Component
     /// <summary>Most transitions one event pass may take; more means states that keep sending each other events.</summary>
     public const int MaxTransitionsPerPass = 1000;
 
-    private static readonly List<StateMachineRunner> RunningList = new();
-    private static EngineRuntime? _registryRuntime;
+    private static readonly RuntimeSlot<List<StateMachineRunner>> RunningSlot = new(RuntimeScope.Process, static () => new List<StateMachineRunner>());
 
     [Authored]
     private StateMachineGraph? _graph;
@@ -83,20 +82,7 @@ public sealed class StateMachineRunner : Component
     /// <summary>The machines running in the current engine runtime, in the order they started.</summary>
     public static IReadOnlyList<StateMachineRunner> Running => RunningMachines;
 
-    private static List<StateMachineRunner> RunningMachines
-    {
-        get
-        {
-            // A new runtime (a new test, a restart) starts with no machines.
-            var runtime = EngineRuntime.Current;
-            if (!ReferenceEquals(_registryRuntime, runtime))
-            {
-                RunningList.Clear();
-                _registryRuntime = runtime;
-            }
-            return RunningList;
-        }
-    }
+    private static List<StateMachineRunner> RunningMachines => RunningSlot.Get(EngineRuntime.Current)!;
 
     /// <summary>Sends <paramref name="eventName"/> to every running machine but <paramref name="except"/>.</summary>
     public static void Broadcast(string eventName, StateMachineRunner? except = null)

@@ -1,13 +1,19 @@
+using Tovarin.Engine.Core;
+
 namespace Tovarin.Engine.Storage;
 
 /// <summary>
 /// Where the game keeps its data (saves, settings, logs) and where its content is read from. The executable sets
-/// both at start-up; tests point them at temporary folders.
+/// both at start-up, before any runtime exists; a content folder set while a runtime is current is that runtime's
+/// own (tests point theirs at temporary folders).
 /// </summary>
 public static class EnginePaths
 {
+    // Allowed statics: the process's folders, set once by the executable from its command line.
     private static string? _dataFolder;
     private static string? _contentFolder;
+
+    private static readonly RuntimeSlot<string> RuntimeContentFolder = new(RuntimeScope.Process);
 
     /// <summary>The persistent-data folder, created on first use.</summary>
     public static string DataFolder
@@ -24,9 +30,16 @@ public static class EnginePaths
     /// <summary>The content folder: set explicitly, else "content" beside the program, else found upward from it.</summary>
     public static string ContentFolder
     {
-        get => _contentFolder ??= FindContentFolder(AppContext.BaseDirectory)
-            ?? throw new DirectoryNotFoundException($"No content folder found beside {AppContext.BaseDirectory} or above it");
-        set => _contentFolder = Path.GetFullPath(value);
+        get => RuntimeContentFolder.Value ?? (_contentFolder ??= FindContentFolder(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException($"No content folder found beside {AppContext.BaseDirectory} or above it"));
+        set
+        {
+            var full = Path.GetFullPath(value);
+            if (EngineRuntime.CurrentOrNull is { } runtime)
+                RuntimeContentFolder.Set(runtime, full);
+            else
+                _contentFolder = full;
+        }
     }
 
     /// <summary>$XDG_DATA_HOME/Tovarin, else ~/.local/share/Tovarin.</summary>

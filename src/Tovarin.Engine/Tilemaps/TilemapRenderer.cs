@@ -11,7 +11,7 @@ namespace Tovarin.Engine.Tilemaps;
 /// </summary>
 public sealed class TilemapRenderer : Renderer
 {
-    private static readonly Dictionary<string, Sprite?> ResolvedSprites = new(StringComparer.Ordinal);
+    private static readonly RuntimeSlot<TileSprites> Sprites = new(RuntimeScope.Process, static () => new TileSprites());
     private readonly List<Vector2Int> _cells = new();
     private Tilemap? _tilemap;
     private bool _cellsDirty = true;
@@ -19,18 +19,21 @@ public sealed class TilemapRenderer : Renderer
     /// <summary>A tint applied to every tile of the map.</summary>
     [Authored] public Color Color = Color.White;
 
-    /// <summary>Turns a tile's sprite address into a sprite; null draws nothing. Replacing it empties the cache.</summary>
+    /// <summary>
+    /// Turns a tile's sprite address into a sprite for the current runtime; null draws nothing. Replacing it empties
+    /// the cache.
+    /// </summary>
     public static Func<string, Sprite?> SpriteResolver
     {
-        get => _spriteResolver;
+        get => Sprites.Get(EngineRuntime.Current)!.Resolver;
         set
         {
-            _spriteResolver = value;
-            ResolvedSprites.Clear();
+            var sprites = Sprites.Get(EngineRuntime.Current)!;
+            sprites.Resolver = value;
+            sprites.Resolved.Clear();
         }
     }
 
-    private static Func<string, Sprite?> _spriteResolver = SpriteAssets.Get;
 
     /// <inheritdoc />
     protected internal override void Awake()
@@ -82,13 +85,20 @@ public sealed class TilemapRenderer : Renderer
 
     private static Sprite? Resolve(string address)
     {
-        if (!ResolvedSprites.TryGetValue(address, out var sprite))
+        var sprites = Sprites.Get(EngineRuntime.Current)!;
+        if (!sprites.Resolved.TryGetValue(address, out var sprite))
         {
-            sprite = _spriteResolver(address);
+            sprite = sprites.Resolver(address);
             if (sprite is null)
                 Log.Warning($"Tile sprite \"{address}\" could not be resolved; those cells stay empty");
-            ResolvedSprites[address] = sprite;
+            sprites.Resolved[address] = sprite;
         }
         return sprite;
+    }
+
+    private sealed class TileSprites
+    {
+        public readonly Dictionary<string, Sprite?> Resolved = new(StringComparer.Ordinal);
+        public Func<string, Sprite?> Resolver = SpriteAssets.Get;
     }
 }

@@ -108,7 +108,7 @@ public class AnimatorEventTests : AnimationFixture
         EventClip("Idle", 1f, true);
         var (animator, _) = Animated(Single("Idle"));
         var warnings = new List<string>();
-        using var sink = Tovarin.Engine.Diagnostics.Log.AddSink((level, line) =>
+        using var sink = Runtime.AddLogSink((level, line) =>
         {
             if (level == Tovarin.Engine.Diagnostics.LogLevel.Warning)
                 warnings.Add(line);

@@ -54,7 +54,7 @@ public abstract class AudioFixture : EngineFixture, IDisposable
     {
         Audio = Runtime.AddSystem(new AudioSystem());
         Audio.AddBank(AudioBank.Load(TestBank, "TestBank.json"));
-        _sink = Log.AddSink((level, line) =>
+        _sink = Runtime.AddLogSink((level, line) =>
         {
             if (level == LogLevel.Warning)
                 Warnings.Add(line);

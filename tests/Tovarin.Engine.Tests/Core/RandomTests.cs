@@ -2,7 +2,7 @@ using Tovarin.Engine.Randomness;
 
 namespace Tovarin.Engine.Tests.Core;
 
-public class RandomTests
+public class RandomTests : EngineFixture
 {
     [Fact]
     public void The_same_seed_gives_the_same_sequence_and_another_seed_another()

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Storage;
 
@@ -34,7 +35,7 @@ public sealed class StorageTests : IDisposable
         var path = Path.Combine(_dir, "settings.json");
         File.WriteAllText(path, content);
         var warnings = new List<string>();
-        using (Log.AddSink((level, line) => { if (level == LogLevel.Warning) warnings.Add(line); }))
+        using (new EngineRuntime().AddLogSink((level, line) => { if (level == LogLevel.Warning) warnings.Add(line); }))
         {
             var store = new SettingsStore(path);
             Assert.False(store.HasKey("music-volume"));

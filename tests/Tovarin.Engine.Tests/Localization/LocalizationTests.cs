@@ -16,7 +16,7 @@ public class LocalizationTests : EngineFixture, IDisposable
         _localization.SetLocales([new Locale("en", "English"), new Locale("fr", "Français")]);
         _localization.AddTable(new StringTable("Loot UI", "en", new Dictionary<string, string> { ["Equip"] = "Equip", ["Replace"] = "Replace" }));
         _localization.AddTable(new StringTable("Loot UI", "fr", new Dictionary<string, string> { ["Equip"] = "Équiper" }));
-        _sink = Log.AddSink((level, line) =>
+        _sink = Runtime.AddLogSink((level, line) =>
         {
             if (level == LogLevel.Warning)
                 _warnings.Add(line);

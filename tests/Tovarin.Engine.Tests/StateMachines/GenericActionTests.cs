@@ -261,7 +261,7 @@ public class GenericActionTests : StateMachineFixture
     public void Log_writes_its_text_with_the_object_and_state()
     {
         var lines = new List<(LogLevel, string)>();
-        using var sink = Log.AddSink((level, line) => lines.Add((level, line)));
+        using var sink = Runtime.AddLogSink((level, line) => lines.Add((level, line)));
         Machine(Graph("""
             { "name": "Attack", "actions": [ { "type": "Log", "params": { "Text": { "var": "Message" }, "Level": "Warning" } } ] }
             """, """{ "name": "Message", "type": "String", "value": "swing" }""", start: "Attack"), "Goblin");

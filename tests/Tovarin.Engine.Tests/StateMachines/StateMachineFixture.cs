@@ -14,8 +14,11 @@ public abstract class StateMachineFixture : EngineFixture
         Journal.Clear();
     }
 
+    // Per thread: test classes run at once, each on its own thread.
+    [ThreadStatic] private static List<string>? _journal;
+
     /// <summary>What the recording actions saw, in order ("label.hook").</summary>
-    public static List<string> Journal { get; } = new();
+    public static List<string> Journal => _journal ??= new();
 
     protected StateActionRegistry Registry { get; }
 
@@ -74,8 +77,8 @@ public sealed class RecordAction : StateAction
 [StateAction("CountFrames")]
 public sealed class CountFramesAction : StateAction
 {
-    public static int Count;
-    public static Routine? Last;
+    [ThreadStatic] public static int Count;
+    [ThreadStatic] public static Routine? Last;
 
     protected internal override void OnEnter() => Last = StartRoutine(Counting());
 
@@ -93,7 +96,7 @@ public sealed class CountFramesAction : StateAction
 [StateAction("Double")]
 public sealed class DoubleAction : StateAction
 {
-    public static float LastSeen;
+    [ThreadStatic] public static float LastSeen;
     public Parameter<float> Input = 0f;
 
     [VariableOnly]

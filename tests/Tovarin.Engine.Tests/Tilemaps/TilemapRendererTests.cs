@@ -6,12 +6,8 @@ using Tovarin.Engine.Tilemaps;
 
 namespace Tovarin.Engine.Tests.Tilemaps;
 
-public sealed class TilemapRendererTests : RenderingFixture, IDisposable
+public sealed class TilemapRendererTests : RenderingFixture
 {
-    private readonly Func<string, Sprite?> _originalResolver = TilemapRenderer.SpriteResolver;
-
-    public void Dispose() => TilemapRenderer.SpriteResolver = _originalResolver;
-
     [Fact]
     public void Each_tile_fills_its_cell_with_the_tint_and_changes_are_seen()
     {

@@ -13,7 +13,10 @@ public abstract class UiGraphFixture : EngineFixture
         Journal.Clear();
     }
 
-    public static List<string> Journal { get; } = new();
+    public static List<string> Journal => _journal ??= new();
+
+    // Per thread: test classes run at once, each on its own thread.
+    [ThreadStatic] private static List<string>? _journal;
 
     protected UiGraphNodeRegistry Registry { get; }
 

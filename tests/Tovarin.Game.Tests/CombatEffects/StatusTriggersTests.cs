@@ -152,7 +152,7 @@ public class StatusTriggersTests : CombatFixture
         left.Statuses!.ApplyStatus(right, Mirror("MirrorLeft24"), null, 1);
         right.Statuses!.ApplyStatus(left, Mirror("MirrorRight24"), null, 1);
         var warnings = new List<string>();
-        using (Log.AddSink((level, line) =>
+        using (Runtime.AddLogSink((level, line) =>
                {
                    if (level == LogLevel.Warning && line.Contains("Mirror") && line.Contains("24"))
                        lock (warnings)

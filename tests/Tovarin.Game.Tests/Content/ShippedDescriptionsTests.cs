@@ -13,9 +13,7 @@ public class ShippedDescriptionsTests : TextFixture
     [Fact]
     public void Every_shipped_describable_item_reads_whole_in_english_and_french()
     {
-        GameSetup.RegisterContentKinds();
         var catalog = AssetCatalog.Current;
-        catalog.LoadAsset<PhysicsSettings>("physics_layers").Apply(Runtime.AddSystem(new PhysicsSystem()).Matrix);
         var caster = new GameObject("Caster").AddComponent<FighterEntity>();
         var items = new List<(string Where, Func<string> Name, Func<string>? Description)>();
         // Test fixtures ("TestEnemy", "TestFighter") are never shown to a player.

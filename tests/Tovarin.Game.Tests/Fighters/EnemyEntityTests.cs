@@ -57,7 +57,7 @@ public class EnemyEntityTests : EnemyFixture
     {
         Run.RunSetup!.CurrentAreaSetup!.Schools = [.. Enumerable.Repeat(School.Light, schools)];
         var errors = new List<string>();
-        using (Log.AddSink((level, message) => { if (level == LogLevel.Error) errors.Add(message); }))
+        using (Runtime.AddLogSink((level, message) => { if (level == LogLevel.Error) errors.Add(message); }))
         {
             var boss = Boss();
             Assert.Equal("Fire,Mist,Plain", string.Join(",", UsableNames(boss)));

@@ -3,7 +3,7 @@ using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Tests.Foundation;
 
-public class CollectionExtensionsTests
+public class CollectionExtensionsTests : GameFixture
 {
     [Fact]
     public void Shuffle_outcomes_by_size()

@@ -3,7 +3,7 @@ using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Tests.Foundation;
 
-public class RandomStreamTests
+public class RandomStreamTests : GameFixture
 {
     [Fact]
     public void Streams_with_one_seed_agree_and_do_not_disturb_each_other()

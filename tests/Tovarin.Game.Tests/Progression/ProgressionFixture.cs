@@ -21,7 +21,7 @@ public class ProgressionFixture : GameFixture, IDisposable
     {
         GameSetup.RegisterContentKinds();
         AssetCatalog.Current = new AssetCatalog(ContentFolder);
-        _logSink = Log.AddSink((level, message) =>
+        _logSink = Runtime.AddLogSink((level, message) =>
         {
             if (level >= LogLevel.Warning)
                 Warnings.Add(message);

@@ -3,7 +3,7 @@ using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Tests.Runs;
 
-public class RarityTests
+public class RarityTests : GameFixture
 {
     [Fact]
     public void Rarities_sort_by_order_with_none_last()
@@ -25,7 +25,7 @@ public class RarityTests
     }
 }
 
-public class ColorThemesTests
+public class ColorThemesTests : GameFixture
 {
     [Fact]
     public void The_shipped_themes_hold_every_school_and_fall_back_to_the_first_text_colour()

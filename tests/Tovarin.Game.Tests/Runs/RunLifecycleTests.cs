@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
@@ -158,9 +159,16 @@ public sealed class RunLifecycleTests : RunFixture
         Assert.Equal(1, Progression.ProgressionState.AttemptedRunsCount);
         ScenesLoaded.Clear();
 
+        var ui = AssetCatalog.Current.LoadAsset<Template>("GlobalUiManager").Instantiate();
+        EngineObject.DontDestroyOnLoad(ui);
+        var overlay = ui.GetComponent<GlobalUiManager>()!.BlackOverlay!;
         var validated = Time.RealTime;
         Run.ValidateRunResult(waitBeforeLeavingScreen);
-        Host.RunSeconds(delay + 0.05f);
+        // Waiting, the overlay comes at 1.25 s; leaving at once, it comes at once.
+        Assert.Equal(!waitBeforeLeavingScreen, overlay.GameObject.ActiveSelf);
+        Host.RunSeconds(1.3f);
+        Assert.True(overlay.GameObject.ActiveSelf);
+        Host.RunSeconds(delay - 1.25f);
 
         var (scene, at) = Assert.Single(ScenesLoaded);
         Assert.Equal(("Hub", 2), (scene, Progression.ProgressionState.AttemptedRunsCount));

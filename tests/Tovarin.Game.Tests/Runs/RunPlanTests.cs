@@ -108,7 +108,7 @@ public sealed class RunPlanTests : RunFixture
     public void An_exhausted_pool_leaves_the_room_without_that_option_and_says_so()
     {
         var warnings = new List<string>();
-        using var sink = Log.AddSink((level, message) => { if (level == LogLevel.Warning) warnings.Add(message); });
+        using var sink = Runtime.AddLogSink((level, message) => { if (level == LogLevel.Warning) warnings.Add(message); });
         var pool = Pool("Short", Entry("only"));
 
         Run.InitializeFromRunBlueprint(Blueprint(Area(SubArea([Room(pool), Room(pool, Pool("Other", Entry("x")))]))), 5);

@@ -31,7 +31,7 @@ public class ItemPopupsTests : UiFixture
     [InlineData(RarityBaseEnum.Epic, RarityBaseEnum.Common, "event:/Rewards/Epic")]
     public void Obtained_items_play_the_reward_sound_of_their_highest_rarity(RarityBaseEnum first, RarityBaseEnum second, string expected)
     {
-        var audio = Runtime.AddSystem(new AudioSystem(new SilentAudioBackend()));
+        var audio = Runtime.GetSystem<AudioSystem>()!;
         foreach (var bank in new[] { "MasterBank", "EffectsBank" })
             audio.LoadBank(bank);
         var sound = AssetCatalog.Current.LoadAsset<Template>("SoundManager").Instantiate().GetComponent<SoundManager>()!;

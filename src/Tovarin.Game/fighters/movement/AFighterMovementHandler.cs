@@ -34,9 +34,14 @@ public abstract class AFighterMovementHandler : Component
     [Authored] private ColliderBridge? _floorDetector = null;
 
     private static readonly Action<Collider2D> NoCollider = static _ => { };
-    private static readonly RaycastHit2D[] Hits = new RaycastHit2D[64];
-    private static readonly RaycastHit2D[] SecondHits = new RaycastHit2D[64];
-    private static readonly Collider2D[] Overlaps = new Collider2D[16];
+    // Allowed statics: query scratch buffers, one set per thread, as runtimes on different threads step at once.
+    [ThreadStatic] private static RaycastHit2D[]? _hits;
+    [ThreadStatic] private static RaycastHit2D[]? _secondHits;
+    [ThreadStatic] private static Collider2D[]? _overlaps;
+
+    private static RaycastHit2D[] Hits => _hits ??= new RaycastHit2D[64];
+    private static RaycastHit2D[] SecondHits => _secondHits ??= new RaycastHit2D[64];
+    private static Collider2D[] Overlaps => _overlaps ??= new Collider2D[16];
 
     private readonly List<FixedMovementData> _fixedMovementsData = new();
     private Routine? _fixedMovementRoutine;

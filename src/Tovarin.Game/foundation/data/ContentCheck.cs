@@ -1,4 +1,5 @@
 using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
 
 namespace Tovarin.Game.Foundation;
@@ -23,6 +24,21 @@ public static class ContentCheck
     /// requires of it (its required assets and fonts, the progression's rules) to what makes each file load.
     /// </summary>
     public static List<ContentException> Problems(string contentFolder, out int assetCount, bool asShipped)
+    {
+        // The check reads the content in a runtime of its own (its layers and catalog), then gives the thread back.
+        var previous = EngineRuntime.CurrentOrNull;
+        _ = new EngineRuntime();
+        try
+        {
+            return Check(contentFolder, out assetCount, asShipped);
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
+    private static List<ContentException> Check(string contentFolder, out int assetCount, bool asShipped)
     {
         GameSetup.RegisterContentKinds();
         // Templates name physics layers, which the game defines from this file at start-up.

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Core;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Foundation;
@@ -21,11 +22,21 @@ public static class Constants
     public static List<School> SchoolsList =>
         [School.Combustion, School.Cosmos, School.Light, School.Mist, School.Reinforcement, School.Sharpness];
 
-    private static ColorThemes? _colorThemes;
+    private static readonly RuntimeSlot<ColorThemes> ColorThemesEntry = new(RuntimeScope.Process);
 
-    /// <summary>The palette asset "ColorThemes", loaded at first use and kept for the process.</summary>
-    public static ColorThemes ColorThemes => _colorThemes ??= AssetLoadingUtils.LoadByAddress<ColorThemes>("ColorThemes")
-        ?? throw new InvalidOperationException("The \"ColorThemes\" asset could not be loaded");
+    /// <summary>The palette asset "ColorThemes", loaded at first use and kept by the runtime.</summary>
+    public static ColorThemes ColorThemes
+    {
+        get
+        {
+            if (ColorThemesEntry.Value is { } themes)
+                return themes;
+            themes = AssetLoadingUtils.LoadByAddress<ColorThemes>("ColorThemes")
+                ?? throw new InvalidOperationException("The \"ColorThemes\" asset could not be loaded");
+            ColorThemesEntry.Value = themes;
+            return themes;
+        }
+    }
 
     /// <summary>The address of a school's UI icon.</summary>
     public static string UiSchoolIconAddress(School school) => $"UiIcon{school}";

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tovarin.Engine.Core;
 using Tovarin.Engine.Randomness;
 
 namespace Tovarin.Game.Foundation;
@@ -19,7 +21,14 @@ public sealed class DeterministicRandom : AdvancedEnum<DeterministicRandomBaseTy
     }
 
     /// <summary>The whole generator state; all zero until initialised.</summary>
-    public RandomState State { get; set; }
+    // Each stream's state belongs to the runtime, like the generator it feeds.
+    private readonly RuntimeSlot<StrongBox<RandomState>> _state = new(RuntimeScope.Process, static () => new StrongBox<RandomState>());
+
+    public RandomState State
+    {
+        get => _state.Get(EngineRuntime.Current)!.Value;
+        set => _state.Get(EngineRuntime.Current)!.Value = value;
+    }
 
     public void Initialize(int seed)
     {

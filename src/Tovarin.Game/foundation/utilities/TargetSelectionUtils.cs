@@ -17,8 +17,11 @@ public static class TargetSelectionUtils
     private const float UnobstructedPathRadius = 0.1f;
     private const float MinimumGroundRadius = 0.001f;
 
-    // Only whether none or some collider overlaps matters, so a small buffer does.
-    private static readonly Collider2D[] OverlapBuffer = new Collider2D[5];
+    // Only whether none or some collider overlaps matters, so a small buffer does. Allowed static: scratch, one
+    // per thread, as runtimes on different threads step at once.
+    [ThreadStatic] private static Collider2D[]? _overlapBuffer;
+
+    private static Collider2D[] OverlapBuffer => _overlapBuffer ??= new Collider2D[5];
 
     public enum AngleType
     {

@@ -344,10 +344,19 @@ public sealed class RunManager : Component
 
     private static void LoadScene(string scene) => EngineRuntime.Current.Scenes.LoadScene(scene);
 
-    private void LoadSceneBehindOverlay(string scene, float delay) =>
+    private static void ShowBlackOverlay() => Managers.GlobalUi.OrNull()?.ToggleBlackOverlay(true);
+
+    /// <summary>The black overlay at once, the scene <paramref name="delay"/> real seconds later.</summary>
+    private void LoadSceneBehindOverlay(string scene, float delay)
+    {
+        ShowBlackOverlay();
         StartRoutine(TimedActionUtils.DoAfterDelayRealtime(() => LoadScene(scene), delay));
+    }
 
     // The overlay and the load start together; each waits its own real-time delay.
-    private void ShowOverlayAndLoad(string scene, float overlayDelay, float sceneDelay) =>
+    private void ShowOverlayAndLoad(string scene, float overlayDelay, float sceneDelay)
+    {
+        StartRoutine(TimedActionUtils.DoAfterDelayRealtime(ShowBlackOverlay, overlayDelay));
         StartRoutine(TimedActionUtils.DoAfterDelayRealtime(() => LoadScene(scene), sceneDelay));
+    }
 }
