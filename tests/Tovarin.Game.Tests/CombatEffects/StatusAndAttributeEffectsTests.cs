@@ -149,6 +149,20 @@ public class StatusAndAttributeEffectsTests : CombatFixture
         Assert.False(caster.HarmAuthorizer.CanReceive(FighterHarmType.Hit));
     }
 
+    [Fact]
+    public void A_timed_immunity_whose_effect_goes_away_is_revoked_rather_than_kept_for_good()
+    {
+        var caster = Body(FighterTeam.Player);
+        var effect = Effect<GrantImmunitiesCombatEffect>(("_immunities", new List<FighterHarmType> { FighterHarmType.Damage }),
+            ("_duration", new SelectableScalingFloat(2)));
+        Apply(effect, caster, null, Origin(NewSkill(caster).Context!));
+
+        GameObject.Destroy(effect.GameObject);
+        Host.RunFrames(2);
+
+        Assert.True(caster.HarmAuthorizer.CanReceive(FighterHarmType.Damage));
+    }
+
     [Theory]
     [InlineData(EndCondition.Duration, 0.5f, true)]
     [InlineData(EndCondition.Duration, 2.5f, false)]

@@ -37,6 +37,15 @@ public sealed class GrantImmunitiesCombatEffect : CombatEffect
 
     public override void SkillInterrupted(FighterEntity caster, FighterEntity? target) => RevokeAll(caster);
 
+    // The timers run on this component: when it goes (its skill dropped from the sequence, its carrier destroyed),
+    // what they would have revoked is revoked now, so that no fighter stays immune for good.
+    protected override void OnDestroy()
+    {
+        for (var i = _activeGrants.Count - 1; i >= 0; i--)
+            if (i < _activeGrants.Count && _activeGrants[i].RevokeImmunitiesRoutine is not null)
+                Revoke(_activeGrants[i]);
+    }
+
     public override void SkillAnimationFinished(FighterEntity caster, FighterEntity? target)
     {
         if (_endCondition == EndCondition.SkillAnimationFinished)
@@ -67,9 +76,10 @@ public sealed class GrantImmunitiesCombatEffect : CombatEffect
     {
         if (!_activeGrants.Remove(grant))
             return;
-        if (grant.RevokeImmunitiesRoutine is { IsRunning: true } routine)
+        if (grant.RevokeImmunitiesRoutine is { IsRunning: true } routine && this.IsAlive())
             StopRoutine(routine);
         grant.RevokeImmunitiesRoutine = null;
-        grant.Caster.HarmAuthorizer.RevokeHarmImmunity(grant.Immunities);
+        if (grant.Caster.IsAlive())
+            grant.Caster.HarmAuthorizer.RevokeHarmImmunity(grant.Immunities);
     }
 }
