@@ -29,10 +29,13 @@ public sealed class StartUpFlowTests : IDisposable
     {
         _runtime = GameSetup.CreateRuntime(BuildEnvironment.Parse(env), ExceptionPolicy.Rethrow);
         _host = new HeadlessHost(_runtime);
+        // Sinks see every test's lines: keep this test's thread's own.
+        var thread = Environment.CurrentManagedThreadId;
         _sink = Log.AddSink((level, line) =>
         {
-            if (level >= LogLevel.Warning)
-                _warnings.Add(line);
+            if (level >= LogLevel.Warning && Environment.CurrentManagedThreadId == thread)
+                lock (_warnings)
+                    _warnings.Add(line);
         });
         if (serviceSettings.Length > 0)
         {
