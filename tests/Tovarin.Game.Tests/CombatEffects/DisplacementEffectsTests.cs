@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Physics;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Tests.Fighters;
 
@@ -200,6 +202,34 @@ public class DisplacementEffectsTests : MovementFixture
 
         // One step of 0.02 s at 2 units a second, then nothing more.
         Assert.Equal(4 - 0.04f, target.Position.X, 2);
+    }
+
+    [Theory]
+    [InlineData(true, 3f)]
+    [InlineData(false, 0f)]
+    public void A_teleport_lands_on_clear_floor_beyond_its_target_or_does_not_move(bool floorBesideTarget, float expectedX)
+    {
+        var floor = new GameObject("Floor").AddComponent<FloorManagerBase>();
+        floor.ArrivalLayersToMask.Add(new ArrivalLayerToMask
+        {
+            ArrivalLayer = ArrivalLayers.ClearFloor,
+            CheckRequiredLayers = true,
+            RequiredLayers = 1 << Layers.NameToLayer(AFighterMovementHandler.FloorLayerName),
+        });
+        if (floorBesideTarget)
+            Terrain(AFighterMovementHandler.FloorLayerName, 3, 0, 1, 1);
+        var caster = Caster();
+        var target = Fighter(FighterTeam.Enemy, 2);
+        var spot = new TargetSelectionUtils.ValidPositionParameters(1, 1, FirstValueTriedMethod.SmallestFirst, 0, 0, FirstValueTriedMethod.SmallestFirst,
+            ArrivalLayers.ClearFloor, 0.1f, LineOfSightType.None);
+        var teleport = CombatFixtureEffects.Effect<TeleportSelfCombatEffect>(("_validPositionParameters", spot));
+        Host.RunFrame();
+
+        var ended = Start(teleport, caster, target, OriginOf(caster));
+        Host.RunFrame();
+
+        Assert.Equal(1, ended());
+        Assert.Equal(expectedX, caster.Position.X, 3);
     }
 }
 

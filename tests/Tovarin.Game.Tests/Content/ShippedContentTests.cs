@@ -150,4 +150,27 @@ public class ShippedContentTests
             Directory.Delete(copy, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("\"_fieldName\": \"_damagesAmount\"", "\"_fieldName\": \"_damageAmount\"", "DealHitCombatEffect has no field \"_damageAmount\"")]
+    [InlineData("\"_fieldName\": \"_damagesAmount\"", "\"_fieldName\": \"_appliesKnockback\"", "not a number or a text")]
+    public void The_content_check_names_a_description_token_bound_to_a_field_it_cannot_show(string from, string to, string says)
+    {
+        var copy = CopyOfShipped();
+        try
+        {
+            var template = Path.Combine(copy, "templates", "SwordSlash.json");
+            File.WriteAllText(template, File.ReadAllText(template).Replace(from, to));
+
+            var errors = new StringWriter();
+            Assert.Equal(1, ContentCheck.Run(copy, new StringWriter(), errors));
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("templates/SwordSlash.json: $.children[0].components[1]._fieldName: token \"damage\"", line);
+            Assert.Contains(says, line);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
 }

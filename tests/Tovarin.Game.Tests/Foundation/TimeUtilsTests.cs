@@ -2,7 +2,8 @@ using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Tests.Foundation;
 
-public class TimeUtilsTests
+// A fresh runtime: the short time words come from the registry's localization manager, which it leaves empty.
+public class TimeUtilsTests : GameFixture
 {
     // A fresh runtime, so that no localization manager left by an earlier test names the indicators.
     public TimeUtilsTests() => _ = new Tovarin.Engine.Core.EngineRuntime();

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -11,27 +10,15 @@ namespace Tovarin.Game.CombatEffects;
 /// The caster dashes to its target: to a distance from it (optionally capped), or to a free spot around it; with no
 /// target or no free spot, a fixed distance along its facing.
 /// </summary>
-public sealed class MoveToTargetCombatEffect : CombatEffect
+public sealed class MoveToTargetCombatEffect : ADashCombatEffect
 {
     [Authored] private MoveToTargetEndCondition _endCondition = MoveToTargetEndCondition.DistanceFromTarget;
     [Authored] private TargetSelectionUtils.ValidPositionParameters _validPositionParameters = new();
     [Authored] private float _finalDistanceFromTarget = 1;
     [Authored] private bool _capTravelledDistance = false;
     [Authored] private float _maxTravelledDistance = 0;
-    [Authored] private float _duration = 0.2f;
-    [Authored] private bool _useAttackSpeed = true;
-    [Authored] private bool _rampUpSpeed = false;
-    [Authored] private float _rampUpSpeedDuration = 0;
-    [Authored] private bool _rampDownSpeed = false;
-    [Authored] private float _rampDownSpeedDuration = 0;
     [Authored] private float _fixedDistanceIfNoTarget = 0;
     [Authored] private bool _canBeInterrupted = false;
-    [Authored] private bool _canCrossGaps = false;
-    [Authored] private bool _usesNonLoopingAnimation = false;
-    [Authored] private AnimationClip? _startAnimation = null;
-    [Authored] private AnimationClip? _endAnimation = null;
-
-    private Routine? _triggerContinuationRoutine;
 
     public enum MoveToTargetEndCondition
     {
@@ -49,23 +36,10 @@ public sealed class MoveToTargetCombatEffect : CombatEffect
             onEffectEnd();
             yield break;
         }
-        if (_usesNonLoopingAnimation)
-        {
-            var endLength = DashMovement.ScaledByAttackSpeed(DashMovement.ClipLength(_endAnimation), _useAttackSpeed, factor);
-            _triggerContinuationRoutine = StartRoutine(DashMovement.TriggerContinuation(caster, duration - endLength, ""));
-        }
-        yield return DashMovement.Dash(caster, direction, distance, duration, DashMovement.Ramp(_rampUpSpeed, _rampUpSpeedDuration),
-            DashMovement.Ramp(_rampDownSpeed, _rampDownSpeedDuration), _canBeInterrupted, _canCrossGaps);
+        // The end clip is shortened by attack speed too; only the fighter's animator hears the trigger.
+        StartContinuation(caster, duration, DashMovement.ScaledByAttackSpeed(DashMovement.ClipLength(_endAnimation), _useAttackSpeed, factor), "");
+        yield return DashMovement.Dash(caster, direction, distance, duration, RampUp, RampDown, _canBeInterrupted, _canCrossGaps);
         onEffectEnd();
-    }
-
-    public override bool CanBeUsed(FighterEntity caster) => caster.ActionsAuthorizer.CanPerform(FighterActionType.Move);
-
-    public override void SkillInterrupted(FighterEntity caster, FighterEntity? target)
-    {
-        if (_triggerContinuationRoutine is { IsRunning: true } routine)
-            StopRoutine(routine);
-        _triggerContinuationRoutine = null;
     }
 
     /// <summary>A target that is dead but still there counts as present.</summary>
@@ -88,8 +62,4 @@ public sealed class MoveToTargetCombatEffect : CombatEffect
                 throw new ArgumentOutOfRangeException(nameof(_endCondition));
         }
     }
-
-    /// <summary>The authoring check: a non-looping animation needs a dash longer than its start and end clips.</summary>
-    public bool HasValidDuration() =>
-        !_usesNonLoopingAnimation || _duration > DashMovement.ClipLength(_startAnimation) + DashMovement.ClipLength(_endAnimation);
 }

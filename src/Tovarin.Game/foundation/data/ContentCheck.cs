@@ -60,7 +60,9 @@ public static class ContentCheck
         errors.AddRange(Game.Foundation.ScriptEventsContentCheck.Run(new AssetCatalog(contentFolder)));
         try
         {
-            errors.AddRange(Game.Progression.ProgressionContentCheck.Run(new AssetCatalog(contentFolder)));
+            var catalog = new AssetCatalog(contentFolder);
+            errors.AddRange(Game.Progression.ProgressionContentCheck.Run(catalog));
+            errors.AddRange(DescriptionContentCheck.Run(catalog));
         }
         catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
         {

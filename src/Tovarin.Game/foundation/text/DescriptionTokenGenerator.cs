@@ -66,14 +66,17 @@ public sealed class DescriptionTokenGenerator : Component, IDescriptionToken
     /// What is wrong with the binding (no component, no field of that name, a field of a type tokens cannot show),
     /// or null when it resolves.
     /// </summary>
-    public string? BindingError()
+    public string? BindingError() => _fieldObject is null
+        ? $"token \"{_tokenName}\" names no component (_fieldObject)"
+        : BindingError(_fieldObject.GetType(), _fieldName) is { } error ? $"token \"{_tokenName}\": {error}" : null;
+
+    /// <summary>What keeps a token from showing the field <paramref name="fieldName"/> of <paramref name="componentType"/>, or null.</summary>
+    public static string? BindingError(Type componentType, string fieldName)
     {
-        if (_fieldObject is null)
-            return $"token \"{_tokenName}\" names no component (_fieldObject)";
-        var field = FindField(_fieldObject.GetType(), _fieldName);
+        var field = FindField(componentType, fieldName);
         if (field is null)
-            return $"token \"{_tokenName}\": {_fieldObject.GetType().Name} has no field \"{_fieldName}\"";
-        return ValidateType(field.FieldType) ? null : $"token \"{_tokenName}\": field \"{_fieldName}\" of {_fieldObject.GetType().Name} is a {field.FieldType.Name}, not a number or a text";
+            return $"{componentType.Name} has no field \"{fieldName}\"";
+        return ValidateType(field.FieldType) ? null : $"field \"{fieldName}\" of {componentType.Name} is a {field.FieldType.Name}, not a number or a text";
     }
 
     public string GetValue(ICombatEffectsApplierContext? applierContext)
