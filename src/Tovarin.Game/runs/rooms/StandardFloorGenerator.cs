@@ -1,5 +1,6 @@
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Tilemaps;
 using Tovarin.Game.Foundation;
@@ -24,20 +25,31 @@ public sealed class StandardFloorGenerator : AFloorGenerator
     // The walk-in, the room's controller and the save after entry join this start-up with the room flow.
     protected override void Start()
     {
+        var resuming = Managers.Run.OrNull()?.IsResumingRun == true;
         GenerateFloor();
-        if (Managers.Player.OrNull()?.Player.OrNull() is { } player && Room!.PlayerArrivalPosition.OrNull() is { } arrival)
+        if (Room is null)
+            return;
+        var group = GameObject.FindObjectOfType<TargetGroup>();
+        // A resumed room keeps the player where the save put them; a new one stands in for the walk-in.
+        if (Managers.Player.OrNull()?.Player.OrNull() is { } player)
         {
-            player.SetInitialLevelPosition(arrival.Position);
-            GameObject.FindObjectOfType<TargetGroup>()?.AddMember(player.Transform, 1f, 1f);
+            if (!resuming && Room.PlayerArrivalPosition.OrNull() is { } arrival)
+                player.SetInitialLevelPosition(arrival.Position);
+            group?.AddMember(player.Transform, 1f, 1f);
         }
-        else if (Room!.PlayerArrivalPosition.OrNull() is { } point)
-            GameObject.FindObjectOfType<TargetGroup>()?.AddMember(point, 1f, 1f);
+        else if (Room.PlayerArrivalPosition.OrNull() is { } point)
+            group?.AddMember(point, 1f, 1f);
     }
 
     public override void GenerateFloor()
     {
         var run = Managers.Run.OrNull() ?? throw new InvalidOperationException("The \"Run\" scene needs a run manager");
         var runSetup = run.RunSetup ?? throw new InvalidOperationException("The \"Run\" scene was loaded without a run");
+        if (runSetup.CurrentRoomIndex >= runSetup.CurrentSubAreaRoomsAmount)
+        {
+            Log.Error($"The run has no room {runSetup.CurrentRoomIndex} in sub-area {runSetup.CurrentSubAreaIndex} of area {runSetup.CurrentAreaIndex}: no room is generated");
+            return;
+        }
         var option = runSetup.CurrentRoom.SelectedOption
             ?? throw new InvalidOperationException($"Room {runSetup.CurrentRoomIndex} of the run has no selected option");
         var forced = runSetup.CurrentSubAreaRoomGroups.ForcedRoomModels.FirstOrDefault(f => f.Index == runSetup.CurrentRoomIndex)?.RoomModel;
