@@ -17,7 +17,7 @@ public sealed class EnemyConfiguration(AssetReference<Template> enemyReference, 
 
     public int EnemyLevel { get; } = enemyLevel;
 
-    public Vector2 SpawnPosition { get; } = spawnPosition;
+    public Vector2 SpawnPosition { get; set; } = spawnPosition;
 
     public List<(string ItemId, int Amount)> ItemsToLoot { get; } = new();
 }
