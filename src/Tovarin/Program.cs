@@ -9,6 +9,7 @@ using Tovarin.Engine.RaylibBackend;
 using Tovarin.Engine.Storage;
 using Tovarin.Game;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
 
 CommandLine options;
 try
@@ -123,12 +124,30 @@ try
 
     var runtime = GameSetup.CreateRuntime(environment);
     running = runtime;
+    PlayerSettings.Store = new SettingsStore(Path.Combine(EnginePaths.DataFolder, PlayerSettings.FileName));
+    var serviceLog = new Tovarin.Services.DelegateServiceLog((level, message) =>
+    {
+        if (level >= Tovarin.Services.ServiceLogLevel.Warning)
+            Log.Warning(message);
+        else
+            Log.Info(message);
+    });
+    GameSetup.UseServices(runtime, new Tovarin.Services.LocalServices(new Tovarin.Services.LocalServiceContext(
+        EnginePaths.DataFolder, new Tovarin.Services.ServiceDispatcher(), serviceLog, new Tovarin.Services.ServiceSettings(environment.Values))));
     if (stopSignal is not null)
         runtime.Quit();
     // DEV scenes are registered in DEV builds only: PROD never starts one.
     if (environment.IsDev)
         DevSetup.Configure(runtime);
-    var first = options.Scene ?? GameSetup.BootScene;
+    if (options.Seed is not null && options.Scene != RunManager.RunScene)
+    {
+        Console.Error.WriteLine("tovarin: --seed goes with --scene Run");
+        return 2;
+    }
+    // The rooms before the hub exists: a new run started at once, then its first room.
+    if (options.Scene == RunManager.RunScene)
+        DevRunStart.Register(runtime, options.Seed);
+    var first = options.Scene == RunManager.RunScene ? DevRunStart.Name : options.Scene ?? GameSetup.BootScene;
     if (!runtime.Scenes.IsRegistered(first))
     {
         Console.Error.WriteLine($"tovarin: no scene named \"{first}\"; scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");
