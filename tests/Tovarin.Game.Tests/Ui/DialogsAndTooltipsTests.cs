@@ -1,5 +1,6 @@
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Localization;
+using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Progression;
@@ -62,6 +63,27 @@ public class DialogsAndTooltipsTests : UiFixture
         Assert.True(affix.IsCloseButtonShown);
         affix.Transform.Find("Close")!.GameObject.GetComponent<Tovarin.Engine.UI.Button>()!.Click();
         Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Each_sequence_tooltip_hides_the_other_and_shows_the_level_of_its_element()
+    {
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var caster = new GameObject("Caster", holder.Transform).AddComponent<Tovarin.Game.Fighters.FighterEntity>();
+        var skill = new SkillContext(caster, new GameObject("Slash", holder.Transform).AddComponent<SkillCore>(), 2, SkillType.WeaponSkill, false);
+        var affix = new AffixContext(caster, new GameObject("Burn", holder.Transform).AddComponent<AffixCore>(), 0);
+        var slot = new GameObject("Slot").Transform;
+
+        Ui.DisplaySkillDescriptionTooltip(skill, slot, showCloseButton: true);
+        Assert.True(Ui.SkillTooltip!.GameObject.ActiveSelf);
+        Assert.True(Ui.SkillTooltip.IsCloseButtonShown);
+        Assert.Equal("3", Ui.SkillTooltip.Transform.Find("Level/Value")!.GameObject.GetComponent<Tovarin.Engine.UI.TextLabel>()!.Text);
+
+        Ui.DisplayAffixDescriptionTooltip(affix, slot, showCloseButton: false);
+        Assert.False(Ui.SkillTooltip.GameObject.ActiveSelf);
+        Assert.True(Ui.AffixTooltip!.GameObject.ActiveSelf);
+        Assert.False(Ui.AffixTooltip.IsCloseButtonShown);
     }
 
     [Fact]
