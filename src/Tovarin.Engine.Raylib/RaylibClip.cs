@@ -6,6 +6,7 @@ namespace Tovarin.Engine.RaylibBackend;
 /// <summary>The scissor rectangles of the clip commands being drawn (each already inside the one it nests in).</summary>
 internal static class RaylibClip
 {
+    // Allowed static: the window's clip stack; one window per process, drawn on its thread.
     private static readonly List<(int X, int Y, int W, int H)> Stack = new();
 
     public static void Push(Vector2 position, Vector2 size)

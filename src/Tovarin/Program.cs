@@ -152,6 +152,8 @@ try
 catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException or Tovarin.Engine.Assets.ContentException)
 {
     Log.Error(e.Message);
+    // The console keeps the short message; the session log gets where it came from.
+    logFiles.WriteToSession(LogLevel.Error, e.ToString());
     Console.Error.WriteLine($"tovarin: {e.Message}");
     return 1;
 }

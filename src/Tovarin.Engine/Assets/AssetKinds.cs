@@ -52,6 +52,7 @@ public static class AssetKinds
         Kinds.TryGetValue(folder, out var kind) && kind.AssetType == type && kind.Origin.Equals(load);
 
     /// <summary>Bumped by every registration that changes a kind: a catalog made before it files its entries anew (see <see cref="AssetCatalog.Current"/>).</summary>
+    // Allowed static: changes with the registry above, under its lock.
     public static int Version { get; private set; }
 
     /// <summary>

@@ -43,6 +43,9 @@ public sealed class LogFiles : IDisposable
         return path;
     }
 
+    /// <summary>Writes a line to this session's log only, not to the other sinks (details the console leaves out).</summary>
+    public void WriteToSession(LogLevel level, string message) => Write(level, message);
+
     private void Write(LogLevel level, string message)
     {
         lock (_gate)

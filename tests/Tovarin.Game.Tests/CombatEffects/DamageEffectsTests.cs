@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -145,6 +146,22 @@ public class DamageEffectsTests : CombatFixture
             ("_damageAmount", new SelectableScalingInt(7))), caster, target, Origin(Skill(caster)));
 
         Assert.Equal(damaged ? health - 7 : health, Hp(target));
+    }
+
+    [Theory]
+    [InlineData("", 10)]
+    [InlineData(", \"_delivery\": {\"_damageType\": \"Physical\"}", 10)]
+    [InlineData(", \"_delivery\": {\"_damageType\": \"Magical\", \"_triggerBlink\": false}", 20)]
+    public void A_damage_effect_delivers_as_its_template_says(string delivery, int dealt)
+    {
+        var caster = Body(FighterTeam.Player);
+        var target = Body(FighterTeam.Enemy, 1);
+        target.MagicalDamageReceivedMultiplier = 2;
+        var template = Template.Load($$"""{"name": "Burst", "components": [{"type": "DealDamageCombatEffect", "_damageAmount": {"_value": 10}{{delivery}}}]}""", "Burst.json");
+
+        Apply(template.Instantiate().GetComponent<DealDamageCombatEffect>()!, caster, target, Origin(Skill(caster)));
+
+        Assert.Equal(100 - dealt, Hp(target));
     }
 
     [Theory]

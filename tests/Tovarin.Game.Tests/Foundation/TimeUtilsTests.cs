@@ -5,9 +5,6 @@ namespace Tovarin.Game.Tests.Foundation;
 // A fresh runtime: the short time words come from the registry's localization manager, which it leaves empty.
 public class TimeUtilsTests : GameFixture
 {
-    // A fresh runtime, so that no localization manager left by an earlier test names the indicators.
-    public TimeUtilsTests() => _ = new Tovarin.Engine.Core.EngineRuntime();
-
     // 2026-12-28 is a Monday.
     [Theory]
     [InlineData("2026-12-30 03:59", "2026-12-30 04:00", true)]

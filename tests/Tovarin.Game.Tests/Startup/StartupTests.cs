@@ -104,7 +104,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_content_file_stops_start_up_naming_it()
+    public void An_unreadable_content_file_stops_start_up_naming_it_and_the_session_log_has_the_stack_trace()
     {
         var shipped = Tovarin.Engine.Storage.EnginePaths.FindContentFolder(AppContext.BaseDirectory)!;
         var content = Path.Combine(_root, "content");
@@ -124,6 +124,10 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("physics/physics_layers.json: $: cannot be read", error);
         Assert.DoesNotContain("   at ", error);
+        // The console keeps the short message; the session log has the stack trace.
+        var session = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_root, "data", "logs"), "session-*.log")));
+        Assert.Contains("cannot be read", session);
+        Assert.Contains("   at ", session);
     }
 
     [Fact]

@@ -12,18 +12,8 @@ public sealed class DealAdditionalDamagesCombatEffect : CombatEffect
 {
     [Authored] private DamageCondition _condition = DamageCondition.None;
     [Authored] private SelectableScalingFloat _maxHpPercentage = new();
-    [Authored] private DamageType _damageType = DamageType.Physical;
+    [Authored] private DamageDelivery _delivery = new();
     [Authored] private SelectableScalingFloat _originHitDamagesPercentage = new();
-    [Authored] private bool _canCrit = false;
-    [Authored] private float _criticalStikeBonusDamage = 0;
-    [Authored] private DamageChannel _damageChannel = DamageChannel.BasicDamage;
-    [Authored] private HitstunPresetBaseEnum _hitstunPreset = HitstunPresetBaseEnum.NoHitstun;
-    [Authored] private ScreenShakeType _screenShake = ScreenShakeType.None;
-    [Authored] private bool _freezeFrame = false;
-    [Authored] private string _onHitSound = "";
-    [Authored] private List<AnimationClip> _fxClips = new();
-    [Authored] private FloatingText.FloatingTextSize _floatingTextSize = FloatingText.FloatingTextSize.Medium;
-    [Authored] private bool _triggerBlink = true;
 
     public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
     {
@@ -34,9 +24,7 @@ public sealed class DealAdditionalDamagesCombatEffect : CombatEffect
             var amount = DamageFeedback.ShareOfOriginHit(_originHitDamagesPercentage.Scaled(context), origin);
             if (!_condition.Skips(target, _maxHpPercentage.Scaled(context)))
             {
-                Managers.Fighters.OrNull()?.DealDamagesToFighter(caster, target, amount, origin, _onHitSound, _floatingTextSize, _damageType,
-                    _damageChannel, HitstunPreset.GetFromBaseEnumValue(_hitstunPreset), _fxClips, _canCrit, _criticalStikeBonusDamage, _triggerBlink);
-                DamageFeedback.FreezeFramesThenScreenShake(target, _freezeFrame, _screenShake);
+                _delivery.Deliver(caster, target, amount, origin);
             }
         }
         onEffectEnd();

@@ -13,21 +13,11 @@ public sealed class DealDamageBasedOnStatusCombatEffect : CombatEffect
     [Authored] private StatusCore? _statusStacks = null;
     [Authored] private SelectableScalingInt _flatDamage = new();
     [Authored] private SelectableScalingFloat _damagePerStack = new();
-    [Authored] private DamageType _damageType = DamageType.Magical;
+    [Authored] private DamageDelivery _delivery = new(DamageType.Magical);
     [Authored] private bool _removeStacksAfterDamage = false;
     [Authored] private SelectableScalingInt _maxStacksToTakeIntoAccount = new(999);
-    [Authored] private bool _canCrit = false;
-    [Authored] private float _criticalStikeBonusDamage = 0;
-    [Authored] private DamageChannel _damageChannel = DamageChannel.BasicDamage;
     [Authored] private TargetType _statusTarget = TargetType.Target;
     [Authored] private float _bonusDamagePercentagePerStack = 0;
-    [Authored] private HitstunPresetBaseEnum _hitstunPreset = HitstunPresetBaseEnum.NoHitstun;
-    [Authored] private string _onHitSound = "";
-    [Authored] private ScreenShakeType _screenShake = ScreenShakeType.None;
-    [Authored] private bool _freezeFrame = false;
-    [Authored] private List<AnimationClip> _fxClips = new();
-    [Authored] private FloatingText.FloatingTextSize _floatingTextSize = FloatingText.FloatingTextSize.Medium;
-    [Authored] private bool _triggerBlink = true;
 
     public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
     {
@@ -43,9 +33,7 @@ public sealed class DealDamageBasedOnStatusCombatEffect : CombatEffect
             var stacks = _statusStacks is null ? 0 : owner.Statuses?.GetStatusCurrentStacksAmount(_statusStacks) ?? 0;
             var counted = Math.Min(_maxStacksToTakeIntoAccount.Scaled(context), stacks);
             var amount = Amount(_bonusDamagePercentagePerStack, counted, _flatDamage.Scaled(context), _damagePerStack.Scaled(context));
-            Managers.Fighters.OrNull()?.DealDamagesToFighter(caster, target, amount, origin, _onHitSound, _floatingTextSize, _damageType,
-                _damageChannel, HitstunPreset.GetFromBaseEnumValue(_hitstunPreset), _fxClips, _canCrit, _criticalStikeBonusDamage, _triggerBlink);
-            DamageFeedback.FreezeFramesThenScreenShake(target, _freezeFrame, _screenShake);
+            _delivery.Deliver(caster, target, amount, origin);
             if (_removeStacksAfterDamage && _statusStacks is not null && counted > 0)
                 owner.Statuses?.RemoveStatusStacks(_statusStacks, counted);
         }

@@ -11,6 +11,7 @@ namespace Tovarin.Game.Foundation;
 /// </summary>
 public static class UiCalls
 {
+    // Allowed static: reflection results per type, which never change; thread-safe and the same for every runtime.
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     /// <summary>Calls every method of <paramref name="calls"/> in order; a name no component above has is an authoring error.</summary>
