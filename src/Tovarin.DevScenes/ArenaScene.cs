@@ -132,6 +132,9 @@ public static class ArenaScene
         var grid = new GameObject("Room").AddComponent<Grid>();
         var floor = Layer(grid, TilemapRole.Floor, "Floor", -10);
         var walls = Layer(grid, TilemapRole.Walls, "Walls", -5);
+        // The same ring, unseen, stops projectiles.
+        var destroyer = Layer(grid, TilemapRole.Other, "ProjectileDestroyer", -6);
+        destroyer.GetComponent<TilemapRenderer>()!.Enabled = false;
         var floorTile = new Tile { Sprite = "ArenaFloor", ColliderType = TileColliderType.Grid };
         var wallTile = new Tile { Sprite = "ArenaWall", ColliderType = TileColliderType.Grid };
         for (var x = -1; x <= width; x++)
@@ -139,6 +142,8 @@ public static class ArenaScene
             {
                 var inside = x >= 0 && y >= 0 && x < width && y < height;
                 (inside ? floor : walls).SetTile(new Vector2Int(x, y), inside ? floorTile : wallTile);
+                if (!inside)
+                    destroyer.SetTile(new Vector2Int(x, y), wallTile);
             }
         floor.GetComponent<TilemapCollider2D>()!.IsTrigger = true;
         var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
