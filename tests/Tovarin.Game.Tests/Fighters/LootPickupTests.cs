@@ -84,6 +84,21 @@ public class LootPickupTests : EnemyFixture
     }
 
     [Fact]
+    public void Collected_coins_go_through_the_loot_intake_and_show_their_running_total()
+    {
+        var parent = new GameObject("LootIndicators", Player.Transform).Transform;
+        var loot = Player.GameObject.AddComponent<PlayerLootHandler>();
+        SetAuthored(loot, "_lootIndicatorTemplate", AssetCatalog.Current.LoadAsset<Template>("PlayerLootIndicator"));
+        SetAuthored(loot, "_lootIndicatorParent", parent);
+        var coins = new[] { Drop(Player.Position, amount: 5), Drop(Player.Position, amount: 3) };
+        Host.RunFrames(60);
+
+        Assert.All(coins, c => Assert.False(c.IsAlive()));
+        Assert.Equal(8, Gold);
+        Assert.Equal("+8", Assert.Single(parent.GameObject.GetComponentsInChildren<PlayerLootIndicator>(), i => i.IsAlive()).Text);
+    }
+
+    [Fact]
     public void An_enemy_standing_on_a_coin_does_not_collect_it()
     {
         var enemy = Enemy(4, 6, [new("A")]);

@@ -68,7 +68,7 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
             _runningBehaviours.Add(StartRoutine(behaviour.ExecuteBehaviour(statusOrigin)));
         var bearer = context.Target;
         if (ShowStatusAboveFighter && !bearer.IsDead)
-            bearer.StatusIcons?.AddOrUpdateStatusIcon(this);
+            bearer.StatusIcons.OrNull()?.AddOrUpdateStatusIcon(this);
         if (ShowParticleSystemFx && FxParticleSystem is not null)
         {
             _instantiatedParticleSystem = GameObject.Instantiate(FxParticleSystem, bearer.GraphicsCenterTransform(FxParticleSystemHeight));
@@ -88,7 +88,7 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
         context.ScalingLevel = level;
         var bearer = context.Target;
         if (ShowStatusAboveFighter && !bearer.IsDead)
-            bearer.StatusIcons?.AddOrUpdateStatusIcon(this);
+            bearer.StatusIcons.OrNull()?.AddOrUpdateStatusIcon(this);
         if (ShowFxOnStatusApply && Time.GameTime - _lastFxOnStatusApplyTime > DelayBetweenTwoFxClips)
             PlayApplyClips(bearer);
     }
@@ -102,7 +102,7 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
         foreach (var behaviour in _behaviours)
             behaviour.StopBehaviour();
         if (ShowStatusAboveFighter)
-            Context?.Target.OrNull()?.StatusIcons?.RemoveStatusIcon(this);
+            Context?.Target.OrNull()?.StatusIcons.OrNull()?.RemoveStatusIcon(this);
         StopParticleSystemFx();
     }
 

@@ -47,7 +47,7 @@ public sealed class FighterEntity : Component
     public FighterSkillsHandler? Skills { get; private set; }
     public AFighterMovementHandler? Movement { get; set; }
     public FighterStatusesHandler? Statuses { get; private set; }
-    public FighterStatusIconsHandler? StatusIcons { get; private set; }
+    public FighterStatusIconsHandler? StatusIcons { get; set; }
     public FighterHealthBarHandler? HpBar { get; private set; }
     public FighterActionsAuthorizer ActionsAuthorizer { get; private set; } = new();
     public FighterHarmAuthorizer HarmAuthorizer { get; private set; } = new();

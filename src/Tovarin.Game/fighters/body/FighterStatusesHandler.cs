@@ -162,7 +162,7 @@ public class FighterStatusesHandler : Component
                 if ((instances[j].HasLimitedTime && instances[j].RemainingDuration <= 0) || instances[j].Stacks <= 0)
                     instances.RemoveAt(j);
             if (applied.Status.ShowStatusAboveFighter && Fighter.IsAlive() && !Fighter!.IsDead)
-                Fighter.StatusIcons?.AddOrUpdateStatusIcon(applied.Status);
+                Fighter.StatusIcons.OrNull()?.AddOrUpdateStatusIcon(applied.Status);
             if (instances.Count == 0)
                 RemoveStatus(i, applied);
         }

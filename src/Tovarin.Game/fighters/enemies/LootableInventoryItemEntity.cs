@@ -11,7 +11,7 @@ namespace Tovarin.Game.Fighters;
 
 /// <summary>
 /// A dropped currency pickup: pops out with a random push, may be collected after half a second, and when the player
-/// touches it flies onto the player and adds its amount to the in-run inventory.
+/// touches it flies onto the player and gives its amount through the player's loot intake (its "+n" over the player).
 /// </summary>
 public sealed class LootableInventoryItemEntity : Component
 {
@@ -83,8 +83,9 @@ public sealed class LootableInventoryItemEntity : Component
     private void Collected()
     {
         PlayerEntity.PlayOneShot(_moneyPickupSound);
-        // The floating gain indicator joins here with the player's loot intake.
-        if (Managers.Player.OrNull() is { } players)
+        if (Managers.Player.OrNull()?.Player.OrNull()?.Loot.OrNull() is { } loot)
+            loot.ObtainInventoryItem(ItemId, Amount, false, null);
+        else if (Managers.Player.OrNull() is { } players)
             players.InRunInventory.UpdateItemAmount(ItemId, Amount);
         _flight?.Kill();
         _flight = null;

@@ -43,12 +43,15 @@ public sealed class PlayerEntity : Component
     private float _characterSkillCurrentCooldown = -1;
     private FighterEntity? _target;
     private PlayerAction? _bufferedAction;
+    private PlayerLootHandler? _loot;
 
     public FighterEntity Fighter { get; private set; } = null!;
     public FighterRbMovementHandler? RbMovement { get; private set; }
     public FighterNavMeshMovementHandler? NavMeshMovement { get; private set; }
     public NavMeshAgent? NavMeshAgent { get; private set; }
     public PlayerInputsHandler? Inputs { get; private set; }
+    /// <summary>The loot intake on the same object.</summary>
+    public PlayerLootHandler? Loot => _loot.OrNull() ?? (_loot = GetComponent<PlayerLootHandler>());
     public PlayerSequenceHandler? Sequence { get; private set; }
     public StateMachineRunner? Fsm { get; private set; }
 
@@ -308,7 +311,7 @@ public sealed class PlayerEntity : Component
     public void UpdatePlayerSequenceIndex(int sequenceIndex, bool isCurrentlyCastingSkill)
     {
         SequenceCurrentIndex = sequenceIndex;
-        // The in-run HUD's sequence hint follows here once the HUD exists.
+        Managers.Player.OrNull()?.Hud.OrNull()?.UpdateSequenceStateHintIndex(sequenceIndex, isCurrentlyCastingSkill);
         Managers.Player.OrNull()?.CombatInputsUi.OrNull()?.UpdateMainActionButtonIcon(isCurrentlyCastingSkill ? GetNextSequenceIndex() : sequenceIndex);
     }
 

@@ -33,6 +33,7 @@ public sealed class PlayerManager : Component
     public PlayerEntity? Player { get; set; }
     public PlayerBasicInputsUiHandler? BasicInputsUi { get; set; }
     public PlayerCombatInputsUiHandler? CombatInputsUi { get; set; }
+    public PlayerInRunHudHandler? Hud { get; set; }
     public InventoryController InRunInventory { get; private set; } = new(null);
 
     protected override void Awake() => Managers.Player = this;
@@ -88,8 +89,8 @@ public sealed class PlayerManager : Component
     {
         if (oldAmount is { } before && currentAmount is { } after && before <= after)
             return;
-        // The HUD's hit overlay listens to the feedback event.
         Managers.SoundManager.OrNull()?.OnPlayerHit();
+        Hud.OrNull()?.ActivatePlayerHitOverlay();
         OnPlayerHitFeedback();
     }
 

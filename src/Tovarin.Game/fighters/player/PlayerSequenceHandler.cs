@@ -155,7 +155,7 @@ public sealed class PlayerSequenceHandler : Component
             if (affix is not null)
                 Attach(skillContext.Skill, affix.Affix);
         Player.UpdatePlayerSequenceIndex(0, false);
-        // The in-run HUD's sequence icons refresh here once the HUD exists.
+        Managers.Player.OrNull()?.Hud.OrNull()?.UpdateSequenceStateHintIcons(Sequence);
     }
 
     /// <summary>Puts an instantiated affix (or none) into an affix slot of a slot that holds a skill.</summary>

@@ -1,0 +1,105 @@
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Tweening;
+using Tovarin.Engine.UI;
+using Tovarin.Game.Foundation;
+
+namespace Tovarin.Game.Fighters;
+
+/// <summary>
+/// The in-run HUD: the player's health bar and numbers, the white flash of a lost hit, the player's status icons and
+/// the hints over the sequence that tell which slot the next press casts and which one is being cast.
+/// </summary>
+public sealed class PlayerInRunHudHandler : Component
+{
+    public const float HitOverlayFadeDuration = 2f;
+
+    [Authored] private Image? _hpBar = null;
+    [Authored] private TextLabel? _currentHpText = null;
+    [Authored] private TextLabel? _totalHpText = null;
+    [Authored] private Image? _onPlayerHitOverlay = null;
+    [Authored] private List<SequenceStateHintSkillSlot> _sequenceStateHintSkillSlots = new();
+    [Authored] private FighterStatusIconsHandler? _statusesHandler = null;
+
+    private Tween? _playerHitOverlayTween;
+    private PlayerEntity? _subscribed;
+
+    public PlayerEntity? Player { get; set; }
+
+    public IReadOnlyList<SequenceStateHintSkillSlot> SequenceStateHintSkillSlots => _sequenceStateHintSkillSlots;
+
+    protected override void Start()
+    {
+        var players = Managers.Player.OrNull() ?? throw new InvalidOperationException("The in-run HUD needs the player registry");
+        Player = players.Player.OrNull() ?? throw new InvalidOperationException("The in-run HUD needs a player");
+        players.Hud = this;
+
+        var fighter = Player.Fighter;
+        fighter.StatusIcons = _statusesHandler;
+        if (_statusesHandler is not null && fighter.Statuses is { } statuses)
+            foreach (var status in statuses.AppliedStatuses)
+                _statusesHandler.AddOrUpdateStatusIcon(status);
+
+        if (Player.Sequence is { } sequence)
+            UpdateSequenceStateHintIcons(sequence.Sequence);
+        UpdateSequenceStateHintIndex(0, false);
+
+        var current = fighter.Attributes.GetCurrentAmount(AttributeType.Hp);
+        UpdateHpUi(0, fighter.Attributes.GetFinalValue(AttributeType.Hp), current, current);
+        fighter.Attributes.AddAttributeChangedCallback(AttributeType.Hp, UpdateHpUi);
+        _subscribed = Player;
+
+        if (_onPlayerHitOverlay is not null)
+            _onPlayerHitOverlay.Color = new Color(1, 1, 1, 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        _playerHitOverlayTween?.Kill();
+        if (Managers.Player.OrNull() is { } players && players.Hud == this)
+            players.Hud = null;
+        _subscribed?.Fighter.Attributes.RemoveAttributeChangedCallback(AttributeType.Hp, UpdateHpUi);
+        _subscribed = null;
+    }
+
+    public void UpdateSequenceStateHintIcons(IReadOnlyList<SkillSlot> sequence)
+    {
+        var empty = Constants.ColorThemes.EmptySprite?.Image;
+        for (var i = 0; i < sequence.Count && i < _sequenceStateHintSkillSlots.Count; i++)
+            _sequenceStateHintSkillSlots[i].UpdateSkillIcon(sequence[i].SkillContext is { } skill ? UiImages.ByAddress(skill.Icon) ?? empty : empty);
+    }
+
+    public void UpdateSequenceStateHintIndex(int currentSkillIndex, bool isSkillCurrentlyCasting)
+    {
+        for (var i = 0; i < _sequenceStateHintSkillSlots.Count; i++)
+            _sequenceStateHintSkillSlots[i].SetCurrentSkillActive(i != currentSkillIndex
+                ? SequenceStateHintSkillSlot.SkillSlotState.InactiveSkill
+                : isSkillCurrentlyCasting ? SequenceStateHintSkillSlot.SkillSlotState.CurrentlyUsingSkill : SequenceStateHintSkillSlot.SkillSlotState.NextSkill);
+    }
+
+    /// <summary>The health change callback: the bar's fill and the whole numbers of current and maximum health.</summary>
+    public void UpdateHpUi(float oldValue, float newValue, float? oldAmount, float? currentAmount)
+    {
+        if (oldAmount is null || currentAmount is not { } amount)
+            return;
+        if (_hpBar is not null)
+            _hpBar.FillAmount = newValue > 0 ? amount / newValue : 0;
+        if (_currentHpText is not null)
+            _currentHpText.Text = WholeNumber(amount);
+        if (_totalHpText is not null)
+            _totalHpText.Text = WholeNumber(newValue);
+    }
+
+    /// <summary>Restarts the white flash from opaque; it fades on real time, so it also plays while the game is paused.</summary>
+    public void ActivatePlayerHitOverlay()
+    {
+        if (_onPlayerHitOverlay is null)
+            return;
+        _playerHitOverlayTween?.Kill();
+        _onPlayerHitOverlay.Color = Color.White;
+        _playerHitOverlayTween = _onPlayerHitOverlay.TweenAlpha(0, HitOverlayFadeDuration).SetRealTime().SetTarget(this);
+    }
+
+    public void CheckMissions() => Managers.GlobalUi.OrNull()?.OpenMissionsPopup();
+
+    internal static string WholeNumber(float value) => ((long)MathF.Floor(value)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
