@@ -13,6 +13,7 @@ using Tovarin.Engine.Tweening;
 using Tovarin.Engine.UI;
 using Tovarin.Engine.UiGraphs;
 using Tovarin.Game.Foundation;
+using Tovarin.Services;
 
 namespace Tovarin.Game;
 
@@ -41,6 +42,8 @@ public static class GameSetup
         Engine.Assets.RequiredContent.Asset(LocalizationSystem.LocaleListAddress, "the list of languages"),
         Engine.Assets.RequiredContent.Asset("MasterBank", "the master audio bank every sound plays through"),
         Engine.Assets.RequiredContent.Asset("SwordClass", "the base class the player starts with"),
+        Engine.Assets.RequiredContent.Asset("GameIntro", "the intro scene"),
+        Engine.Assets.RequiredContent.Asset("StartScreen", "the start screen"),
         .. GlobalInitialization.BootManagers.Select(address => Engine.Assets.RequiredContent.Asset(address, "a manager made at boot")),
         Engine.Assets.RequiredContent.Font(FontFiles.Regular, "every text on screen"),
         Engine.Assets.RequiredContent.Font(FontFiles.Bold, "bold texts"),
@@ -79,9 +82,9 @@ public static class GameSetup
         AssetCatalog.Current.LoadAsset<PhysicsSettings>("physics_layers").Apply(physics.Matrix);
         runtime.AddSystem(new NavigationSystem());
         runtime.Scenes.Register(BootScene, _ => new GameObject("GlobalInitialization").AddComponent<GlobalInitialization>());
-        // The intro's own flow comes with the start-up screens; until then it hands over at once.
-        runtime.Scenes.Register("GameIntro", _ => new GameObject("Intro").AddComponent<SceneHandOver>().Next = "StartScreen");
-        runtime.Scenes.Register("StartScreen", _ => new GameObject("Title").AddComponent<TitleCard>().BuildType = environment.BuildType);
+        EnvUtils.Environment = environment;
+        runtime.Scenes.Register("GameIntro", _ => AssetCatalog.Current.LoadAsset<Template>("GameIntro").Instantiate());
+        runtime.Scenes.Register("StartScreen", _ => AssetCatalog.Current.LoadAsset<Template>("StartScreen").Instantiate());
         runtime.Scenes.Register("Hub", _ => { });
         runtime.Scenes.Register("Run", _ => { });
         runtime.Scenes.Register("RunProgressionScreen", _ => { });
@@ -98,5 +101,20 @@ public static class GameSetup
                 if (!audio.HasBankLoaded(bank))
                     audio.LoadBank(bank);
         runtime.GetSystem<LocalizationSystem>()?.Initialize();
+    }
+
+    /// <summary>
+    /// Connects the game to the services' stand-ins: the start-up flow reaches them through <see cref="PlatformServices"/>,
+    /// their answers are delivered each frame, and the game-services platform starts at once.
+    /// </summary>
+    public static void UseServices(EngineRuntime runtime, LocalServices services)
+    {
+        runtime.AddSystem(new ServicesPumpSystem(services));
+        PlatformServices.AppUpdate = services.AppUpdate;
+        PlatformServices.GameServices = services.GameServices;
+        PlatformServices.RemoteConfig = services.RemoteConfig;
+        PlatformServices.Links = services.Links;
+        PlatformServices.CrashReporter = services.CrashReporter;
+        services.GameServices.Initialize();
     }
 }

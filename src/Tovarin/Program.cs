@@ -123,6 +123,16 @@ try
 
     var runtime = GameSetup.CreateRuntime(environment);
     running = runtime;
+    PlayerSettings.Store = new SettingsStore(Path.Combine(EnginePaths.DataFolder, PlayerSettings.FileName));
+    var serviceLog = new Tovarin.Services.DelegateServiceLog((level, message) =>
+    {
+        if (level >= Tovarin.Services.ServiceLogLevel.Warning)
+            Log.Warning(message);
+        else
+            Log.Info(message);
+    });
+    GameSetup.UseServices(runtime, new Tovarin.Services.LocalServices(new Tovarin.Services.LocalServiceContext(
+        EnginePaths.DataFolder, new Tovarin.Services.ServiceDispatcher(), serviceLog, new Tovarin.Services.ServiceSettings(environment.Values))));
     if (stopSignal is not null)
         runtime.Quit();
     // DEV scenes are registered in DEV builds only: PROD never starts one.

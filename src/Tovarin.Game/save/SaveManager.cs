@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Foundation;
 
@@ -54,5 +56,34 @@ public sealed class SaveManager : Component
             _fullSave.Inventory = progression.Inventory.ToSerializable();
         }
         SaveCount++;
+    }
+
+    /// <summary>True once the full save has been loaded or freshly made.</summary>
+    public bool IsFullSaveLoaded { get; private set; }
+
+    /// <summary>Loads the full save at start-up; ends at once when it is already loaded. Reading the save files joins here.</summary>
+    public IEnumerator LoadSavedData()
+    {
+        IsFullSaveLoaded = true;
+        yield break;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="versionToCompare"/> comes before <paramref name="comparisonPoint"/>, both dotted
+    /// lists of integers compared part by part; with equal shared parts the shorter one is older. A part that is
+    /// not an integer fails with a <see cref="FormatException"/>.
+    /// </summary>
+    public static bool IsOlderVersion(string versionToCompare, string comparisonPoint)
+    {
+        var left = versionToCompare.Split('.');
+        var right = comparisonPoint.Split('.');
+        for (var i = 0; i < Math.Min(left.Length, right.Length); i++)
+        {
+            var a = int.Parse(left[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+            var b = int.Parse(right[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+            if (a != b)
+                return a < b;
+        }
+        return left.Length < right.Length;
     }
 }

@@ -32,8 +32,7 @@ public sealed class PlayerBasicInputsUiHandler : Component
 
     protected override void Start()
     {
-        // The settings' stick style takes over here once the player settings exist.
-        SetCurrentStickStyle(_defaultStickStyle);
+        SetCurrentStickStyle(Managers.Settings.OrNull()?.CurrentStickStyle ?? _defaultStickStyle);
         ToggleInteractButton(false, PlayerInteractionType.Generic);
     }
 

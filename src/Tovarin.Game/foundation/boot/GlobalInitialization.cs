@@ -4,6 +4,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Save;
 
 namespace Tovarin.Game.Foundation;
 
@@ -16,7 +17,8 @@ public sealed class GlobalInitialization : Component
     public const string FirstSceneAfterBoot = "GameIntro";
 
     /// <summary>Templates of the process-wide managers made with the boot object and kept with it.</summary>
-    public static readonly string[] BootManagers = ["LocalizationManager", "SoundManager", "GlobalUiManager"];
+    public static readonly string[] BootManagers =
+        ["LocalizationManager", "SoundManager", "GlobalUiManager", "DataTablesManager", "ProgressionManager", "PlayerManager"];
 
     protected override void Awake()
     {
@@ -28,6 +30,10 @@ public sealed class GlobalInitialization : Component
         DeterministicRandom.EnsureBuilt();
         HitstunPreset.EnsureBuilt();
         Rarity.EnsureBuilt();
+        GameObject.AddComponent<SceneLoadManager>();
+        GameObject.AddComponent<SettingsManager>();
+        GameObject.AddComponent<SaveManager>();
+        GameObject.AddComponent<RunManager>();
         foreach (var address in BootManagers)
             AssetCatalog.Current.LoadAsset<Template>(address).Instantiate(Transform);
     }

@@ -57,4 +57,10 @@ public static class Managers
 
     private static readonly RuntimeSlot<AdsManager> AdsEntry = new(RuntimeScope.Process);
     public static AdsManager? Ads { get => AdsEntry.Value; set => AdsEntry.Value = value; }
+
+    private static readonly RuntimeSlot<SceneLoadManager> SceneLoadEntry = new(RuntimeScope.Process);
+    public static SceneLoadManager? SceneLoad { get => SceneLoadEntry.Value; set => SceneLoadEntry.Value = value; }
+
+    private static readonly RuntimeSlot<SettingsManager> SettingsEntry = new(RuntimeScope.Process);
+    public static SettingsManager? Settings { get => SettingsEntry.Value; set => SettingsEntry.Value = value; }
 }

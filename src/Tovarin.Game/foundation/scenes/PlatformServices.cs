@@ -1,0 +1,30 @@
+using Tovarin.Engine.Core;
+using Tovarin.Services.AppUpdate;
+using Tovarin.Services.CrashReporting;
+using Tovarin.Services.GameServices;
+using Tovarin.Services.Links;
+using Tovarin.Services.RemoteConfig;
+
+namespace Tovarin.Game.Foundation;
+
+/// <summary>
+/// The outside services the start-up flow talks to, held by the current runtime. An entry left empty means the
+/// service is not there (tests, DEV scenes): the steps that need it are skipped.
+/// </summary>
+public static class PlatformServices
+{
+    private static readonly RuntimeSlot<IAppUpdateService> AppUpdateEntry = new(RuntimeScope.Process);
+    public static IAppUpdateService? AppUpdate { get => AppUpdateEntry.Value; set => AppUpdateEntry.Value = value; }
+
+    private static readonly RuntimeSlot<IGameServices> GameServicesEntry = new(RuntimeScope.Process);
+    public static IGameServices? GameServices { get => GameServicesEntry.Value; set => GameServicesEntry.Value = value; }
+
+    private static readonly RuntimeSlot<IRemoteConfig> RemoteConfigEntry = new(RuntimeScope.Process);
+    public static IRemoteConfig? RemoteConfig { get => RemoteConfigEntry.Value; set => RemoteConfigEntry.Value = value; }
+
+    private static readonly RuntimeSlot<ILinkOpener> LinksEntry = new(RuntimeScope.Process);
+    public static ILinkOpener? Links { get => LinksEntry.Value; set => LinksEntry.Value = value; }
+
+    private static readonly RuntimeSlot<ICrashReporter> CrashReporterEntry = new(RuntimeScope.Process);
+    public static ICrashReporter? CrashReporter { get => CrashReporterEntry.Value; set => CrashReporterEntry.Value = value; }
+}
