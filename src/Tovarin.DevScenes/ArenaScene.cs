@@ -69,7 +69,7 @@ public static class ArenaScene
             AreaBlueprints = [new RunAreaBlueprint { SubAreas = [new SubAreaBlueprint { Config = new RunSubAreaConfig { EnemiesLevel = 1 } }] }],
         });
         run.RunSetup.CurrentAreaSetup.Schools = [.. Schools];
-        AddFloorRules(managers.AddComponent<FloorManagerBase>());
+        managers.AddComponent<FloorManagerBase>().AddStandardArrivalRules();
         BuildRoom(Width, Height);
 
         // The player of the class config, with its input screens.
@@ -112,16 +112,6 @@ public static class ArenaScene
         return room;
     }
 
-
-    /// <summary>The clear-floor rule positions around a target are checked with: on the floor, off walls and holes.</summary>
-    public static void AddFloorRules(FloorManagerBase floor) => floor.ArrivalLayersToMask.Add(new ArrivalLayerToMask
-    {
-        ArrivalLayer = ArrivalLayers.ClearFloor,
-        CheckRequiredLayers = true,
-        RequiredLayers = 1 << Layers.NameToLayer("Floor"),
-        CheckUnauthorizedLayers = true,
-        UnauthorizedLayers = (1 << Layers.NameToLayer("Walls")) | (1 << Layers.NameToLayer("Holes")),
-    });
 
     /// <summary>
     /// A floor of <paramref name="width"/> by <paramref name="height"/> cells from the origin, one ring of walls around

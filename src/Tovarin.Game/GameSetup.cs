@@ -56,6 +56,7 @@ public static class GameSetup
         StateActionRegistry.Shared.RegisterAssembly(typeof(GameSetup).Assembly);
         UiGraphNodeRegistry.Shared.RegisterAssembly(typeof(GameSetup).Assembly);
         EngineContentKinds.RegisterAll();
+        AssetKinds.Register(Runs.RoomModel.Folder, Runs.RoomModel.Load);
     }
 
     /// <summary>A new runtime, current from now on, prepared by <see cref="Configure"/>.</summary>
@@ -86,7 +87,7 @@ public static class GameSetup
         runtime.Scenes.Register("GameIntro", _ => AssetCatalog.Current.LoadAsset<Template>("GameIntro").Instantiate());
         runtime.Scenes.Register("StartScreen", _ => AssetCatalog.Current.LoadAsset<Template>("StartScreen").Instantiate());
         runtime.Scenes.Register("Hub", _ => { });
-        runtime.Scenes.Register("Run", _ => { });
+        runtime.Scenes.Register(Runs.RunManager.RunScene, _ => Runs.RunScene.Build());
         runtime.Scenes.Register("RunProgressionScreen", _ => { });
     }
 

@@ -12,6 +12,7 @@ internal sealed record CommandLine
     public bool Headless { get; init; }
     public string? BuildType { get; init; }
     public string? Scene { get; init; }
+    public int? Seed { get; init; }
     public bool CheckContent { get; init; }
     public bool FillIds { get; init; }
     public bool Help { get; init; }
@@ -26,7 +27,8 @@ internal sealed record CommandLine
           --screenshot FILE    write a PNG of the last frame (needs --frames, not --headless)
           --headless           run without a window or sound
           --build-type TYPE    DEV or PROD, overriding the build environment
-          --scene NAME         DEV builds only: start in a development scene
+          --scene NAME         DEV builds only: start in a development scene (Run: a new run of the standard blueprint)
+          --seed N             DEV builds only, with --scene Run: the run's seed
           --check-content      validate every asset and template of the content folder and exit
           --fill-ids           authoring: give every data-table entry a unique id, write it back, and exit
           --window WxH         initial window size in pixels (default 1280x720)
@@ -56,6 +58,7 @@ internal sealed record CommandLine
                 "--headless" => result with { Headless = true },
                 "--build-type" => result with { BuildType = ParseBuildType(Value()) },
                 "--scene" => result with { Scene = Value() },
+                "--seed" => result with { Seed = ParseSeed(Value()) },
                 "--check-content" => result with { CheckContent = true },
                 "--fill-ids" => result with { FillIds = true },
                 "--window" => result with { Window = ParseWindow(Value()) },
@@ -70,6 +73,11 @@ internal sealed record CommandLine
             throw new FormatException("--screenshot needs the window; drop --headless");
         return result;
     }
+
+    private static int ParseSeed(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new FormatException($"--seed expects a whole number of 0 or more, not \"{text}\"");
 
     private static int ParseFrames(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

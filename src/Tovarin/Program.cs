@@ -9,6 +9,7 @@ using Tovarin.Engine.RaylibBackend;
 using Tovarin.Engine.Storage;
 using Tovarin.Game;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
 
 CommandLine options;
 try
@@ -138,7 +139,15 @@ try
     // DEV scenes are registered in DEV builds only: PROD never starts one.
     if (environment.IsDev)
         DevSetup.Configure(runtime);
-    var first = options.Scene ?? GameSetup.BootScene;
+    if (options.Seed is not null && options.Scene != RunManager.RunScene)
+    {
+        Console.Error.WriteLine("tovarin: --seed goes with --scene Run");
+        return 2;
+    }
+    // The rooms before the hub exists: a new run started at once, then its first room.
+    if (options.Scene == RunManager.RunScene)
+        DevRunStart.Register(runtime, options.Seed);
+    var first = options.Scene == RunManager.RunScene ? DevRunStart.Name : options.Scene ?? GameSetup.BootScene;
     if (!runtime.Scenes.IsRegistered(first))
     {
         Console.Error.WriteLine($"tovarin: no scene named \"{first}\"; scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");

@@ -20,7 +20,7 @@ public class EnemyFixture : FighterFixture
     {
         GameRandom.InitState(16);
         var managers = new GameObject("RoomManagers");
-        ArenaScene.AddFloorRules(managers.AddComponent<Tovarin.Game.Runs.FloorManagerBase>());
+        managers.AddComponent<Tovarin.Game.Runs.FloorManagerBase>().AddStandardArrivalRules();
         ArenaScene.BuildRoom(20, 12);
         Players = managers.AddComponent<PlayerManager>();
         Player = Fighter(FighterTeam.Player, 10, 6, "Player");

@@ -7,6 +7,6 @@ namespace Tovarin.Game.Runs;
 public sealed class FightRoomVariant
 {
     [Authored] public string Id = "";
-    [Authored] public AssetReference<Template>? SingleDoorModel;
-    [Authored] public AssetReference<Template>? DoubleDoorModel;
+    [Authored] public AssetReference<RoomModel>? SingleDoorModel;
+    [Authored] public AssetReference<RoomModel>? DoubleDoorModel;
 }

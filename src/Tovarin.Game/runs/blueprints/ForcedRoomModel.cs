@@ -7,5 +7,5 @@ namespace Tovarin.Game.Runs;
 public sealed class ForcedRoomModel
 {
     [Authored] public int Index;
-    [Authored] public AssetReference<Template>? RoomModel;
+    [Authored] public AssetReference<RoomModel>? RoomModel;
 }

@@ -7,6 +7,6 @@ namespace Tovarin.Game.Runs;
 public sealed class RoomsByType
 {
     [Authored] public RoomType RoomType;
-    [Authored] public AssetReference<Template>? SingleDoorRoom;
-    [Authored] public AssetReference<Template>? DoubleDoorRoom;
+    [Authored] public AssetReference<RoomModel>? SingleDoorRoom;
+    [Authored] public AssetReference<RoomModel>? DoubleDoorRoom;
 }

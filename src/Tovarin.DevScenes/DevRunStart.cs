@@ -1,0 +1,53 @@
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Game;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Progression;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.DevScenes;
+
+/// <summary>
+/// DEV shortcut to the rooms: --scene Run [--seed N] skips the hub, starts a new run of the standard blueprint
+/// with the sword class and loads the "Run" scene at its first room.
+/// </summary>
+public static class DevRunStart
+{
+    /// <summary>The scene that prepares the run before "Run" is loaded.</summary>
+    public const string Name = "DevRunStart";
+
+    public const string BlueprintAddress = "StandardRunBlueprint";
+
+    /// <summary>Registers the starter; <paramref name="seed"/> fixes the run's seed (null: drawn).</summary>
+    public static void Register(EngineRuntime runtime, int? seed) => runtime.Scenes.Register(Name, _ => Start(runtime, seed));
+
+    /// <summary>Creates the run's lasting managers and the player, starts the run and loads its first room.</summary>
+    public static RunManager Start(EngineRuntime runtime, int? seed)
+    {
+        GameSetup.LoadSoundsAndTexts(runtime);
+        var catalog = AssetCatalog.Current;
+        var managers = new GameObject("Managers");
+        EngineObject.DontDestroyOnLoad(managers);
+        managers.AddComponent<GlobalUiManager>();
+        managers.AddComponent<GameMetricsManager>();
+        var run = managers.AddComponent<RunManager>();
+        EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>("DataTablesManager").Instantiate());
+        var progressionObject = catalog.LoadAsset<Template>("ProgressionManager").Instantiate();
+        EngineObject.DontDestroyOnLoad(progressionObject);
+        var progression = progressionObject.GetComponent<ProgressionManager>()!;
+        progression.Initialize();
+        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ArenaScene.ClassConfigAddress)));
+        var playersObject = catalog.LoadAsset<Template>("PlayerManager").Instantiate();
+        EngineObject.DontDestroyOnLoad(playersObject);
+        var player = playersObject.GetComponent<PlayerManager>()!.InstantiatePlayer();
+        player.InitializeForHub();
+        foreach (var inputs in (ReadOnlySpan<string>)["PlayerBasicInputs", "PlayerCombatInputs"])
+            EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>(inputs).Instantiate());
+        Constants.ColorThemes.PaintFighter(player.Fighter, ArenaScene.PlayerSchool, lit: true);
+        run.InitializeFromRunBlueprint(catalog.LoadAsset<RunBlueprint>(BlueprintAddress), seed);
+        player.UpdatePlayerSequenceIndex(0, false);
+        runtime.Scenes.LoadScene(RunManager.RunScene);
+        return run;
+    }
+}

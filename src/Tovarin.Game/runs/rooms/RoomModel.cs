@@ -1,0 +1,149 @@
+using System.Numerics;
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Rendering;
+using Tovarin.Engine.Tilemaps;
+
+namespace Tovarin.Game.Runs;
+
+/// <summary>
+/// A room model as designers write it (content/rooms): tile layers drawn as rows of characters, a legend saying
+/// which tile each character stands for, and the objects placed in the room (key points, doors, spawn points,
+/// lights, the camera box). Positions are in cells from the bottom-left corner; the first row is the top one.
+/// Everything is checked when the file loads, so a broken model never reaches a run.
+/// </summary>
+public sealed class RoomModel
+{
+    /// <summary>The folder of room models under content/.</summary>
+    public const string Folder = "rooms";
+
+    /// <summary>The character of an empty cell in every layer.</summary>
+    public const char EmptyCell = ' ';
+
+    public Dictionary<string, RoomTileDefinition> Legend { get; set; } = new();
+    public List<RoomLayerDefinition> Layers { get; set; } = new();
+    public List<RoomObjectDefinition> Objects { get; set; } = new();
+
+    /// <summary>Cells across and up.</summary>
+    public int Width => Layers.Count == 0 ? 0 : Layers[0].Rows[0].Length;
+
+    public int Height => Layers.Count == 0 ? 0 : Layers[0].Rows.Count;
+
+    /// <summary>Reads and checks a model; errors name <paramref name="source"/> and the field at fault.</summary>
+    public static RoomModel Load(string json, string source)
+    {
+        var model = ContentJson.Deserialize<RoomModel>(json, source);
+        model.Validate(source);
+        return model;
+    }
+
+    /// <summary>The tile of <paramref name="layer"/> at (<paramref name="x"/>, <paramref name="y"/>), or null.</summary>
+    public RoomTileDefinition? TileAt(RoomLayerDefinition layer, int x, int y)
+    {
+        var c = layer.Rows[Height - 1 - y][x];
+        return c == EmptyCell ? null : Legend[c.ToString()];
+    }
+
+    private void Validate(string source)
+    {
+        foreach (var (key, tile) in Legend)
+        {
+            var path = $"$.Legend[\"{key}\"]";
+            if (key.Length != 1 || key[0] == EmptyCell)
+                throw new ContentException(source, path, "a legend key is one character other than a space (a space is an empty cell)");
+            if (string.IsNullOrWhiteSpace(tile.Sprite))
+                throw new ContentException(source, path + ".Sprite", "a tile needs a sprite address");
+        }
+        if (Layers.Count == 0)
+            throw new ContentException(source, "$.Layers", "a room has at least one layer");
+        var seen = new HashSet<TilemapType>();
+        for (var i = 0; i < Layers.Count; i++)
+        {
+            var layer = Layers[i];
+            var path = $"$.Layers[{i}]";
+            if (!seen.Add(layer.Type))
+                throw new ContentException(source, path + ".Type", $"the room has two {layer.Type} layers");
+            if (layer.Rows.Count == 0 || layer.Rows[0].Length == 0)
+                throw new ContentException(source, path + ".Rows", "a layer has at least one row of at least one cell");
+            if (layer.Rows.Count != Height)
+                throw new ContentException(source, path + ".Rows", $"the layer has {layer.Rows.Count} rows, the first layer {Height}");
+            for (var r = 0; r < layer.Rows.Count; r++)
+            {
+                var row = layer.Rows[r];
+                if (row.Length != Width)
+                    throw new ContentException(source, $"{path}.Rows[{r}]", $"the row is {row.Length} cells wide, the first row of the room {Width}");
+                for (var x = 0; x < row.Length; x++)
+                    if (row[x] != EmptyCell && !Legend.ContainsKey(row[x].ToString()))
+                        throw new ContentException(source, $"{path}.Rows[{r}]", $"'{row[x]}' at column {x} is not in the legend");
+            }
+        }
+        if (!seen.Contains(TilemapType.Floor))
+            throw new ContentException(source, "$.Layers", "a room needs a Floor layer to walk on");
+        for (var i = 0; i < Objects.Count; i++)
+        {
+            var item = Objects[i];
+            var path = $"$.Objects[{i}]";
+            if (item.Position.X < 0 || item.Position.Y < 0 || item.Position.X > Width || item.Position.Y > Height)
+                throw new ContentException(source, path + ".Position", $"({item.Position.X}, {item.Position.Y}) lies outside the room of {Width} x {Height} cells");
+            if (item.Kind == RoomObjectKind.CameraBox && (item.Size.X <= 0 || item.Size.Y <= 0))
+                throw new ContentException(source, path + ".Size", "a camera box has a width and a height above 0");
+            if (item.Kind == RoomObjectKind.Light && item.Type != LightType.Global && item.Radius <= 0)
+                throw new ContentException(source, path + ".Radius", "a point light has a radius above 0");
+        }
+        foreach (var kind in (ReadOnlySpan<RoomObjectKind>)[RoomObjectKind.PlayerSpawn, RoomObjectKind.PlayerArrival, RoomObjectKind.EntranceDoor, RoomObjectKind.CameraBox])
+        {
+            var count = Objects.Count(o => o.Kind == kind);
+            if (count != 1)
+                throw new ContentException(source, "$.Objects", $"a room has exactly one {kind}, this one {count}");
+        }
+    }
+}
+
+/// <summary>What a legend character stands for.</summary>
+public sealed class RoomTileDefinition
+{
+    public string Sprite { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+}
+
+/// <summary>One tile layer: its role and its rows, top row first.</summary>
+public sealed class RoomLayerDefinition
+{
+    public TilemapType Type { get; set; }
+    public List<string> Rows { get; set; } = new();
+}
+
+/// <summary>What a placed object is.</summary>
+public enum RoomObjectKind
+{
+    PlayerSpawn,
+    PlayerArrival,
+    EntranceDoor,
+    ExitDoor,
+    EnemySpawn,
+    RewardSpawn,
+    Light,
+    CameraBox,
+}
+
+/// <summary>An object placed in a room; only the fields of its kind matter.</summary>
+public sealed class RoomObjectDefinition
+{
+    public RoomObjectKind Kind { get; set; }
+
+    /// <summary>In cells from the bottom-left corner (a box's centre).</summary>
+    public Vector2 Position { get; set; }
+
+    /// <summary>A camera box's size in cells.</summary>
+    public Vector2 Size { get; set; }
+
+    /// <summary>The side a door faces.</summary>
+    public FloorGenerationDirection Direction { get; set; }
+
+    /// <summary>A light's kind, colour, intensity and reach in cells.</summary>
+    public LightType Type { get; set; } = LightType.Point;
+
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public float Radius { get; set; }
+}
