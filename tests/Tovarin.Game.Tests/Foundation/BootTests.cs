@@ -25,4 +25,14 @@ public class BootTests : GameFixture
         Assert.Same(Tovarin.Game.Fighters.AttributeType.Shield, Tovarin.Game.Fighters.AttributeType.GetFromBaseEnumValue(Tovarin.Game.Fighters.AttributeTypeBaseEnum.Shield));
         Assert.Same(Tovarin.Game.Runs.Rarity.Epic, Tovarin.Game.Runs.Rarity.GetFromBaseEnumValue(Tovarin.Game.Runs.RarityBaseEnum.Epic));
     }
+
+    [Fact]
+    public void The_localization_and_sound_managers_are_made_at_boot_and_survive_the_scene_loads()
+    {
+        Runtime.Scenes.LoadScene(GameSetup.BootScene);
+        Host.RunFrames(4);
+        Assert.Equal("StartScreen", Runtime.Scenes.ActiveScene.Name);
+        Assert.True(Managers.Localization.IsAlive());
+        Assert.True(Managers.SoundManager.IsAlive());
+    }
 }
