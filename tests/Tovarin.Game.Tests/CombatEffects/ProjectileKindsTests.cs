@@ -77,4 +77,23 @@ public class ProjectileKindsTests : ProjectileFixture
         Assert.Equal(3f, projectile.Transform.Position.X, 3);
         Assert.Equal(2f, projectile.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void A_physics_controlled_projectile_bounces_off_a_wall_and_ends_only_with_its_lifetime()
+    {
+        var caster = Body(FighterTeam.Player, 0);
+        Wall(3, 0);
+        var projectile = Projectile<PhysicsControlledProjectileBehaviour>(caster.Position, Vector2.UnitX);
+        var body = projectile.GetComponent<Tovarin.Engine.Physics.Rigidbody2D>()!;
+        body.BodyType = Tovarin.Engine.Physics.RigidbodyType2D.Dynamic;
+        new GameObject("Solid", projectile.Transform).AddComponent<Tovarin.Engine.Physics.CircleCollider2D>().Radius = 0.2f;
+        Launch(projectile, caster, lifetime: 2, speed: 6);
+
+        Host.RunSeconds(1);
+        Assert.Equal(1, projectile.WallHits);
+        Assert.False(projectile.HasFinishedBehaviour);
+        Assert.True(projectile.Transform.Position.X < 3);
+        Host.RunSeconds(1.1f);
+        Assert.True(projectile.IsDestroyed);
+    }
 }
