@@ -43,11 +43,7 @@ public class SkillCore : ACombatEffectsApplier
     private Routine? _skillRecoveryRoutine;
     private Routine? _animationSafetyRoutine;
     private bool _areSkillBehavioursRunning;
-    private bool _hasBeenInterrupted;
-    private bool _hasFinishedAnimation;
-    private bool _hasStartedRecovery;
-    private bool _hasRecovered;
-    private bool _isCompleted;
+    private CastProgress _progress;
     private FighterEntity? _target;
     private bool _started;
 
@@ -61,11 +57,11 @@ public class SkillCore : ACombatEffectsApplier
 
     public bool TriggeredCrit { get; set; }
 
-    public bool HasStartedBehaviours { get; private set; }
+    public bool HasStartedBehaviours => Reached(CastProgress.BehavioursStarted);
 
-    public bool HasRecovered => _hasRecovered;
+    public bool HasRecovered => Reached(CastProgress.Recovered);
 
-    public bool HasStartedRecovery => _hasStartedRecovery;
+    public bool HasStartedRecovery => Reached(CastProgress.RecoveryStarted);
 
     /// <summary>True from the cast until its finish or interruption.</summary>
     public bool IsCasting => _holdsCastBlocker;
@@ -138,13 +134,8 @@ public class SkillCore : ACombatEffectsApplier
         caster.StartedNewAction();
 
         TriggeredCrit = false;
-        HasStartedBehaviours = false;
         _areSkillBehavioursRunning = false;
-        _hasBeenInterrupted = false;
-        _hasFinishedAnimation = false;
-        _hasStartedRecovery = false;
-        _hasRecovered = false;
-        _isCompleted = false;
+        _progress = CastProgress.None;
         _skillBehavioursQueue.Clear();
 
         caster.Movement?.StopMovement();
@@ -192,9 +183,9 @@ public class SkillCore : ACombatEffectsApplier
     /// <summary>The end of the cast's animation (or of its last behaviour): effects hear it and recovery starts, once per cast.</summary>
     public void SkillAnimationFinished()
     {
-        if (_hasFinishedAnimation || _hasBeenInterrupted)
+        if (Reached(CastProgress.AnimationFinished) || Reached(CastProgress.Interrupted))
             return;
-        _hasFinishedAnimation = true;
+        _progress |= CastProgress.AnimationFinished;
         StopRoutineAndClear(ref _animationSafetyRoutine);
         foreach (var behaviour in _skillBehaviours)
             behaviour.SkillAnimationFinished(_target);
@@ -208,7 +199,7 @@ public class SkillCore : ACombatEffectsApplier
     {
         if (_hideWeaponDuringCast)
             ShowWeapon(true);
-        _isCompleted = true;
+        _progress |= CastProgress.BehavioursCompleted;
         if (_showOutlineOnCast && _removeOutlinePhase == SkillPhase.BehavioursCompleted)
             _fighter?.Animations?.RemoveEffect(GraphicEffectType.Outline);
         CheckIfSkillIsFinished();
@@ -223,7 +214,7 @@ public class SkillCore : ACombatEffectsApplier
         StopTracking();
         StopRoutineAndClear(ref _skillRecoveryRoutine);
         StopRoutineAndClear(ref _animationSafetyRoutine);
-        _hasBeenInterrupted = true;
+        _progress |= CastProgress.Interrupted;
         foreach (var behaviour in _skillBehaviours)
             behaviour.SkillInterrupted(_target);
         caster.Animations?.TriggerAnimationEvent("Interrupt", "Interrupt");
@@ -265,11 +256,11 @@ public class SkillCore : ACombatEffectsApplier
     private void ApplyNextQueuedBehaviour(int castId)
     {
         // A chain of an earlier cast that calls back late must not drive this cast's queue.
-        if (_hasBeenInterrupted || castId != _castId)
+        if (Reached(CastProgress.Interrupted) || castId != _castId)
             return;
-        if (!HasStartedBehaviours)
+        if (!Reached(CastProgress.BehavioursStarted))
         {
-            HasStartedBehaviours = true;
+            _progress |= CastProgress.BehavioursStarted;
             SetMoveBlocked(!_canMoveDuringSkill);
         }
         if (_skillBehavioursQueue.Count > 0)
@@ -290,20 +281,22 @@ public class SkillCore : ACombatEffectsApplier
         ReleaseHitstunImmunity();
         SetMoveBlocked(!_canMoveDuringDuringRecovery);
         StopTracking();
-        _hasStartedRecovery = true;
+        _progress |= CastProgress.RecoveryStarted;
         if (_recoveryTime > 0)
             yield return new WaitForSeconds(_recoveryTime);
         SetMoveBlocked(false);
-        _hasRecovered = true;
+        _progress |= CastProgress.Recovered;
         if (_showOutlineOnCast && _removeOutlinePhase == SkillPhase.RecoveryCompleted)
             _fighter?.Animations?.RemoveEffect(GraphicEffectType.Outline);
         _skillRecoveryRoutine = null;
         CheckIfSkillIsFinished();
     }
 
+    private bool Reached(CastProgress steps) => (_progress & steps) == steps;
+
     private void CheckIfSkillIsFinished()
     {
-        if (!_hasRecovered || !_isCompleted || !_holdsCastBlocker)
+        if (!Reached(CastProgress.Recovered | CastProgress.BehavioursCompleted) || !_holdsCastBlocker)
             return;
         var caster = _fighter!;
         foreach (var behaviour in _skillBehaviours)
