@@ -74,6 +74,8 @@ public static class ArenaScene
 
         // The player of the class config, with its input screens.
         managers.AddComponent<GlobalUiManager>();
+        if (Managers.Localization.OrNull() is null)
+            catalog.LoadAsset<Template>("LocalizationManager").Instantiate();
         managers.AddComponent<GameMetricsManager>();
         catalog.LoadAsset<Template>("DataTablesManager").Instantiate();
         var progression = catalog.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
@@ -88,6 +90,7 @@ public static class ArenaScene
         Constants.ColorThemes.PaintFighter(player.Fighter, PlayerSchool, lit: true);
         catalog.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
         catalog.LoadAsset<Template>("PlayerCombatInputs").Instantiate();
+        catalog.LoadAsset<Template>("PlayerInRunHud").Instantiate();
         player.UpdatePlayerSequenceIndex(0, false);
         var playerFighter = player.Fighter;
         catalog.LoadAsset<Template>("ArenaFighters").Instantiate();

@@ -23,8 +23,9 @@ public sealed class PlayerFightingStatUiHandler : Component
     protected override void Start()
     {
         _attributeType = AttributeType.GetFromBaseEnumValue(_statTypeBaseEnumValue);
-        _playerAttributes = Managers.Player.OrNull()?.Player.OrNull()?.Fighter.Attributes
-            ?? throw new InvalidOperationException("A stat line needs the player");
+        _playerAttributes = Managers.Player.OrNull()?.Player.OrNull()?.Fighter.Attributes;
+        if (_playerAttributes is null)
+            return;
         if (_statNameText is not null)
             _statNameText.Text = Managers.Localization.OrNull()?.GetAttributeLocalizedName(_statTypeBaseEnumValue) ?? _statTypeBaseEnumValue.ToString();
         _playerAttributes.AddAttributeChangedCallback(_attributeType, UpdateAttribute);

@@ -29,8 +29,10 @@ public sealed class PlayerInRunHudHandler : Component
 
     protected override void Start()
     {
-        var players = Managers.Player.OrNull() ?? throw new InvalidOperationException("The in-run HUD needs the player registry");
-        Player = players.Player.OrNull() ?? throw new InvalidOperationException("The in-run HUD needs a player");
+        // Outside a run (a preview of the template) there is no player to show.
+        if (Managers.Player.OrNull() is not { } players || players.Player.OrNull() is not { } player)
+            return;
+        Player = player;
         players.Hud = this;
 
         var fighter = Player.Fighter;
