@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
 using Tovarin.Game.CombatEffects;
@@ -230,6 +231,30 @@ public class DisplacementEffectsTests : MovementFixture
 
         Assert.Equal(1, ended());
         Assert.Equal(expectedX, caster.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(true, 0.1f)]
+    [InlineData(false, 0.15f)]
+    public void At_attack_speed_200_the_continuation_fires_before_the_end_clip_scaled_only_for_the_dash_to_a_target(bool forward, float at)
+    {
+        var caster = Caster(200);
+        var animator = caster.GameObject.AddComponent<Animator>();
+        animator.Controller = new AnimatorController("Dash", [new AnimatorParameter(DashMovement.ContinuationTrigger, AnimatorParameterType.Trigger)],
+            [new AnimatorState("Idle", new AnimationClip("Idle", 1, true, [], []))], []);
+        FighterFixture.SetAuthored(caster.Animations!, "_fighterAnimator", animator);
+        var endClip = new AnimationClip("DashEnd", 0.1f, false, [], []);
+        CombatEffect dash = forward
+            ? CombatFixtureEffects.Effect<MoveForwardCombatEffect>(("_duration", 0.4f), ("_distance", 2f), ("_usesNonLoopingAnimation", true),
+                ("_endAnimation", endClip))
+            : CombatFixtureEffects.Effect<MoveToTargetCombatEffect>(("_duration", 0.4f), ("_finalDistanceFromTarget", 1f), ("_usesNonLoopingAnimation", true),
+                ("_endAnimation", endClip));
+        var start = Time.GameTime;
+        Start(dash, caster, Fighter(FighterTeam.Enemy, 0, 5), OriginOf(caster));
+
+        Host.RunUntil(() => animator.IsTriggerSet(DashMovement.ContinuationTrigger), 60);
+
+        Assert.Equal(at, Time.GameTime - start, 1.5f / 60);
     }
 }
 
