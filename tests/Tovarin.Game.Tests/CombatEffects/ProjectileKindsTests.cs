@@ -96,4 +96,26 @@ public class ProjectileKindsTests : ProjectileFixture
         Host.RunSeconds(1.1f);
         Assert.True(projectile.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(5, 1)]
+    [InlineData(10, 2)]
+    [InlineData(15, 0)]
+    public void An_animated_renderer_changes_sprite_once_60_ms_have_built_up_then_counts_from_zero(int frames, int index)
+    {
+        var sprites = Enumerable.Range(0, 3).Select(i => new Tovarin.Engine.Rendering.Sprite(new Tovarin.Engine.Rendering.ImageData(2, 2), name: $"S{i}"))
+            .ToList();
+        var go = new GameObject("Flicker");
+        go.SetActive(false);
+        var sprite = go.AddComponent<Tovarin.Engine.Rendering.SpriteRenderer>();
+        var animated = go.AddComponent<AnimatedRenderer>();
+        SetAuthored(animated, "_textureList", sprites);
+        go.SetActive(true);
+
+        Host.RunFrames(frames);
+
+        Assert.Equal(index, animated.CurrentTextureIndex);
+        Assert.Equal(frames < 5 ? null : sprites[index], sprite.Sprite);
+    }
 }
