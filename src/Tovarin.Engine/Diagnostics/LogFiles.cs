@@ -14,6 +14,7 @@ public sealed class LogFiles : IDisposable
     private readonly StreamWriter _writer;
     private readonly IDisposable _sink;
     private readonly object _gate = new();
+    private bool _closed;
 
     /// <summary>Opens a new session log in <paramref name="dataFolder"/>/logs and prunes old ones.</summary>
     public LogFiles(string dataFolder)
@@ -48,8 +49,12 @@ public sealed class LogFiles : IDisposable
 
     private void Write(LogLevel level, string message)
     {
+        // Another thread may still hold this sink from the list it read just before the file was closed.
         lock (_gate)
-            _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+        {
+            if (!_closed)
+                _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+        }
     }
 
     private static void Prune(string folder, string pattern, int keep)
@@ -74,6 +79,9 @@ public sealed class LogFiles : IDisposable
     {
         _sink.Dispose();
         lock (_gate)
+        {
+            _closed = true;
             _writer.Dispose();
+        }
     }
 }

@@ -96,4 +96,16 @@ public sealed class StorageTests : IDisposable
         }
         Assert.Equal(LogFiles.KeptSessions, Directory.GetFiles(logs, "session-*.log").Length);
     }
+
+    [Fact]
+    public void A_line_that_reaches_a_closed_session_log_is_dropped()
+    {
+        // Another thread can still hold the sink from the list it read just before the log was closed.
+        var files = new LogFiles(_dir);
+        files.WriteToSession(LogLevel.Info, "kept");
+        files.Dispose();
+        files.WriteToSession(LogLevel.Info, "late");
+        Assert.Contains("kept", File.ReadAllText(files.SessionPath));
+        Assert.DoesNotContain("late", File.ReadAllText(files.SessionPath));
+    }
 }
