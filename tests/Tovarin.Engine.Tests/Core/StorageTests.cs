@@ -102,10 +102,10 @@ public sealed class StorageTests : IDisposable
     {
         // Another thread can still hold the sink from the list it read just before the log was closed.
         var files = new LogFiles(_dir);
-        files.WriteToSession(LogLevel.Info, "kept");
+        files.WriteToSession(LogLevel.Info, "line-before-close-7f3a");
         files.Dispose();
-        files.WriteToSession(LogLevel.Info, "late");
-        Assert.Contains("kept", File.ReadAllText(files.SessionPath));
-        Assert.DoesNotContain("late", File.ReadAllText(files.SessionPath));
+        files.WriteToSession(LogLevel.Info, "line-after-close-7f3a");
+        Assert.Contains("line-before-close-7f3a", File.ReadAllText(files.SessionPath));
+        Assert.DoesNotContain("line-after-close-7f3a", File.ReadAllText(files.SessionPath));
     }
 }
