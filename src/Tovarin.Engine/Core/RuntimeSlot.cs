@@ -13,14 +13,11 @@ public sealed class RuntimeSlot<T> where T : class
     public RuntimeSlot(RuntimeScope scope, Func<T>? create = null)
     {
         Scope = scope;
-        Index = RuntimeSlots.Allocate();
         _create = create;
     }
 
     /// <summary>How long the value lives.</summary>
     public RuntimeScope Scope { get; }
-
-    internal int Index { get; }
 
     /// <summary>
     /// The current runtime's value: null when empty or when no runtime exists (a factory makes it in a runtime).
@@ -35,15 +32,15 @@ public sealed class RuntimeSlot<T> where T : class
     /// <summary>The value held by <paramref name="runtime"/>, made by the factory when empty.</summary>
     public T? Get(EngineRuntime runtime)
     {
-        var value = (T?)runtime.Slots.Get(Index);
+        var value = (T?)runtime.Slots.Get(this);
         if (value is null && _create is not null)
         {
             value = _create();
-            runtime.Slots.Set(Index, Scope, value);
+            runtime.Slots.Set(this, Scope, value);
         }
         return value;
     }
 
     /// <summary>Stores <paramref name="value"/> in <paramref name="runtime"/>; null empties the slot.</summary>
-    public void Set(EngineRuntime runtime, T? value) => runtime.Slots.Set(Index, Scope, value);
+    public void Set(EngineRuntime runtime, T? value) => runtime.Slots.Set(this, Scope, value);
 }

@@ -1,31 +1,35 @@
 namespace Tovarin.Engine.Core;
 
-/// <summary>The values of a runtime's slots, by slot number; scene-scoped ones are emptied together.</summary>
+/// <summary>The values of a runtime's slots, keyed by the slot itself; scene-scoped ones are emptied together.</summary>
 internal sealed class RuntimeSlots
 {
-    // Allowed static: slot numbers are handed out once per declaration, never reused, the same for every runtime.
-    private static int _declared;
+    private readonly Dictionary<object, object> _values = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _sceneScoped = new();
 
-    private object?[] _values = new object?[16];
-    private readonly List<int> _sceneScoped = new();
+    public object? Get(object slot) => _values.GetValueOrDefault(slot);
 
-    internal static int Allocate() => Interlocked.Increment(ref _declared) - 1;
-
-    public object? Get(int index) => index < _values.Length ? _values[index] : null;
-
-    public void Set(int index, RuntimeScope scope, object? value)
+    public void Set(object slot, RuntimeScope scope, object? value)
     {
-        if (index >= _values.Length)
-            Array.Resize(ref _values, Math.Max(index + 1, _values.Length * 2));
-        if (scope == RuntimeScope.Scene && value is not null && _values[index] is null)
-            _sceneScoped.Add(index);
-        _values[index] = value;
+        if (value is null)
+        {
+            _values.Remove(slot);
+            return;
+        }
+        if (_values.TryAdd(slot, value))
+        {
+            if (scope == RuntimeScope.Scene)
+                _sceneScoped.Add(slot);
+        }
+        else
+        {
+            _values[slot] = value;
+        }
     }
 
     public void ClearSceneScoped()
     {
-        foreach (var index in _sceneScoped)
-            _values[index] = null;
+        foreach (var slot in _sceneScoped)
+            _values.Remove(slot);
         _sceneScoped.Clear();
     }
 }

@@ -10,8 +10,6 @@ public static class SortingLayers
 {
     private static readonly RuntimeSlot<LayerList> Slot = new(RuntimeScope.Process, static () => new LayerList());
     private static readonly LayerList Idle = new();
-    // Allowed static: version numbers are handed out once, so that no two lists of any runtime share one.
-    private static int _lastVersion;
 
     private static LayerList Current => EngineRuntime.CurrentOrNull is { } runtime ? Slot.Get(runtime)! : Idle;
 
@@ -25,7 +23,7 @@ public static class SortingLayers
         list.Names.AddRange(names);
         if (!list.Names.Contains("Default"))
             list.Names.Insert(0, "Default");
-        list.Version = Interlocked.Increment(ref _lastVersion);
+        list.Version++;
     }
 
     /// <summary>Changed by <see cref="Set"/> (renderers cache their layer's position).</summary>
