@@ -129,7 +129,7 @@ public class StatusTriggersTests : CombatFixture
     {
         var dealer = Body(FighterTeam.Player);
         var bearer = Body(FighterTeam.Enemy, 1);
-        var thorns = Effect<DealDamageStatusEffect>(("_damageAmount", new SelectableScalingFloat(4)), ("_damageChannel", DamageChannel.RecursiveDamage));
+        var thorns = Effect<DealDamageStatusEffect>(("_damageAmount", new SelectableScalingFloat(4)), ("_delivery", new DamageDelivery(DamageType.Magical, DamageChannel.RecursiveDamage)));
         bearer.Statuses!.ApplyStatus(dealer, Triggered<ApplyOnDamageReceivedStatusBehaviour>("Thorns", 0,
             [("_effectsTarget", effectsTarget), ("_damageTypes", new List<DamageType> { DamageType.Physical }),
              ("_damageChannels", new List<DamageChannel> { DamageChannel.BasicDamage })], thorns), null, 1);
@@ -148,7 +148,7 @@ public class StatusTriggersTests : CombatFixture
         (string, object?)[] fields = [("_effectsTarget", DamageTarget.DamageDealer), ("_damageTypes", new List<DamageType> { DamageType.Physical }),
             ("_damageChannels", new List<DamageChannel> { DamageChannel.BasicDamage })];
         StatusCore Mirror(string id) => Triggered<ApplyOnDamageReceivedStatusBehaviour>(id, 0, fields,
-            Effect<DealDamageStatusEffect>(("_damageAmount", new SelectableScalingFloat(1)), ("_damageType", DamageType.Physical)));
+            Effect<DealDamageStatusEffect>(("_damageAmount", new SelectableScalingFloat(1)), ("_delivery", new DamageDelivery(DamageType.Physical))));
         left.Statuses!.ApplyStatus(right, Mirror("MirrorLeft24"), null, 1);
         right.Statuses!.ApplyStatus(left, Mirror("MirrorRight24"), null, 1);
         var warnings = new List<string>();
@@ -171,7 +171,7 @@ public class StatusTriggersTests : CombatFixture
     {
         var caster = Body(FighterTeam.Player);
         var bearer = Body(FighterTeam.Enemy, 1);
-        var self = Effect<DealDamageStatusEffect>(("_damageAmount", new SelectableScalingFloat(1)), ("_damageType", DamageType.Physical));
+        var self = Effect<DealDamageStatusEffect>(("_damageAmount", new SelectableScalingFloat(1)), ("_delivery", new DamageDelivery(DamageType.Physical)));
         bearer.Statuses!.ApplyStatus(caster, Triggered<ApplyOnDamageReceivedStatusBehaviour>("Echo24", 0,
             [("_damageTypes", new List<DamageType> { DamageType.Physical }), ("_damageChannels", new List<DamageChannel> { DamageChannel.BasicDamage })],
             self), null, 1);

@@ -27,7 +27,11 @@ public sealed class DamageDelivery
     {
     }
 
-    public DamageDelivery(DamageType damageType) => _damageType = damageType;
+    public DamageDelivery(DamageType damageType, DamageChannel damageChannel = DamageChannel.BasicDamage)
+    {
+        _damageType = damageType;
+        _damageChannel = damageChannel;
+    }
 
     /// <summary>Deals <paramref name="amount"/> to <paramref name="target"/> through the fighters manager, then the freeze frames and shake.</summary>
     public void Deliver(FighterEntity caster, FighterEntity target, int amount, EffectsOriginExtraData origin)
