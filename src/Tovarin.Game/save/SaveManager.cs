@@ -39,6 +39,8 @@ public sealed class SaveManager : Component
 
     public SerializableInventoryState? GetInventoryData() => _fullSave.Inventory;
 
+    public SerializableScenarioState? GetScenarioData() => _fullSave.Scenario;
+
     /// <summary>Replaces the in-memory full save, as a load does; the owners read it at their next initialisation.</summary>
     public void LoadFullSave(SerializableFullSaveState fullSave) => _fullSave = fullSave;
 
@@ -55,6 +57,8 @@ public sealed class SaveManager : Component
                 _fullSave.UnlockableMechanics[(int)mechanic.UnlockType] = mechanic.ToSerializable();
             _fullSave.Inventory = progression.Inventory.ToSerializable();
         }
+        if (Managers.Scenario.OrNull() is { } scenario)
+            _fullSave.Scenario = scenario.ToSerializable();
         SaveCount++;
     }
 

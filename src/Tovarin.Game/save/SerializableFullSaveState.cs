@@ -12,4 +12,6 @@ public sealed class SerializableFullSaveState
     public Dictionary<int, SerializableUnlockableMechanicState> UnlockableMechanics { get; set; } = new();
 
     public SerializableInventoryState? Inventory { get; set; }
+
+    public SerializableScenarioState? Scenario { get; set; }
 }
