@@ -29,12 +29,20 @@ public sealed class DefinedEnumConverterFactory : JsonConverterFactory
 
         public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            var value = _inner.Read(ref reader, typeToConvert, options);
-            if (!Enum.IsDefined(value))
-                throw new JsonException($"{value} is not a value of {typeof(T).Name}: expected one of {string.Join(", ", Enum.GetNames<T>())}");
-            return value;
+            return Defined(_inner.Read(ref reader, typeToConvert, options));
         }
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => _inner.Write(writer, value, options);
+
+        // Enumerations also key dictionaries (attributes by kind, colours by school).
+        public override T ReadAsPropertyName(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            Defined(_inner.ReadAsPropertyName(ref reader, typeToConvert, options));
+
+        public override void WriteAsPropertyName(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            _inner.WriteAsPropertyName(writer, value, options);
+
+        private static T Defined(T value) => Enum.IsDefined(value)
+            ? value
+            : throw new JsonException($"{value} is not a value of {typeof(T).Name}: expected one of {string.Join(", ", Enum.GetNames<T>())}");
     }
 }
