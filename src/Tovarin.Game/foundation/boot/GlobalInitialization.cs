@@ -15,6 +15,7 @@ namespace Tovarin.Game.Foundation;
 public sealed class GlobalInitialization : Component
 {
     public const string FirstSceneAfterBoot = "GameIntro";
+    private const int TargetFrameRate = 60;
 
     /// <summary>Templates of the process-wide managers made with the boot object and kept with it.</summary>
     public static readonly string[] BootManagers =
@@ -23,7 +24,7 @@ public sealed class GlobalInitialization : Component
     protected override void Awake()
     {
         DontDestroyOnLoad(GameObject);
-        Time.TargetFrameRate = 60;
+        Time.TargetFrameRate = TargetFrameRate;
         Time.TimeScale = 1;
         // Order matters: later enums may look up earlier ones while building.
         AttributeType.EnsureBuilt();
