@@ -39,9 +39,6 @@ public sealed class SaveManager : Component
 
     public SerializableInventoryState? GetInventoryData() => _fullSave.Inventory;
 
-<<<<<<< HEAD
-    public SerializableScenarioState? GetScenarioData() => _fullSave.Scenario;
-=======
     public Dictionary<string, SerializableClassState> GetAllClassesData() => _fullSave.Classes;
 
     /// <summary>The class's record; null when the save holds none for that id.</summary>
@@ -53,7 +50,8 @@ public sealed class SaveManager : Component
     public SerializableAffixesState? GetAffixesData() => _fullSave.Affixes;
 
     public SerializableExplorationState? GetExplorationData() => _fullSave.Exploration;
->>>>>>> main
+
+    public SerializableScenarioState? GetScenarioData() => _fullSave.Scenario;
 
     /// <summary>Replaces the in-memory full save, as a load does; the owners read it at their next initialisation.</summary>
     public void LoadFullSave(SerializableFullSaveState fullSave) => _fullSave = fullSave;
