@@ -101,7 +101,7 @@ public class DialogTests : StoryFixture
     }
 
     [Theory]
-    [InlineData(CutsceneActor.Player, "Aren", "Swordbearer of the Guild", true)]
+    [InlineData(CutsceneActor.Player, "Swordbearer", "Guild vanguard", true)]
     [InlineData(CutsceneActor.GuildMaster, "Master Oswin", "Head of the Rift Guild", true)]
     // An actor with no dialog settings entry: no name, no title, no portrait.
     [InlineData((CutsceneActor)99, "", "", false)]

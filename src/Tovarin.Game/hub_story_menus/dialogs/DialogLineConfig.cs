@@ -21,11 +21,11 @@ public sealed class DialogLineConfig
 
     /// <summary>The player speaks as the selected class; everyone else by their dialog settings entry.</summary>
     public string ActorName => Actor == CutsceneActor.Player
-        ? PlayerClass?.Name.GetLocalizedString() ?? ""
+        ? PlayerClass?.Name ?? ""
         : Settings(Actor)?.Name.GetLocalizedString() ?? "";
 
     public string ActorTitle => Actor == CutsceneActor.Player
-        ? PlayerClass?.Title.GetLocalizedString() ?? ""
+        ? PlayerClass?.Title ?? ""
         : Settings(Actor)?.Title.GetLocalizedString() ?? "";
 
     public ImageData? ActorPortrait => GetActorPortrait(Actor);
@@ -33,9 +33,9 @@ public sealed class DialogLineConfig
     public ImageData? ResponseActorPortrait => GetActorPortrait(ResponseActor);
 
     public static ImageData? GetActorPortrait(CutsceneActor actor) =>
-        actor == CutsceneActor.Player ? PlayerClass?.CharacterPortrait : Settings(actor)?.Portrait;
+        actor == CutsceneActor.Player ? UiImages.ByAddress(PlayerClass?.CharacterPortrait) : Settings(actor)?.Portrait;
 
-    private static Progression.ClassConfig? PlayerClass => Managers.Progression.OrNull()?.CurrentlySelectedClass?.Config;
+    private static Progression.ClassProgressionController? PlayerClass => Managers.Progression.OrNull()?.CurrentlySelectedClass;
 
     private static ActorDialogConfig? Settings(CutsceneActor actor) =>
         Managers.GlobalUi.OrNull()?.GlobalDialogSettings?.NpcConfig.Find(c => c.Actor == actor);
