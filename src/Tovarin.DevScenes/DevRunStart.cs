@@ -27,6 +27,8 @@ public static class DevRunStart
     {
         GameSetup.LoadSoundsAndTexts(runtime);
         var catalog = AssetCatalog.Current;
+        if (Managers.Fx.OrNull() is null)
+            EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>("FxManager").Instantiate());
         var managers = new GameObject("Managers");
         EngineObject.DontDestroyOnLoad(managers);
         managers.AddComponent<GlobalUiManager>();

@@ -142,5 +142,9 @@ public class PlayerFixture : FighterFixture, IDisposable
         return data;
     }
 
-    public void Dispose() => AssetCatalog.Current = null!;
+    public void Dispose()
+    {
+        AssetCatalog.Current = null!;
+        Runtime.LeaveThread();
+    }
 }

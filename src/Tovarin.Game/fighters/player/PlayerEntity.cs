@@ -430,7 +430,7 @@ public sealed class PlayerEntity : Component
         if (particle is null || Managers.Fx.OrNull() is not { } fx)
             return;
         var sprite = Fighter.Sprite?.Transform ?? Transform;
-        fx.InstantiateParticleInWorldSpace(particle, sprite.Position, sprite.Rotation, true, school, null);
+        fx.InstantiateParticleInWorldSpace(particle, sprite.Position, sprite.Rotation, true, school, true);
     }
 
     private void UpdateTargetIndicator()
