@@ -30,7 +30,6 @@ public static class ArenaScene
     public const string CurrencyId = "Gold";
 
     /// <summary>The class the player fights with.</summary>
-    public const string ClassConfigAddress = "SwordClass";
 
     /// <summary>The player's colours.</summary>
     public const School PlayerSchool = School.Cosmos;
@@ -83,7 +82,6 @@ public static class ArenaScene
         catalog.LoadAsset<Template>("DataTablesManager").Instantiate();
         var progression = catalog.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
         progression.Initialize();
-        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ClassConfigAddress)));
         var players = catalog.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
         var player = players.InstantiatePlayer();
         player.InitializeForNewRun();
