@@ -6,14 +6,29 @@ namespace Tovarin.Game.Tests;
 
 /// <summary>
 /// A fresh runtime built by the game's composition root, in an empty scene, hosted headless at 60 frames per
-/// second; faults are rethrown. Fixtures add only what their tests need on top.
+/// second; faults are rethrown. Its data folder is a temporary one of its own, made only when something is written
+/// there (fixtures that save remove it when disposed). Fixtures add only what their tests need on top.
 /// </summary>
 public class GameFixture
 {
     protected GameFixture()
     {
-        Runtime = GameSetup.CreateRuntime(BuildEnvironment.Parse("BUILD_TYPE=DEV"), ExceptionPolicy.Rethrow);
+        Runtime = GameSetup.CreateRuntime(BuildEnvironment.Parse(TestEnvironment), ExceptionPolicy.Rethrow);
+        EnginePaths.DataFolder = DataFolder;
         Host = new HeadlessHost(Runtime);
+    }
+
+    /// <summary>The build environment of the fixtures: a DEV build with the save file names.</summary>
+    public const string TestEnvironment = "BUILD_TYPE=DEV\nFULL_SAVE_FILE_NAME=test_save\nONGOING_RUN_SAVE_FILE_NAME=test_ongoing_run";
+
+    /// <summary>This fixture's data folder (not created until written to).</summary>
+    protected string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "tovarin-tests", Guid.NewGuid().ToString("N"));
+
+    /// <summary>Removes the data folder, when something made it.</summary>
+    protected void DeleteDataFolder()
+    {
+        if (Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
     }
 
     protected EngineRuntime Runtime { get; }

@@ -24,6 +24,7 @@ public class RunFixture : GameFixture, IDisposable
         EngineObject.DontDestroyOnLoad(managers);
         Run = managers.AddComponent<RunManager>();
         Save = managers.AddComponent<SaveManager>();
+        Save.LoadFullSave(new SerializableFullSaveState());
         Metrics = managers.AddComponent<GameMetricsManager>();
         Players = managers.AddComponent<PlayerManager>();
         Metrics.RegisterMetricEventHandler((type, details, _) => MetricsRaised.Add((type, details)));
@@ -85,5 +86,9 @@ public class RunFixture : GameFixture, IDisposable
         AreaBlueprints = [.. areas],
     };
 
-    public void Dispose() => AssetCatalog.Current = null!;
+    public void Dispose()
+    {
+        AssetCatalog.Current = null!;
+        DeleteDataFolder();
+    }
 }
