@@ -7,9 +7,11 @@ namespace Tovarin.Game.Tests;
 /// <summary>
 /// A fresh runtime built by the game's composition root, in an empty scene, hosted headless at 60 frames per
 /// second; faults are rethrown. Its data folder is a temporary one of its own, made only when something is written
-/// there (fixtures that save remove it when disposed). Fixtures add only what their tests need on top.
+/// there. Fixtures add only what their tests need on top. The runtime leaves the thread and the data folder is
+/// removed when the test ends, so a later test without a fixture cannot see either (fixtures with a disposal of
+/// their own call <see cref="EngineRuntime.LeaveThread"/> and <see cref="DeleteDataFolder"/> from it).
 /// </summary>
-public class GameFixture
+public class GameFixture : IDisposable
 {
     protected GameFixture()
     {
@@ -34,4 +36,11 @@ public class GameFixture
     protected EngineRuntime Runtime { get; }
 
     protected HeadlessHost Host { get; }
+
+    void IDisposable.Dispose()
+    {
+        Runtime.LeaveThread();
+        DeleteDataFolder();
+        GC.SuppressFinalize(this);
+    }
 }

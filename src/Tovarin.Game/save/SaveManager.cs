@@ -378,8 +378,9 @@ public sealed class SaveManager : Component
         foreach (var mechanic in progression.UnlockableMechanicControllers)
             _fullSave.UnlockableMechanics[(int)mechanic.UnlockType] = mechanic.ToSerializable();
         _fullSave.Inventory = progression.Inventory.ToSerializable();
-        // The scenario, the affixes and exploration trees, the beginner journey and the battle pass join here with
-        // their owners' records.
+        _fullSave.Affixes = progression.AffixesProgression.ToSerializable();
+        _fullSave.Exploration = progression.ExplorationProgression.ToSerializable();
+        // The scenario, the beginner journey and the battle pass join here with their owners' records.
     }
 
     private void WriteLocalSaveFile()

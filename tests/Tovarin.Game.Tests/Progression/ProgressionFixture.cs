@@ -58,5 +58,6 @@ public class ProgressionFixture : GameFixture, IDisposable
         _logSink.Dispose();
         AssetCatalog.Current = null!;
         DeleteDataFolder();
+        Runtime.LeaveThread();
     }
 }

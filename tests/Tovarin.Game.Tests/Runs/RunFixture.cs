@@ -90,5 +90,6 @@ public class RunFixture : GameFixture, IDisposable
     {
         AssetCatalog.Current = null!;
         DeleteDataFolder();
+        Runtime.LeaveThread();
     }
 }
