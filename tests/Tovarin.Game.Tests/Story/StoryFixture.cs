@@ -31,6 +31,7 @@ public class StoryFixture : UiFixture
         });
         var managers = new GameObject("Managers");
         Save = managers.AddComponent<SaveManager>();
+        Save.LoadFullSave(new SerializableFullSaveState());
         Run = managers.AddComponent<RunManager>();
         Progression = ProgressionContent.Managers();
         Players = AssetCatalog.Current.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
