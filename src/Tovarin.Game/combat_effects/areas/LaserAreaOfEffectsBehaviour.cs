@@ -74,8 +74,7 @@ public sealed class LaserAreaOfEffectsBehaviour : AreaOfEffectsBehaviour
             particleTimer += Time.DeltaTime;
             if (_applyOnHit && particleTimer > _durationBetweenTwoParticleSpawns && _laserEndParticleClips.Count > 0)
             {
-                var clip = _laserEndParticleClips[GameRandom.Range(0, _laserEndParticleClips.Count)];
-                Managers.Fx.OrNull()?.InstantiateParticleInWorldSpace(clip, LaserEnd, Transform.Rotation, true, School.None, null);
+                Managers.Fx.OrNull()?.InstantiateParticleInWorldSpace(_laserEndParticleClips, LaserEnd, Transform.Rotation, true, School.None, true);
                 particleTimer = 0;
             }
             switch (_endCondition)

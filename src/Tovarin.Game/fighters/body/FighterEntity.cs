@@ -387,9 +387,8 @@ public sealed class FighterEntity : Component
         var fx = Managers.Fx.OrNull();
         if (fx is null)
             return;
-        var clip = clips[GameRandom.Range(0, clips.Count)];
         var rotation = MiscMath.AngleWithVector(Position - (caster?.Position ?? Position), -Vector2.UnitY);
-        fx.InstantiateParticleInWorldSpace(clip, GraphicsCenter(GraphicsHeight.Torso, false), rotation, true, School.None, null);
+        fx.InstantiateParticleInWorldSpace(clips, GraphicsCenter(GraphicsHeight.Torso, false), rotation, true, School.None, true);
     }
 
     // Hit sounds are one-shots at the world origin; an empty path plays nothing.

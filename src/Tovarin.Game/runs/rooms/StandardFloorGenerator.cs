@@ -29,16 +29,16 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         GenerateFloor();
         if (Room is null)
             return;
-        var group = GameObject.FindObjectOfType<TargetGroup>();
+        var cameras = Managers.Cameras.OrNull();
         // A resumed room keeps the player where the save put them; a new one stands in for the walk-in.
         if (Managers.Player.OrNull()?.Player.OrNull() is { } player)
         {
             if (!resuming && Room.PlayerArrivalPosition.OrNull() is { } arrival)
                 player.SetInitialLevelPosition(arrival.Position);
-            group?.AddMember(player.Transform, 1f, 1f);
+            cameras?.AddPlayerToTargetGroup();
         }
         else if (Room.PlayerArrivalPosition.OrNull() is { } point)
-            group?.AddMember(point, 1f, 1f);
+            cameras?.AddMemberToTargetGroup(point, 1f, 1f);
     }
 
     public override void GenerateFloor()
@@ -64,11 +64,8 @@ public sealed class StandardFloorGenerator : AFloorGenerator
             map.RefreshAllTiles();
         var floor = Managers.Floor.OrNull();
         floor?.RebuildNavigation(Room.GetComponent<Grid>()!);
-        if (Room.CameraConfiningBox.OrNull() is { } box && GameObject.FindObjectOfType<CameraRig>() is { } rig)
-        {
-            var centre = box.Transform.Position + box.Offset;
-            rig.ConfiningBox = new Rect(centre.X - box.Size.X / 2, centre.Y - box.Size.Y / 2, box.Size.X, box.Size.Y);
-        }
+        if (Room.CameraConfiningBox.OrNull() is { } box)
+            Managers.Cameras.OrNull()?.SetCameraConfiningBox(box);
         Room.EntranceDoor.OrNull()?.CloseOrOpenDoor(false, false);
         foreach (var door in Room.ExitDoors)
             door.CloseOrOpenDoor(true, false);
