@@ -17,13 +17,31 @@ public static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
     private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
 
+    // A clone's map of originals to copies is kept for the next clone (projectiles and hits clone templates all
+    // through a fight), unless a large tree grew it; a clone made while one is being made takes a map of its own.
+    private const int LargestKeptMap = 512;
+    // Allowed static: scratch, one per thread, as runtimes on different threads clone at once.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+
     /// <summary>Clones a tree without registering it in a scene (the caller attaches it).</summary>
     public static GameObject CloneTree(GameObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clone = CloneObjects(original, null, map);
-        CopyFields(original, map);
-        return clone;
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _spareMap = null;
+        try
+        {
+            var clone = CloneObjects(original, null, map);
+            CopyFields(original, map);
+            return clone;
+        }
+        finally
+        {
+            if (map.Count <= LargestKeptMap)
+            {
+                map.Clear();
+                _spareMap = map;
+            }
+        }
     }
 
     /// <summary>The authored fields of a component or record type, base classes included.</summary>
