@@ -30,7 +30,6 @@ public static class ArenaScene
     public const string CurrencyId = "Gold";
 
     /// <summary>The class the player fights with.</summary>
-    public const string ClassConfigAddress = "SwordClass";
 
     /// <summary>The affix the first skill of the sequence starts with, so that affixes show in play.</summary>
     public const string StartingAffixAddress = "CosmosStarfall";
@@ -86,7 +85,6 @@ public static class ArenaScene
         catalog.LoadAsset<Template>("DataTablesManager").Instantiate();
         var progression = catalog.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
         progression.Initialize();
-        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ClassConfigAddress)));
         var players = catalog.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
         var player = players.InstantiatePlayer();
         player.InitializeForNewRun();
