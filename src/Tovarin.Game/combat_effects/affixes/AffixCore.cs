@@ -12,7 +12,7 @@ namespace Tovarin.Game.CombatEffects;
 public class AffixCore : ACombatEffectsApplier
 {
     [Authored] public School School = School.None;
-    [Authored] private RarityBaseEnum _lootRarity = RarityBaseEnum.Common;
+    [Authored] private RarityBaseEnum _lootRarity = RarityBaseEnum.None;
     [Authored] private GameObject? _preSkillBehavioursParent = null;
     [Authored] private GameObject? _onHitBehavioursParent = null;
     [Authored] private GameObject? _postSkillBehavioursParent = null;
