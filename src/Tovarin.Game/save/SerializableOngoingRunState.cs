@@ -15,4 +15,7 @@ public sealed class SerializableOngoingRunState(Vector2 playerPosition, Serializ
 
     /// <summary>The run's plan and position.</summary>
     public SerializableRunSetup? RunSetup { get; set; }
+
+    /// <summary>The saved room's state, written by the room scene's floor generator.</summary>
+    public ISerializableFloorState? FloorState { get; set; }
 }

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 using Tovarin.Game.Foundation;
@@ -7,6 +8,11 @@ namespace Tovarin.Game.Runs;
 /// <summary>The "Run" scene: one load per room; its floor generator builds the run's current room when it starts.</summary>
 public static class RunScene
 {
+    public const string FightersRegistryAddress = "FightersRegistry";
+    public const string HudAddress = "PlayerInRunHud";
+    public const string PedestalAddress = "InteractableRoomReward";
+    public const string HiddenRewardAddress = "HiddenRoomReward";
+
     /// <summary>Creates the scene's camera, floor manager and floor generator.</summary>
     public static StandardFloorGenerator Build()
     {
@@ -23,7 +29,11 @@ public static class RunScene
         var floor = new GameObject("FloorManager").AddComponent<StandardFloorManager>();
         floor.AddStandardArrivalRules();
         floor.CreateNavigationSurfaces();
+        var catalog = AssetCatalog.Current;
+        catalog.LoadAsset<Template>(FightersRegistryAddress).Instantiate();
+        catalog.LoadAsset<Template>(HudAddress).Instantiate();
         var generator = new GameObject("FloorGenerator").AddComponent<StandardFloorGenerator>();
+        generator.Setup(catalog.LoadAsset<Template>(PedestalAddress), catalog.LoadAsset<Template>(HiddenRewardAddress));
         floor.FloorGenerator = generator;
         return generator;
     }
