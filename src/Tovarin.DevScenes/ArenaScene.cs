@@ -6,6 +6,7 @@ using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Tilemaps;
 using Tovarin.Game;
+using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
@@ -29,7 +30,6 @@ public static class ArenaScene
     public const string CurrencyId = "Gold";
 
     /// <summary>The class the player fights with.</summary>
-    public const string ClassConfigAddress = "SwordClass";
 
     /// <summary>The player's colours.</summary>
     public const School PlayerSchool = School.Cosmos;
@@ -60,6 +60,8 @@ public static class ArenaScene
     {
         var catalog = AssetCatalog.Current;
 
+        if (Managers.Fx.OrNull() is null)
+            EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>("FxManager").Instantiate());
         var managers = new GameObject("Managers");
         var run = managers.AddComponent<RunManager>();
         run.RunStats = new RunStats("Arena");
@@ -80,7 +82,6 @@ public static class ArenaScene
         catalog.LoadAsset<Template>("DataTablesManager").Instantiate();
         var progression = catalog.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
         progression.Initialize();
-        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ClassConfigAddress)));
         var players = catalog.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
         var player = players.InstantiatePlayer();
         player.InitializeForNewRun();
@@ -96,17 +97,15 @@ public static class ArenaScene
         catalog.LoadAsset<Template>("ArenaFighters").Instantiate();
         player.GameObject.AddComponent<ArenaPlayerDriver>();
 
-        var cameraObject = new GameObject("Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 7.5f;
-        camera.BackgroundColor = new Color(0.05f, 0.05f, 0.08f);
-        var group = new GameObject("CameraTarget").AddComponent<TargetGroup>();
-        group.AddMember(player.Transform, 1f, 1f);
-        var rig = cameraObject.AddComponent<CameraRig>();
-        rig.Follow = group;
-        rig.Camera = camera;
-        rig.Damping = 0.2f;
-        rig.ConfiningBox = new Rect(-1, -1, Width + 2, Height + 2);
+        var cameras = catalog.LoadAsset<Template>(CamerasManager.SceneCameraAddress).Instantiate().GetComponent<CamerasManager>()!;
+        var box = new GameObject("CameraConfiningBox").AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Enabled = false;
+        box.Transform.Position = new Vector2(Width / 2f, Height / 2f);
+        box.Size = new Vector2(Width + 2, Height + 2);
+        cameras.SetCameraConfiningBox(box);
+        cameras.AddPlayerToTargetGroup();
+        cameras.VirtualCamera?.SnapToTarget();
         new GameObject("Light").AddComponent<Light2D>().Type = LightType.Global;
 
         var room = new GameObject("Arena").AddComponent<ArenaController>();

@@ -27,6 +27,8 @@ public static class DevRunStart
     {
         GameSetup.LoadSoundsAndTexts(runtime);
         var catalog = AssetCatalog.Current;
+        if (Managers.Fx.OrNull() is null)
+            EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>("FxManager").Instantiate());
         var managers = new GameObject("Managers");
         EngineObject.DontDestroyOnLoad(managers);
         managers.AddComponent<GlobalUiManager>();
@@ -37,7 +39,6 @@ public static class DevRunStart
         EngineObject.DontDestroyOnLoad(progressionObject);
         var progression = progressionObject.GetComponent<ProgressionManager>()!;
         progression.Initialize();
-        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ArenaScene.ClassConfigAddress)));
         var playersObject = catalog.LoadAsset<Template>("PlayerManager").Instantiate();
         EngineObject.DontDestroyOnLoad(playersObject);
         var player = playersObject.GetComponent<PlayerManager>()!.InstantiatePlayer();

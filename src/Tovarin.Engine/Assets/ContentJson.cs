@@ -68,7 +68,7 @@ public static class ContentJson
             AllowOutOfOrderMetadataProperties = true,
             TypeInfoResolver = ContentJsonTypes.CreateResolver(),
         };
-        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
+        options.Converters.Add(new DefinedEnumConverterFactory());
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new ColorConverter());
         options.Converters.Add(new AssetReferenceConverterFactory());

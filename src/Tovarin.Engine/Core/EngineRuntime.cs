@@ -92,6 +92,16 @@ public sealed class EngineRuntime
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>
+    /// Stops being the calling thread's current runtime, so that what runs next on the thread cannot reach it by
+    /// accident; another runtime made current meanwhile stays current.
+    /// </summary>
+    public void LeaveThread()
+    {
+        if (_current == this)
+            _current = null;
+    }
+
     /// <summary>Adds a sink that hears the lines logged while this runtime is current; dispose it to remove it.</summary>
     public IDisposable AddLogSink(Action<LogLevel, string> sink) => LogState.AddSink(sink);
 

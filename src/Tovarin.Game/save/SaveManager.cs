@@ -39,6 +39,18 @@ public sealed class SaveManager : Component
 
     public SerializableInventoryState? GetInventoryData() => _fullSave.Inventory;
 
+    public Dictionary<string, SerializableClassState> GetAllClassesData() => _fullSave.Classes;
+
+    /// <summary>The class's record; null when the save holds none for that id.</summary>
+    public SerializableClassState? GetClassData(string classId) => _fullSave.Classes.GetValueOrDefault(classId);
+
+    /// <summary>Adds or replaces a class's record, written with the next save. Class records enter the save only this way.</summary>
+    public void UpdateClassData(string classId, SerializableClassState state) => _fullSave.Classes[classId] = state;
+
+    public SerializableAffixesState? GetAffixesData() => _fullSave.Affixes;
+
+    public SerializableExplorationState? GetExplorationData() => _fullSave.Exploration;
+
     /// <summary>Replaces the in-memory full save, as a load does; the owners read it at their next initialisation.</summary>
     public void LoadFullSave(SerializableFullSaveState fullSave) => _fullSave = fullSave;
 
@@ -54,6 +66,8 @@ public sealed class SaveManager : Component
             foreach (var mechanic in progression.UnlockableMechanicControllers)
                 _fullSave.UnlockableMechanics[(int)mechanic.UnlockType] = mechanic.ToSerializable();
             _fullSave.Inventory = progression.Inventory.ToSerializable();
+            _fullSave.Affixes = progression.AffixesProgression.ToSerializable();
+            _fullSave.Exploration = progression.ExplorationProgression.ToSerializable();
         }
         SaveCount++;
     }

@@ -12,4 +12,11 @@ public sealed class SerializableFullSaveState
     public Dictionary<int, SerializableUnlockableMechanicState> UnlockableMechanics { get; set; } = new();
 
     public SerializableInventoryState? Inventory { get; set; }
+
+    /// <summary>Each class's record by its id; only the progression's first class and the classes menu set them.</summary>
+    public Dictionary<string, SerializableClassState> Classes { get; set; } = new();
+
+    public SerializableAffixesState? Affixes { get; set; }
+
+    public SerializableExplorationState? Exploration { get; set; }
 }

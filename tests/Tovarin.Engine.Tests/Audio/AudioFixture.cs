@@ -68,6 +68,7 @@ public abstract class AudioFixture : EngineFixture, IDisposable
     public void Dispose()
     {
         _sink.Dispose();
+        Runtime.LeaveThread();
         GC.SuppressFinalize(this);
     }
 }

@@ -42,4 +42,16 @@ public class RuntimeSlotTests : EngineFixture
         Assert.Equal("first", ProcessSlot.Get(first));
         Assert.Equal("second", ProcessSlot.Get(second));
     }
+
+    [Fact]
+    public void A_fixture_s_runtime_leaves_the_thread_when_the_test_ends_but_never_unseats_another()
+    {
+        ((IDisposable)this).Dispose();
+        Assert.False(EngineRuntime.HasCurrent);
+
+        var other = new EngineRuntime();
+        Runtime.LeaveThread();
+        Assert.Same(other, EngineRuntime.CurrentOrNull);
+        other.LeaveThread();
+    }
 }

@@ -18,11 +18,11 @@ public class EnemyEntityTests : EnemyFixture
         // As the shipped boss has it: the spawn effect sits on the summon skill's behaviour child.
         var behaviour = new GameObject("Hit");
         behaviour.Transform.SetParent(SkillOf(boss, "Summon").Transform);
-        behaviour.AddComponent<SpawnFighterCombatEffect>();
+        behaviour.AddComponent<SpawnFighterCombatEffect>().SpawnSchool = SpawnSchoolType.Second;
         return boss;
     }
 
-    private static SpawnedEnemySchool SummonSchool(EnemyEntity boss) => SkillOf(boss, "Summon").GetComponentInChildren<SpawnFighterCombatEffect>()!.SpawnedSchool;
+    private static SpawnSchoolType SummonSchool(EnemyEntity boss) => SkillOf(boss, "Summon").GetComponentInChildren<SpawnFighterCombatEffect>()!.SpawnSchool;
 
     [Theory]
     // The share of health left after each change, then the phase, the usable skills and whether it summons.
@@ -36,7 +36,7 @@ public class EnemyEntityTests : EnemyFixture
     public void A_boss_moves_through_its_phases_as_its_health_falls_and_never_back(float[] healthSteps, int phase, string usable, bool summons)
     {
         var boss = Boss();
-        Assert.Equal(SpawnedEnemySchool.Second, SummonSchool(boss));
+        Assert.Equal(SpawnSchoolType.Second, SummonSchool(boss));
         var attributes = boss.Fighter!.Attributes;
         var max = attributes.GetFinalValue(AttributeType.Hp);
         foreach (var share in healthSteps)
@@ -47,7 +47,7 @@ public class EnemyEntityTests : EnemyFixture
         Assert.Equal(usable, string.Join(",", UsableNames(boss)));
         Assert.Equal(summons, boss.SkillsHandler!.EnableSummonSkill);
         if (phase >= 1)
-            Assert.Equal(SpawnedEnemySchool.First, SummonSchool(boss));
+            Assert.Equal(SpawnSchoolType.First, SummonSchool(boss));
     }
 
     [Theory]

@@ -61,7 +61,11 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         Assert.Same(_player.RbMovement, _player.Fighter.Movement);
         Assert.IsType<OnScreenCustomStick>(_player.Inputs!.CurrentJoystick);
         Assert.Same(AssetCatalog.Current.LoadAsset<ImageData>("SkillIconSlash"), _combat.ActionButtonImage!.Texture);
-        Assert.True(_combat.CharacterSkillButton!.ActiveSelf);
+        // The lunge is the first upgrade of the sword's tree: a new game has not bought it yet.
+        Assert.False(_combat.CharacterSkillButton!.ActiveSelf);
+        TreePurchases.BuyThrough(Managers.Progression!.CurrentlySelectedClass!.MainTechTree, u => u.RewardType == ClassUpgradeRewardType.UnlockCharacterSkill);
+        _combat.SetupCharacterSkill();
+        Assert.True(_combat.CharacterSkillButton.ActiveSelf);
         Host.RunFrames(30);
         Assert.False(_player.Fighter.WeaponSprite!.GameObject.ActiveSelf); // a new run starts sprinting, weapon away
         _player.SetSprintState(false);

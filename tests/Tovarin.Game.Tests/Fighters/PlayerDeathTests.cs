@@ -2,7 +2,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
-
+using Tovarin.Game.Tests.Progression;
 using Tovarin.Game.Tests.Runs;
 
 namespace Tovarin.Game.Tests.Fighters;
@@ -106,7 +106,8 @@ public sealed class PlayerDeathTests : PlayerFixture
     public void The_revive_heals_at_0_5_s_unblocks_at_2_s_and_ends_its_immunity_at_4_s()
     {
         Progression.Unlock(UnlockType.Revive);
-        Progression.ExplorationProgression.PurchasedReviveHealingAmounts.Add(40);
+        var secondWind = TreePurchases.BuyThrough(Progression.ExplorationProgression.TechTree, u => u.RewardType == ExplorationStepRewardType.ReviveHealingAmount);
+        Assert.Equal(40, secondWind.ReviveHeal);
         PlayerFighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, -PlayerHp);
         Players.OnPlayerDeath(false);
         Host.RunSeconds(1.6f);

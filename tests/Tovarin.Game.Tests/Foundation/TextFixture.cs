@@ -30,6 +30,7 @@ public class TextFixture : GameFixture, IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
+        Runtime.LeaveThread();
         GC.SuppressFinalize(this);
     }
 }

@@ -56,5 +56,6 @@ public class ProgressionFixture : GameFixture, IDisposable
     {
         _logSink.Dispose();
         AssetCatalog.Current = null!;
+        Runtime.LeaveThread();
     }
 }

@@ -85,5 +85,9 @@ public class RunFixture : GameFixture, IDisposable
         AreaBlueprints = [.. areas],
     };
 
-    public void Dispose() => AssetCatalog.Current = null!;
+    public void Dispose()
+    {
+        AssetCatalog.Current = null!;
+        Runtime.LeaveThread();
+    }
 }

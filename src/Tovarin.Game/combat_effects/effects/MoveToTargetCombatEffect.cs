@@ -54,7 +54,7 @@ public sealed class MoveToTargetCombatEffect : ADashCombatEffect
                 var distance = toTarget.Length() - _finalDistanceFromTarget;
                 return (toTarget, _capTravelledDistance ? MathF.Min(distance, _maxTravelledDistance) : distance);
             case MoveToTargetEndCondition.RandomPositionAroundTarget:
-                if (!TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target!, _validPositionParameters, out var position, 5, 8))
+                if (!TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target!, _validPositionParameters, out var position, TargetSelectionUtils.EffectDistanceAdjustments, TargetSelectionUtils.EffectAngleAdjustments))
                     return (DashMovement.Facing(caster), _fixedDistanceIfNoTarget);
                 var toPosition = position - caster.Position;
                 return (toPosition, toPosition.Length());

@@ -8,6 +8,9 @@ namespace Tovarin.Game.CombatEffects;
 /// <summary>The caster jumps at once to a free spot around its target (or around itself); with none found it stays.</summary>
 public sealed class TeleportSelfCombatEffect : CombatEffect
 {
+    // Around itself the caster searches more distances, its spot being any free one rather than one near a foe.
+    private const int DistanceAdjustmentsAroundSelf = 10;
+
     [Authored] private TargetSelectionUtils.ValidPositionParameters _validPositionParameters = new();
     [Authored] private TargetSelectionUtils.ValidPositionParameters _validPositionParametersIfNoTarget = new();
     [Authored] private float _delay = -1;
@@ -17,8 +20,10 @@ public sealed class TeleportSelfCombatEffect : CombatEffect
         if (_delay > 0)
             yield return new WaitForSeconds(_delay);
         var found = target.IsAlive()
-            ? TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target, _validPositionParameters, out var position, 5, 8)
-            : TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, caster, _validPositionParametersIfNoTarget, out position, 10, 8);
+            ? TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target, _validPositionParameters, out var position,
+                TargetSelectionUtils.EffectDistanceAdjustments, TargetSelectionUtils.EffectAngleAdjustments)
+            : TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, caster, _validPositionParametersIfNoTarget, out position,
+                DistanceAdjustmentsAroundSelf, TargetSelectionUtils.EffectAngleAdjustments);
         if (found)
             caster.Movement?.TeleportToPosition(position);
         onEffectEnd();

@@ -167,6 +167,10 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect
         }
     }
 
+    // A blocked spread spot comes closer to the caster by steps until it is nearly on it.
+    private const float OffsetReductionStep = 0.25f;
+    private const float SmallestReducedOffset = 0.1f;
+
     private bool TryPlace(Vector2 point, float angle, out Vector2 position)
     {
         position = point + MiscMath.Rotate(_projectileSpawnOffset, angle);
@@ -175,9 +179,9 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect
         if (_projectileSpawnType != ProjectileSpawnType.EvenlySpreadAroundCaster || !_reduceOffsetUntilSuitablePositionIsFound)
             return false;
         var offset = _projectileSpawnOffset;
-        while (offset.X > 0.1f || offset.Y > 0.1f)
+        while (offset.X > SmallestReducedOffset || offset.Y > SmallestReducedOffset)
         {
-            offset = new Vector2(MathF.Max(0, offset.X - 0.25f), MathF.Max(0, offset.Y - 0.25f));
+            offset = new Vector2(MathF.Max(0, offset.X - OffsetReductionStep), MathF.Max(0, offset.Y - OffsetReductionStep));
             position = point + MiscMath.Rotate(offset, angle);
             if (TargetSelectionUtils.CheckIfOnCorrectLayer(position, _arrivalLayers, _arrivalLayerRadius))
                 return true;

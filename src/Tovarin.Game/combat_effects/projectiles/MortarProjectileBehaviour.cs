@@ -67,7 +67,7 @@ public sealed class MortarProjectileBehaviour : ProjectileBehaviour
                 }
                 break;
             case TargetType.ValidPositionAround:
-                if (target is not null && TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target, _validPosition, out var position, 5, 8))
+                if (target is not null && TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target, _validPosition, out var position, TargetSelectionUtils.EffectDistanceAdjustments, TargetSelectionUtils.EffectAngleAdjustments))
                     LandingPosition = position;
                 break;
             default:

@@ -58,8 +58,7 @@ public sealed class PhysicsControlledProjectileBehaviour : ProjectileBehaviour
         var fx = Managers.Fx.OrNull();
         if (fx is null)
             return;
-        foreach (var clip in _onWallHitParticlesClips)
-            fx.InstantiateParticleInWorldSpace(clip, Transform.Position, Transform.Rotation, true, School.None, null);
+        fx.InstantiateParticleInWorldSpace(_onWallHitParticlesClips, Transform.Position, Transform.Rotation, true, School.None, true);
     }
 
     public override void StartDestructionAnimation()

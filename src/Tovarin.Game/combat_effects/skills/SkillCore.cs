@@ -12,6 +12,9 @@ namespace Tovarin.Game.CombatEffects;
 /// </summary>
 public class SkillCore : ACombatEffectsApplier
 {
+    private const float OutlineSecondsOnCast = 10;
+    private const float UncappedTrackingDegreesPerSecond = 360;
+
     [Authored] private RarityBaseEnum _lootRarity = RarityBaseEnum.None;
     [Authored] private string _fighterAnimationName = "";
     [Authored] private string _weaponAnimationName = "Skill1";
@@ -143,7 +146,7 @@ public class SkillCore : ACombatEffectsApplier
         animations?.PlayAnimation(_fighterAnimationName, _weaponAnimationName, true);
         caster.CurrentActionInterrupter += CancelSkill;
         if (_showOutlineOnCast)
-            animations?.AddEffectTime(GraphicEffectType.Outline, 10, _showOutlineOnWeapon);
+            animations?.AddEffectTime(GraphicEffectType.Outline, OutlineSecondsOnCast, _showOutlineOnWeapon);
         if (_trackTargetDuringCast && _target is not null)
         {
             if (animations is not null)
@@ -319,7 +322,7 @@ public class SkillCore : ACombatEffectsApplier
                 yield break;
             var toTarget = _target!.GraphicsCenter(GraphicsHeight.Torso, false) - caster.GraphicsCenter(GraphicsHeight.Torso, false);
             var angle = MiscMath.AngleWithVector(toTarget, caster.Direction.CurrentDirection);
-            var limit = Time.DeltaTime * (_capTrackingRotationSpeed ? _targetTrackingRotationalSpeed : 360);
+            var limit = Time.DeltaTime * (_capTrackingRotationSpeed ? _targetTrackingRotationalSpeed : UncappedTrackingDegreesPerSecond);
             caster.Direction.Rotate(Math.Clamp(angle, -limit, limit), !_capTrackingRotationSpeed);
             yield return WaitForEndOfFrame.Instance;
         }

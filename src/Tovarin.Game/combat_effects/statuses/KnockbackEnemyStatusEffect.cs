@@ -40,9 +40,11 @@ public sealed class KnockbackEnemyStatusEffect : StatusEffect
             target.ReceiveKnockback(direction, distance, 0);
     }
 
+    private const float ObjectPushNudge = 0.001f;
+
     /// <summary>
     /// The effect's own position nudged toward the caster, so that a target standing exactly on the effect is pushed
     /// straight away from the caster.
     /// </summary>
-    public static Vector2 ObjectPushPoint(Vector2 effect, Vector2 caster, Vector2 target) => effect + (caster - target) * 0.001f;
+    public static Vector2 ObjectPushPoint(Vector2 effect, Vector2 caster, Vector2 target) => effect + (caster - target) * ObjectPushNudge;
 }

@@ -125,9 +125,7 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
         var fx = Managers.Fx.OrNull();
         if (fx is null)
             return;
-        var anchor = bearer.GraphicsCenterTransform(FxClipHeight);
-        foreach (var clip in FxClips)
-            fx.InstantiateParticleInWorldSpace(clip, anchor.Position, 0, true, School.None, anchor);
+        fx.InstantiateParticleInTransform(FxClips, bearer.GraphicsCenterTransform(FxClipHeight), true, School.None, true);
     }
 
     private StatusContext RequireContext() =>

@@ -21,6 +21,18 @@ public sealed class FighterEntity : Component
 {
     private const float FloatingTextBurstWindow = 0.49f;
     private const float BlinkDuration = 0.1f;
+    private static readonly Vector2 WeaponSpriteOffset = new(0, -0.01f);
+    // A push slows down over its second half, and over half a second at most.
+    private const float MaxDisplacementRampDown = 0.5f;
+    private const float DisplacementRampDownShare = 0.5f;
+    // Floating texts: a lone text goes half a unit to either side; a burst steps one unit right per text and
+    // wraps back to the left before reaching two units; the height is drawn at random.
+    private const float LoneTextXOffset = 0.5f;
+    private const float BurstTextXStep = 1;
+    private const float BurstTextXWrap = 2;
+    private const float BurstTextFirstXOffset = -1.5f;
+    private const float TextMinYOffset = 0.25f;
+    private const float TextMaxYOffset = 1.25f;
 
     [Authored] public string AnalyticsName = "";
     [Authored] public SpriteRenderer? Sprite;
@@ -59,7 +71,7 @@ public sealed class FighterEntity : Component
     public float AdditionalReceivedCritChance { get; set; }
     public bool CanBeInterruptedFromHitstun => _canBeInterruptedFromHitstun;
 
-    private float _lastFloatingTextXOffset = -1.5f;
+    private float _lastFloatingTextXOffset = BurstTextFirstXOffset;
     private float _lastFloatingTextTime;
 
     public event Action OnDeath = static () => { };
@@ -111,7 +123,7 @@ public sealed class FighterEntity : Component
         WeaponSprite = Weapon?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         // Just below the weapon's pivot, so that it draws over the hand it is held in.
         if (WeaponSprite is not null)
-            WeaponSprite.Transform.LocalPosition = new Vector2(0, -0.01f);
+            WeaponSprite.Transform.LocalPosition = WeaponSpriteOffset;
     }
 
     public Vector2 GraphicsCenter(GraphicsHeight height, bool getLocalPosition)
@@ -217,7 +229,7 @@ public sealed class FighterEntity : Component
         if (!HarmAuthorizer.CanReceive(FighterHarmType.Displacement) || Movement is null)
             yield break;
         var isFinished = new RefWrapper<bool>(false);
-        Movement.StartFixedMovementWithDurationLimit(direction, speed, -1, MathF.Min(duration * 0.5f, 0.5f), duration, isFinished, false, false);
+        Movement.StartFixedMovementWithDurationLimit(direction, speed, -1, MathF.Min(duration * DisplacementRampDownShare, MaxDisplacementRampDown), duration, isFinished, false, false);
         while (!isFinished.Value)
             yield return null;
     }
@@ -244,15 +256,15 @@ public sealed class FighterEntity : Component
     {
         float xOffset;
         if (Time.GameTime - _lastFloatingTextTime > FloatingTextBurstWindow)
-            xOffset = GameRandom.Range(0f, 1f) > 0.5f ? -0.5f : 0.5f;
+            xOffset = GameRandom.Range(0f, 1f) > 0.5f ? -LoneTextXOffset : LoneTextXOffset;
         else
         {
             // Texts in quick succession step sideways so they do not cover each other.
-            xOffset = _lastFloatingTextXOffset + 1;
-            if (xOffset >= 2)
-                xOffset = -1.5f;
+            xOffset = _lastFloatingTextXOffset + BurstTextXStep;
+            if (xOffset >= BurstTextXWrap)
+                xOffset = BurstTextFirstXOffset;
         }
-        var yOffset = GameRandom.Range(0.25f, 1.25f);
+        var yOffset = GameRandom.Range(TextMinYOffset, TextMaxYOffset);
         if (_floatingTextTemplate is not null)
         {
             var position = GraphicsCenter(GraphicsHeight.HpBar, false);
@@ -375,9 +387,8 @@ public sealed class FighterEntity : Component
         var fx = Managers.Fx.OrNull();
         if (fx is null)
             return;
-        var clip = clips[GameRandom.Range(0, clips.Count)];
         var rotation = MiscMath.AngleWithVector(Position - (caster?.Position ?? Position), -Vector2.UnitY);
-        fx.InstantiateParticleInWorldSpace(clip, GraphicsCenter(GraphicsHeight.Torso, false), rotation, true, School.None, null);
+        fx.InstantiateParticleInWorldSpace(clips, GraphicsCenter(GraphicsHeight.Torso, false), rotation, true, School.None, true);
     }
 
     // Hit sounds are one-shots at the world origin; an empty path plays nothing.

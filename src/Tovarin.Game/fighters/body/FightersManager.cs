@@ -22,6 +22,10 @@ public sealed class FightersManager : Component
 {
     // Defence divides damage; a defence of 0 or less must neither divide by zero nor turn damage into a heal.
     private const float MinimumDefenceDivisor = 0.1f;
+    // A portal opens up to two seconds after the call; its enemy appears when the portal's animation has played.
+    private const float MaxPortalDelay = 2;
+    private const float PortalToEnemyDelay = 0.64f;
+    private const float MaxAggroDelayAfterPortal = 1;
 
     [Authored] private StatusCore? _hitstunBlockMoveStatus = null;
     [Authored] private StatusCore? _hitstunBlockCastStatus = null;
@@ -178,7 +182,7 @@ public sealed class FightersManager : Component
     {
         if (hasSpawnAnimation)
         {
-            yield return new WaitForSeconds(GameRandom.Range(0f, 2f));
+            yield return new WaitForSeconds(GameRandom.Range(0f, MaxPortalDelay));
             var archetype = configuration.Archetype
                 ?? throw new InvalidOperationException($"The enemy {configuration.EnemyReference.Address} appears through a portal and needs an archetype");
             if (_portalTemplate is not null)
@@ -188,7 +192,7 @@ public sealed class FightersManager : Component
                 if (portal.GetComponent<SpriteRenderer>() is { } rim)
                     Constants.ColorThemes.SetSingleSchool(rim, configuration.EnemySchool, false, true);
             }
-            yield return new WaitForSeconds(0.64f);
+            yield return new WaitForSeconds(PortalToEnemyDelay);
         }
         var template = configuration.EnemyReference.Load()
             ?? throw new InvalidOperationException($"The enemy template {configuration.EnemyReference.Address} could not be loaded");
@@ -203,7 +207,7 @@ public sealed class FightersManager : Component
         room?.RegisterEnemy(enemy);
         extraBehaviour?.Invoke(enemy);
         if (hasSpawnAnimation)
-            yield return new WaitForSeconds(GameRandom.Range(0f, 1f));
+            yield return new WaitForSeconds(GameRandom.Range(0f, MaxAggroDelayAfterPortal));
         enemy.SetAggro(hasAggro);
         yield return WaitForEndOfFrame.Instance;
     }

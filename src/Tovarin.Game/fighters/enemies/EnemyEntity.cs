@@ -99,7 +99,7 @@ public sealed class EnemyEntity : Component, INamedItem
         }
         _areaSchools = new List<School>(schools);
         handler.RestrictSkillsBySchools([_areaSchools[0], School.None]);
-        SetSummonSchool(SpawnedEnemySchool.Second);
+        SetSummonSchool(SpawnSchoolType.Second);
         var hp = Fighter!.Attributes;
         hp.AddAttributeChangedCallback(AttributeType.Hp, PhaseTwo);
         hp.AddAttributeChangedCallback(AttributeType.Hp, PhaseThree);
@@ -142,7 +142,7 @@ public sealed class EnemyEntity : Component, INamedItem
             return;
         BossPhase = 1;
         SkillsHandler!.RestrictSkillsBySchools([School.None, _areaSchools[1]]);
-        SetSummonSchool(SpawnedEnemySchool.First);
+        SetSummonSchool(SpawnSchoolType.First);
     }
 
     private void PhaseThree(float oldAttribute, float newAttribute, float? oldAmount, float? currentAmount)
@@ -153,11 +153,11 @@ public sealed class EnemyEntity : Component, INamedItem
         SkillsHandler!.RestrictSkillsBySchools([_areaSchools[0], _areaSchools[1]]);
     }
 
-    private void SetSummonSchool(SpawnedEnemySchool school)
+    private void SetSummonSchool(SpawnSchoolType school)
     {
         // Skills keep their effects on child objects, under their behaviours.
         var spawn = SkillsHandler?.SummonSkill.Skill.OrNull()?.GetComponentInChildren<SpawnFighterCombatEffect>(includeInactive: true);
         if (spawn is not null)
-            spawn.SpawnedSchool = school;
+            spawn.SpawnSchool = school;
     }
 }

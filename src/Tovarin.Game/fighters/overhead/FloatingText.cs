@@ -23,6 +23,15 @@ public class FloatingText : Component
     public const float Lifetime = 0.65f;
 
     private static readonly Vector2 AboveAnchor = new(0, 0.5f);
+    // The motion: from 90 % of the offset up to it, a pause, then a shrink while it settles a little and fades.
+    private const float StartOffsetFraction = 0.9f;
+    private const float RiseDuration = 0.25f;
+    private const float HoldDuration = 0.15f;
+    private const float ShrinkDuration = 0.25f;
+    private const float ShrunkScale = 0.9f;
+    private const float SettleDrop = 0.05f;
+    private const float SettleDuration = 0.15f;
+    private const float FadeDuration = 0.2f;
 
     [Authored] private TextLabel? _text = null;
     [Authored] private Transform? _textParent = null;
@@ -87,7 +96,7 @@ public class FloatingText : Component
             _canvas.SortOrder = SortingOrder(size);
         var mover = _textParent ?? Transform;
         mover.LocalScale = _restScale;
-        mover.LocalPosition = new Vector2(xOffset, yOffset) * 0.9f;
+        mover.LocalPosition = new Vector2(xOffset, yOffset) * StartOffsetFraction;
         Animate(mover, xOffset, yOffset, isCrit);
     }
 
@@ -105,14 +114,14 @@ public class FloatingText : Component
     private void Animate(Transform mover, float xOffset, float yOffset, bool isCrit)
     {
         var sequence = Tweens.Sequence().SetRealTime().SetTarget(GameObject);
-        sequence.Append(mover.TweenLocalPosition(new Vector2(xOffset, yOffset), 0.25f).SetEase(Ease.OutCirc));
-        sequence.AppendInterval(0.15f);
-        sequence.Append(mover.TweenScale(new Vector2(0.9f, 0.9f), 0.25f).SetEase(Ease.OutCirc));
-        sequence.Join(mover.TweenLocalPosition(new Vector2(xOffset, yOffset - 0.05f), 0.15f).SetEase(Ease.OutCirc));
+        sequence.Append(mover.TweenLocalPosition(new Vector2(xOffset, yOffset), RiseDuration).SetEase(Ease.OutCirc));
+        sequence.AppendInterval(HoldDuration);
+        sequence.Append(mover.TweenScale(new Vector2(ShrunkScale, ShrunkScale), ShrinkDuration).SetEase(Ease.OutCirc));
+        sequence.Join(mover.TweenLocalPosition(new Vector2(xOffset, yOffset - SettleDrop), SettleDuration).SetEase(Ease.OutCirc));
         if (_text is not null)
-            sequence.Join(_text.TweenAlpha(0, 0.2f).SetEase(Ease.OutCirc));
+            sequence.Join(_text.TweenAlpha(0, FadeDuration).SetEase(Ease.OutCirc));
         if (isCrit && _critImage is not null)
-            sequence.Join(_critImage.TweenAlpha(0, 0.2f).SetEase(Ease.OutCirc));
+            sequence.Join(_critImage.TweenAlpha(0, FadeDuration).SetEase(Ease.OutCirc));
         sequence.OnComplete(() => TemplatePool.ReleaseOrDestroy(GameObject));
     }
 }

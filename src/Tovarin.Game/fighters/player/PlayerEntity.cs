@@ -99,7 +99,7 @@ public sealed class PlayerEntity : Component
         if (_characterSkill is not null)
             Destroy(_characterSkill.Skill.GameObject);
         _characterSkill = new SkillContext(Fighter, newClass.CharacterSkill, 0, SkillType.CharacterSkill, true);
-        _characterSkillCooldown = newClass.GetCurrentCharacterSkillCooldown();
+        _characterSkillCooldown = UsableCooldown(newClass);
         if (_characterAnimator is not null && newClass.AnimatorController is not null)
             _characterAnimator.Controller = newClass.AnimatorController;
         if (Fighter.WeaponSprite.OrNull() is not null && Fighter.Weapon.OrNull() is { } oldWeapon)
@@ -116,7 +116,10 @@ public sealed class PlayerEntity : Component
             Fighter.Skills.HitBoxColliders = Fighter.Weapon?.GetComponentsInChildren<ColliderBridge>(includeInactive: true) ?? new List<ColliderBridge>();
     }
 
-    public void UpdateCharacterSkill(ClassProgressionController character) => _characterSkillCooldown = character.GetCurrentCharacterSkillCooldown();
+    public void UpdateCharacterSkill(ClassProgressionController character) => _characterSkillCooldown = UsableCooldown(character);
+
+    // The class's cooldown may go below 0 once its reductions exceed its base: the skill is then simply ready at once.
+    private static float UsableCooldown(ClassProgressionController character) => MathF.Max(0f, character.GetCurrentCharacterSkillCooldown());
 
     public void UpdateAttributes()
     {
@@ -430,7 +433,7 @@ public sealed class PlayerEntity : Component
         if (particle is null || Managers.Fx.OrNull() is not { } fx)
             return;
         var sprite = Fighter.Sprite?.Transform ?? Transform;
-        fx.InstantiateParticleInWorldSpace(particle, sprite.Position, sprite.Rotation, true, school, null);
+        fx.InstantiateParticleInWorldSpace(particle, sprite.Position, sprite.Rotation, true, school, true);
     }
 
     private void UpdateTargetIndicator()

@@ -153,7 +153,7 @@ public sealed class PlayerManager : Component
         if (player.ReviveFxParticle is { } reviveFx && Managers.Fx.OrNull() is { } fx)
         {
             var sprite = fighter.Sprite?.Transform ?? fighter.Transform;
-            fx.InstantiateParticleInWorldSpace(reviveFx, sprite.Position, fighter.Transform.Rotation, true, School.None, null);
+            fx.InstantiateParticleInWorldSpace(reviveFx, sprite.Position, fighter.Transform.Rotation, true, School.None, true);
         }
         fighter.HarmAuthorizer.GrantTotalImmunity();
         fighter.ActionsAuthorizer.AddAllActionBlockers();
@@ -167,8 +167,7 @@ public sealed class PlayerManager : Component
         foreach (var enemy in enemies)
             enemy.SetAggro(true);
         if (player.ReviveShieldParticle is { } shield && Managers.Fx.OrNull() is { } shieldFx)
-            shieldFx.InstantiateParticleInWorldSpace(shield, fighter.GraphicsCenter(GraphicsHeight.Torso, false), 0, true, School.None,
-                fighter.GraphicsCenterTransform(GraphicsHeight.Torso));
+            shieldFx.InstantiateParticleInTransform(shield, fighter.GraphicsCenterTransform(GraphicsHeight.Torso), true, School.None, true);
         fighter.Animations?.PlayAnimation("", "Idle", true);
         fighter.ActionsAuthorizer.Reset();
         yield return new WaitForSeconds(ReviveImmunityDelay);

@@ -15,15 +15,16 @@ namespace Tovarin.Game.Foundation;
 public sealed class GlobalInitialization : Component
 {
     public const string FirstSceneAfterBoot = "GameIntro";
+    private const int TargetFrameRate = 60;
 
     /// <summary>Templates of the process-wide managers made with the boot object and kept with it.</summary>
     public static readonly string[] BootManagers =
-        ["LocalizationManager", "SoundManager", "GlobalUiManager", "DataTablesManager", "ProgressionManager", "PlayerManager"];
+        ["LocalizationManager", "SoundManager", "GlobalUiManager", "DataTablesManager", "ProgressionManager", "PlayerManager", "FxManager"];
 
     protected override void Awake()
     {
         DontDestroyOnLoad(GameObject);
-        Time.TargetFrameRate = 60;
+        Time.TargetFrameRate = TargetFrameRate;
         Time.TimeScale = 1;
         // Order matters: later enums may look up earlier ones while building.
         AttributeType.EnsureBuilt();

@@ -34,6 +34,9 @@ public static class Managers
     private static readonly RuntimeSlot<FightersManager> FightersEntry = new(RuntimeScope.Scene);
     public static FightersManager? Fighters { get => FightersEntry.Value; set => FightersEntry.Value = value; }
 
+    private static readonly RuntimeSlot<CamerasManager> CamerasEntry = new(RuntimeScope.Scene);
+    public static CamerasManager? Cameras { get => CamerasEntry.Value; set => CamerasEntry.Value = value; }
+
     private static readonly RuntimeSlot<FloorManagerBase> FloorEntry = new(RuntimeScope.Scene);
     public static FloorManagerBase? Floor { get => FloorEntry.Value; set => FloorEntry.Value = value; }
 

@@ -63,6 +63,7 @@ public static class ContentCheck
             var catalog = new AssetCatalog(contentFolder);
             errors.AddRange(Game.Progression.ProgressionContentCheck.Run(catalog));
             errors.AddRange(DescriptionContentCheck.Run(catalog));
+            errors.AddRange(Game.CombatEffects.FeedbackContentCheck.Run(catalog));
         }
         catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
         {

@@ -7,6 +7,8 @@ namespace Tovarin.Game.Foundation;
 /// <summary>The game's plane geometry and number helpers. Angles are degrees.</summary>
 public static class MiscMath
 {
+    private const float DegreesPerRadian = 57.29578f;
+
     public static float FloatLerp(float first, float second, float alpha) => first + (second - first) * alpha;
 
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
@@ -27,7 +29,7 @@ public static class MiscMath
     public static float AngleWithVector(Vector2 a, Vector2 b)
     {
         var m = MathF.Sqrt((a.X * a.X + a.Y * a.Y) * (b.X * b.X + b.Y * b.Y));
-        var magnitude = m < 1e-15f ? 0f : MathF.Acos(Math.Clamp((a.X * b.X + a.Y * b.Y) / m, -1f, 1f)) * 57.29578f;
+        var magnitude = m < 1e-15f ? 0f : MathF.Acos(Math.Clamp((a.X * b.X + a.Y * b.Y) / m, -1f, 1f)) * DegreesPerRadian;
         var sign = a.Y * b.X - a.X * b.Y >= 0 ? 1f : -1f;
         return sign * magnitude;
     }

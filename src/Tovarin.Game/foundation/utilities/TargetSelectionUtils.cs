@@ -17,6 +17,10 @@ public static class TargetSelectionUtils
     private const float UnobstructedPathRadius = 0.1f;
     private const float MinimumGroundRadius = 0.001f;
 
+    /// <summary>The search effort combat effects give <see cref="TryGetValidPositionAroundTarget"/>.</summary>
+    public const int EffectDistanceAdjustments = 5;
+    public const int EffectAngleAdjustments = 8;
+
     // Only whether none or some collider overlaps matters, so a small buffer does. Allowed static: scratch, one
     // per thread, as runtimes on different threads step at once.
     [ThreadStatic] private static Collider2D[]? _overlapBuffer;

@@ -4,6 +4,7 @@ using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.UI;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Runs;
 
@@ -44,7 +45,7 @@ public abstract class ActionButtonInteractable : Component
             return;
         _playerCollidersInRange.Add(other);
         if (_cameraGroupMember.OrNull() is { } member)
-            GameObject.FindObjectOfType<TargetGroup>()?.AddMember(member, 1f, 1f);
+            Managers.Cameras.OrNull()?.AddMemberToTargetGroup(member, 1f, 1f);
         player.RegisterNewInteractAction(OnInteractedWith, _interactionType);
         OnPlayerEnterInteractRange();
     }
@@ -57,7 +58,7 @@ public abstract class ActionButtonInteractable : Component
         if (_playerCollidersInRange.Count > 0)
             return;
         if (_cameraGroupMember.OrNull() is { } member)
-            GameObject.FindObjectOfType<TargetGroup>()?.RemoveMember(member);
+            Managers.Cameras.OrNull()?.RemoveMemberFromTargetGroup(member);
         player.RemoveSimilarInteractActions(OnInteractedWith);
         OnPlayerExitInteractRange();
     }

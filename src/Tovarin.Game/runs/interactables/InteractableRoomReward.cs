@@ -52,9 +52,8 @@ public sealed class InteractableRoomReward : SingleUseActionButtonInteractable
         var available = rewardType != RoomRewardType.Capsule
             || IsCapsuleAvailable(Managers.Progression.OrNull()?.ProgressionState, Managers.Run.OrNull()?.RunSetup?.CurrentAreaIndex ?? 0, DateTime.Now);
         var parent = _roomRewardParent ?? Transform;
-        if (available && Managers.Fx.OrNull() is { } fx)
-            foreach (var clip in _spawnParticles)
-                fx.InstantiateParticleInWorldSpace(clip, parent.Position, parent.Rotation, true, School.None, null);
+        if (available && _spawnParticles.Count > 0 && Managers.Fx.OrNull() is { } fx)
+            fx.InstantiateParticleInWorldSpace(_spawnParticles, parent.Position, parent.Rotation, true, School.None, true);
         if (!string.IsNullOrEmpty(_roomRewardSpawnSound))
             AudioSystem.Current?.PlayOneShot(_roomRewardSpawnSound, Transform.Position);
         yield return new WaitForSeconds(SpawnSoundDelay);

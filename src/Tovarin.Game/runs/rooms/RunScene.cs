@@ -1,7 +1,6 @@
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
-using Tovarin.Engine.Rendering;
-using Tovarin.Game.Foundation;
+using Tovarin.Game.CombatEffects;
 
 namespace Tovarin.Game.Runs;
 
@@ -13,18 +12,10 @@ public static class RunScene
     public const string PedestalAddress = "InteractableRoomReward";
     public const string HiddenRewardAddress = "HiddenRoomReward";
 
-    /// <summary>Creates the scene's camera, floor manager and floor generator.</summary>
+    /// <summary>Creates the scene's camera with its manager, the fighters registry, the HUD, the floor manager and the floor generator.</summary>
     public static StandardFloorGenerator Build()
     {
-        var cameraObject = new GameObject("Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 8.5f;
-        camera.BackgroundColor = new Color(0.03f, 0.03f, 0.06f);
-        var group = new GameObject("CameraTarget").AddComponent<TargetGroup>();
-        var rig = cameraObject.AddComponent<CameraRig>();
-        rig.Follow = group;
-        rig.Camera = camera;
-        rig.Damping = 0.2f;
+        AssetCatalog.Current.LoadAsset<Template>(CamerasManager.SceneCameraAddress).Instantiate();
 
         var floor = new GameObject("FloorManager").AddComponent<StandardFloorManager>();
         floor.AddStandardArrivalRules();

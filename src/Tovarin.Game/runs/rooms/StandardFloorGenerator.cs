@@ -32,6 +32,8 @@ public sealed class StandardFloorGenerator : AFloorGenerator
     public const float BossTitleDuration = 2.5f;
     public const float BossOutroDelay = 0.3f;
     public const float BossCameraWeight = 5f;
+    public const float DimmedLightMultiplier = 0.5f, DimmedLightDuration = 0.1f;
+    public const float BrightLightMultiplier = 2f, BrightLightDuration = 0.5f, LightRestoreDelay = 1.4f;
 
     [Authored] private Template? _interactableRoomRewardTemplate;
     [Authored] private Template? _hiddenRewardObject;
@@ -93,7 +95,10 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         var player = Player;
         player?.UpdatePlayerSequenceIndex(0, false);
         player?.Fighter.Shadow.OrNull()?.GameObject.SetActive(true);
-        GameObject.FindObjectOfType<TargetGroup>()?.AddMember(player?.Transform ?? Room.PlayerArrivalPosition ?? Transform, 1f, 1f);
+        if (player is not null)
+            Managers.Cameras.OrNull()?.AddPlayerToTargetGroup();
+        else if (Room.PlayerArrivalPosition.OrNull() is { } point)
+            Managers.Cameras.OrNull()?.AddMemberToTargetGroup(point, 1f, 1f);
         if (_shouldHandlePlayerEntrance)
             yield return HandlePlayerEntrance();
         SaveAfterEntry();
@@ -129,11 +134,8 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         foreach (var map in FloorLayers.GetStandardTilemaps())
             map.RefreshAllTiles();
         Managers.Floor.OrNull()?.RebuildNavigation(Room.GetComponent<Grid>()!);
-        if (Room.CameraConfiningBox.OrNull() is { } box && GameObject.FindObjectOfType<CameraRig>() is { } rig)
-        {
-            var centre = box.Transform.Position + box.Offset;
-            rig.ConfiningBox = new Rect(centre.X - box.Size.X / 2, centre.Y - box.Size.Y / 2, box.Size.X, box.Size.Y);
-        }
+        if (Room.CameraConfiningBox.OrNull() is { } box)
+            Managers.Cameras.OrNull()?.SetCameraConfiningBox(box);
         Player?.Fighter.ActionsAuthorizer.AddAllActionBlockers();
         Room.EntranceDoor.OrNull()?.CloseOrOpenDoor(false, false);
         foreach (var door in Room.ExitDoors)
@@ -284,12 +286,12 @@ public sealed class StandardFloorGenerator : AFloorGenerator
 
     private IEnumerator BossIntroduction(EnemyEntity boss)
     {
-        var group = GameObject.FindObjectOfType<TargetGroup>();
-        group?.AddMember(boss.Transform, BossCameraWeight, 1f);
+        var cameras = Managers.Cameras.OrNull();
+        cameras?.AddMemberToTargetGroup(boss.Transform, BossCameraWeight, 1f);
         yield return new WaitForSeconds(BossIntroDelay);
         Managers.GlobalUi.OrNull()?.OpenBossTitlePopup(CurrentRunSetup.CurrentAreaCommonConfig.BossName.GetLocalizedString());
         yield return new WaitForSeconds(BossTitleDuration);
-        group?.RemoveMember(boss.Transform);
+        cameras?.RemoveMemberFromTargetGroup(boss.Transform);
         yield return new WaitForSeconds(BossOutroDelay);
     }
 
@@ -360,11 +362,16 @@ public sealed class StandardFloorGenerator : AFloorGenerator
 
     private IEnumerator HandleRoomClearedAnimations(bool playCelebrationAnimation)
     {
-        if (!playCelebrationAnimation || Player is not { } player)
+        if (playCelebrationAnimation && Player is { } player)
+        {
+            StartRoutine(player.HandleRoomEndAnimation());
+            yield return new WaitForSeconds(CelebrationDelay);
+        }
+        // The capsules cutscene joins here with the cutscene player; until then it is over at once.
+        if (!playCelebrationAnimation || Managers.Fx.OrNull() is not { } fx)
             yield break;
-        // The capsules cutscene and the room-light pulse join here with the cutscene player and the effects manager.
-        StartRoutine(player.HandleRoomEndAnimation());
-        yield return new WaitForSeconds(CelebrationDelay);
+        fx.AnimateRoomGlobalLight(DimmedLightMultiplier, DimmedLightDuration);
+        StartRoutine(TimedActionUtils.DoAfterDelayRealtime(() => fx.AnimateRoomGlobalLight(BrightLightMultiplier, BrightLightDuration), LightRestoreDelay));
     }
 
     /// <summary>Gives the player what a pedestal shows; the doors open once every pedestal's reward is granted.</summary>
@@ -375,7 +382,7 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         var level = runSetup.CurrentSubAreaConfig.LootsLevel;
         var player = Player ?? throw new InvalidOperationException("No player to grant a reward to");
         var loot = player.Loot ?? throw new InvalidOperationException("The player has no loot handler");
-        var exploration = Managers.Progression.OrNull()?.ExplorationProgression ?? new ExplorationProgressionController();
+        var exploration = Managers.Progression.OrNull()?.ExplorationProgression;
         void Granted() => RewardGranted(roomReward);
         switch (roomReward.RewardType)
         {
@@ -401,10 +408,10 @@ public sealed class StandardFloorGenerator : AFloorGenerator
                 loot.ObtainAffixUpgrade(Granted);
                 break;
             case RoomRewardType.MaxHp:
-                loot.ObtainMaxHp(exploration.GetMaxHealthIncreaseAmount(), Granted);
+                loot.ObtainMaxHp(exploration?.GetMaxHealthIncreaseAmount() ?? ExplorationProgressionController.DefaultMaxHealthIncreaseAmount, Granted);
                 break;
             case RoomRewardType.Heal:
-                loot.ObtainHeal(exploration.GetPotionHealingAmount(), Granted);
+                loot.ObtainHeal(exploration?.GetPotionHealingAmount() ?? ExplorationProgressionController.DefaultPotionHealingAmount, Granted);
                 break;
             case RoomRewardType.Capsule:
                 if (Managers.Progression.OrNull()?.ProgressionState is { } state)

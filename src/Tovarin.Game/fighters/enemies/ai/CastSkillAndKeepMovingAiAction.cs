@@ -10,6 +10,7 @@ namespace Tovarin.Game.Fighters;
 public sealed class CastSkillAndKeepMovingAiAction : AiActionCore
 {
     private const float StoppingDistance = 1;
+    private const float SpeedFactorWhileCasting = 0.5f;
 
     public StateEvent SendEventOnCompletion;
     public StateEvent SendEventOnCancel;
@@ -23,7 +24,7 @@ public sealed class CastSkillAndKeepMovingAiAction : AiActionCore
         _movementHandler = NavigationHandler();
         var agent = Agent(_movementHandler);
         agent.StoppingDistance = StoppingDistance;
-        agent.Speed *= 0.5f;
+        agent.Speed *= SpeedFactorWhileCasting;
         _cast.Reset();
         StartRoutine(CastRoutine());
     }

@@ -9,6 +9,8 @@ public sealed class ResetBackToSpawnAiAction : AiActionCore
 {
     private const float ArrivalDistance = 0.05f;
     private const float HealInterval = 0.5f;
+    // Each heal gives a tenth of the maximum hit points.
+    private const float HealsPerMaxHp = 10;
 
     public Parameter<float> SpeedMultiplier = 100f;
     public StateEvent SendEventOnCompletion;
@@ -47,7 +49,7 @@ public sealed class ResetBackToSpawnAiAction : AiActionCore
         var now = Time.GameTime;
         if (fighter.Attributes.GetCurrentAmount(AttributeType.Hp) < max && now - _lastHealTime > HealInterval)
         {
-            fighter.ReceiveHeal((int)MathF.Ceiling(max / 10));
+            fighter.ReceiveHeal((int)MathF.Ceiling(max / HealsPerMaxHp));
             _lastHealTime = now;
         }
     }

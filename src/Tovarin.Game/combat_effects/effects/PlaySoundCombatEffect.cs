@@ -1,0 +1,20 @@
+using System.Collections;
+using Tovarin.Engine.Audio;
+using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
+
+namespace Tovarin.Game.CombatEffects;
+
+/// <summary>Plays a sound once, as a one-shot at the world origin (not at a fighter).</summary>
+public sealed class PlaySoundCombatEffect : CombatEffect
+{
+    [Authored] private string _soundEvent = "";
+
+    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    {
+        if (!string.IsNullOrEmpty(_soundEvent))
+            AudioSystem.Current?.PlayOneShot(_soundEvent);
+        onEffectEnd();
+        yield break;
+    }
+}
