@@ -1,9 +1,22 @@
-using Tovarin.Game.Runs;
-
 namespace Tovarin.Game.Save;
 
-/// <summary>The floor state of a generated room: whether it was still being fought or already cleared.</summary>
-public sealed class SerializableSingleRoomsFloorState(RoomState roomState) : ISerializableFloorState
+/// <summary>The floor record of a one-room-per-scene floor: the current room's state (Ongoing 0, Cleared 1).</summary>
+public sealed class SerializableSingleRoomsFloorState(int roomState) : ISerializableFloorState
 {
-    public RoomState RoomState { get; set; } = roomState;
+    public const int Ongoing = 0;
+    public const int Cleared = 1;
+
+    public SerializableSingleRoomsFloorState() : this(Ongoing)
+    {
+    }
+
+    public int RoomState { get; set; } = roomState;
+
+    public void Serialize(BinaryWriter writer) => writer.Write(RoomState);
+
+    public ISerializableState Deserialize(BinaryReader reader)
+    {
+        RoomState = SaveEncoding.ReadInt(reader);
+        return this;
+    }
 }

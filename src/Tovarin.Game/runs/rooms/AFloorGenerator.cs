@@ -22,6 +22,7 @@ public abstract class AFloorGenerator : Component
 
     public abstract void ActivateExitDoors();
 
+    /// <summary>The floor's record for the ongoing-run file.</summary>
     public abstract ISerializableFloorState ToSerializable();
 
     /// <summary>Kept for the settings screen's unstuck action; rooms have nothing to open or close as a whole.</summary>

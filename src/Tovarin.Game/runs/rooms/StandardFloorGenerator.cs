@@ -207,8 +207,9 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         run?.IsResumingRun = false;
         if (saved is not null && RoomController is not null)
         {
-            RoomController.RoomState = saved.RoomState;
-            switch (saved.RoomState)
+            var state = (RoomState)saved.RoomState;
+            RoomController.RoomState = state;
+            switch (state)
             {
                 case RoomState.Cleared:
                     RoomCleared(false, RoomController is FightBossRoomController or StartingRoomController or InstantlyClearedRoomController);
@@ -217,7 +218,7 @@ public sealed class StandardFloorGenerator : AFloorGenerator
                     InitializeFloor();
                     break;
                 default:
-                    throw new ArgumentOutOfRangeException(nameof(saved.RoomState), saved.RoomState, "Saved room state not supported");
+                    throw new ArgumentOutOfRangeException(nameof(saved), saved.RoomState, "Saved room state not supported");
             }
         }
         else
@@ -521,5 +522,5 @@ public sealed class StandardFloorGenerator : AFloorGenerator
             fight.ClearRoom();
     }
 
-    public override ISerializableFloorState ToSerializable() => new SerializableSingleRoomsFloorState(RoomController?.RoomState ?? RoomState.Ongoing);
+    public override ISerializableFloorState ToSerializable() => new SerializableSingleRoomsFloorState((int)(RoomController?.RoomState ?? RoomState.Ongoing));
 }
