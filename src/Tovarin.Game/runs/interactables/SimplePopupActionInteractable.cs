@@ -4,15 +4,14 @@ using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Runs;
 
-/// <summary>An interactable that opens one popup under the popup canvas.</summary>
-public class SimplePopupActionInteractable : ActionButtonInteractable
+/// <summary>An interactable that opens one popup under the popup canvas when used.</summary>
+public sealed class SimplePopupActionInteractable : ActionButtonInteractable
 {
-    [Authored] protected Template? _uiPopupTemplate;
+    [Authored] private Template? _uiPopupTemplate = null;
 
     public override void OnInteractedWith()
     {
-        if (_uiPopupTemplate is null)
-            return;
-        _uiPopupTemplate.Instantiate(Managers.GlobalUi.OrNull()?.PopupCanvas);
+        if (_uiPopupTemplate is not null && Managers.GlobalUi.OrNull() is { } ui)
+            _uiPopupTemplate.Instantiate(ui.PopupCanvas);
     }
 }

@@ -4,35 +4,40 @@ using Tovarin.Engine.Localization;
 
 namespace Tovarin.Game.Runs;
 
-/// <summary>An interactable used once: a used flag, animators for a used or fresh look, and a bubble for a second use.</summary>
+/// <summary>An interactable used once: it remembers the use, drives its animators together and can say it is spent.</summary>
 public abstract class SingleUseActionButtonInteractable : ActionButtonInteractable
 {
-    public static readonly int SpawnUsedTrigger = Animator.StringToHash("SpawnUsed");
-    public static readonly int SpawnUnusedTrigger = Animator.StringToHash("SpawnUnused");
-    public static readonly int UseTrigger = Animator.StringToHash("Use");
-    public static readonly int DeactivatedTrigger = Animator.StringToHash("Deactivated");
+    public const string SpawnUsedTrigger = "SpawnUsed";
+    public const string SpawnUnusedTrigger = "SpawnUnused";
+    public const string UseTrigger = "Use";
+    public const string DeactivatedTrigger = "Deactivated";
 
     [Authored] protected List<Animator> _animators = new();
     [Authored] public bool DisplaySpeechTextIfAlreadyUsed;
     [Authored] protected LocalizedString _alreadyUsedSpeechBubbleText = new();
 
-    public bool IsUsed { get; protected set; }
+    public bool IsUsed { get; set; }
 
-    public virtual void Initialize()
-    {
-    }
+    /// <summary>Prepares the object when its room sets it up; nothing in the base.</summary>
+    public virtual void Initialize() { }
 
-    /// <summary>A use after the first: the already-used bubble, when the designer wants one.</summary>
+    /// <summary>A press once used: the already-used bubble when authored.</summary>
     public virtual void OnAlreadyUsed()
     {
         if (DisplaySpeechTextIfAlreadyUsed)
             DisplaySpeechBubble(_alreadyUsedSpeechBubbleText.GetLocalizedString());
     }
 
+    /// <summary>Sets the used flag and shows the matching spawn state on every animator.</summary>
     public virtual void InitializeWithUsedState(bool isUsed)
     {
         IsUsed = isUsed;
+        TriggerOnAnimators(isUsed ? SpawnUsedTrigger : SpawnUnusedTrigger);
+    }
+
+    protected void TriggerOnAnimators(string trigger)
+    {
         foreach (var animator in _animators)
-            animator.OrNull()?.SetTrigger(isUsed ? SpawnUsedTrigger : SpawnUnusedTrigger);
+            animator.OrNull()?.SetTrigger(trigger);
     }
 }
