@@ -30,7 +30,9 @@ public static class ArenaScene
     public const string CurrencyId = "Gold";
 
     /// <summary>The class the player fights with.</summary>
-    public const string ClassConfigAddress = "SwordClass";
+
+    /// <summary>The affix the first skill of the sequence starts with, so that affixes show in play.</summary>
+    public const string StartingAffixAddress = "CosmosStarfall";
 
     /// <summary>The player's colours.</summary>
     public const School PlayerSchool = School.Cosmos;
@@ -83,7 +85,6 @@ public static class ArenaScene
         catalog.LoadAsset<Template>("DataTablesManager").Instantiate();
         var progression = catalog.LoadAsset<Template>("ProgressionManager").Instantiate().GetComponent<ProgressionManager>()!;
         progression.Initialize();
-        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ClassConfigAddress)));
         var players = catalog.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!;
         var player = players.InstantiatePlayer();
         player.InitializeForNewRun();
@@ -94,6 +95,8 @@ public static class ArenaScene
         catalog.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
         catalog.LoadAsset<Template>("PlayerCombatInputs").Instantiate();
         catalog.LoadAsset<Template>("PlayerInRunHud").Instantiate();
+        var affix = ApplierPrototypes.Of<AffixCore>(catalog.LoadAsset<Template>(StartingAffixAddress));
+        player.Sequence!.EquipAffix(0, 0, new AffixContext(player.Fighter, affix, 1, instantiateApplier: true));
         player.UpdatePlayerSequenceIndex(0, false);
         var playerFighter = player.Fighter;
         catalog.LoadAsset<Template>("ArenaFighters").Instantiate();

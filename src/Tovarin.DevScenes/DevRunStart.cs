@@ -39,7 +39,6 @@ public static class DevRunStart
         EngineObject.DontDestroyOnLoad(progressionObject);
         var progression = progressionObject.GetComponent<ProgressionManager>()!;
         progression.Initialize();
-        progression.EquipClass(new ClassProgressionController(catalog.LoadAsset<ClassConfig>(ArenaScene.ClassConfigAddress)));
         var playersObject = catalog.LoadAsset<Template>("PlayerManager").Instantiate();
         EngineObject.DontDestroyOnLoad(playersObject);
         var player = playersObject.GetComponent<PlayerManager>()!.InstantiatePlayer();

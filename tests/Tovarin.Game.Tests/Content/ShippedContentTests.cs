@@ -54,7 +54,7 @@ public class ShippedContentTests
     {
         { "delete audio/MasterBank.json", "MasterBank: $: missing" },
         { "delete localization/Locales.json", "Locales: $: missing" },
-        { "delete configs/SwordClass.json", "SwordClass: $: missing" },
+        { "delete configs/classes/SwordClass.json", "SwordClass: $: missing" },
         { "delete fonts/DejaVuSans.ttf", "fonts/DejaVuSans.ttf: $: missing" },
         { "truncate fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.ttf: $: a truncated font" },
         { "latin1 templates/AssetShowcase.json", "templates/AssetShowcase.json: line 1: not UTF-8 text (byte 0xE9)" },

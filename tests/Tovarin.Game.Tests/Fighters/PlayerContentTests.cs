@@ -61,7 +61,11 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         Assert.Same(_player.RbMovement, _player.Fighter.Movement);
         Assert.IsType<OnScreenCustomStick>(_player.Inputs!.CurrentJoystick);
         Assert.Same(AssetCatalog.Current.LoadAsset<ImageData>("SkillIconSlash"), _combat.ActionButtonImage!.Texture);
-        Assert.True(_combat.CharacterSkillButton!.ActiveSelf);
+        // The lunge is the first upgrade of the sword's tree: a new game has not bought it yet.
+        Assert.False(_combat.CharacterSkillButton!.ActiveSelf);
+        TreePurchases.BuyThrough(Managers.Progression!.CurrentlySelectedClass!.MainTechTree, u => u.RewardType == ClassUpgradeRewardType.UnlockCharacterSkill);
+        _combat.SetupCharacterSkill();
+        Assert.True(_combat.CharacterSkillButton.ActiveSelf);
         Host.RunFrames(30);
         Assert.False(_player.Fighter.WeaponSprite!.GameObject.ActiveSelf); // a new run starts sprinting, weapon away
         _player.SetSprintState(false);
@@ -146,8 +150,8 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         players.InRunInventory.UpdateItemAmount("Gold", 40);
         _player.Sequence!.EquipSkill(1, new SkillContext(_player.Fighter, _player.Sequence.Sequence[2].SkillContext!.Skill, 2, SkillType.WeaponSkill, true));
         _player.Fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, -70);
-        var state = new Save.SerializableOngoingRunState(new Vector2(4, -2), _player.Fighter.Attributes.ToSerializable(),
-            _player.Sequence.ToSerializable(), players.InRunInventory.ToSerializable());
+        var state = new Save.SerializableOngoingRunState(new Save.SerializableRunSetup(), null, new Vector3(4, -2, 0),
+            players.InRunInventory.ToSerializable(), _player.Sequence.ToSerializable(), _player.Fighter.Attributes.ToSerializable());
         var tables = Managers.DataTables!;
         tables.Skills = new DataTable<SkillCore>(new[] { "SwordSlash", "SwordThrust", "SwordSweep" }
             .Select(address => ApplierPrototypes.Of<SkillCore>(AssetCatalog.Current.LoadAsset<Template>(address))));

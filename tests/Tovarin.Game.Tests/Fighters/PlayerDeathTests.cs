@@ -2,7 +2,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
-
+using Tovarin.Game.Tests.Progression;
 using Tovarin.Game.Tests.Runs;
 
 namespace Tovarin.Game.Tests.Fighters;
@@ -105,8 +105,11 @@ public sealed class PlayerDeathTests : PlayerFixture
     [Fact]
     public void The_revive_heals_at_0_5_s_unblocks_at_2_s_and_ends_its_immunity_at_4_s()
     {
+        var save = new GameObject("Save").AddComponent<Tovarin.Game.Save.SaveManager>();
+        save.LoadFullSave(new Tovarin.Game.Save.SerializableFullSaveState());
         Progression.Unlock(UnlockType.Revive);
-        Progression.ExplorationProgression.PurchasedReviveHealingAmounts.Add(40);
+        var secondWind = TreePurchases.BuyThrough(Progression.ExplorationProgression.TechTree, u => u.RewardType == ExplorationStepRewardType.ReviveHealingAmount);
+        Assert.Equal(40, secondWind.ReviveHeal);
         PlayerFighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, -PlayerHp);
         Players.OnPlayerDeath(false);
         Host.RunSeconds(1.6f);
@@ -117,9 +120,10 @@ public sealed class PlayerDeathTests : PlayerFixture
         Assert.Contains(GameMetricType.UsedRevive, MetricsRaised);
         Assert.False(PlayerFighter.HarmAuthorizer.CanReceive(FighterHarmType.Damage));
         Host.RunSeconds(0.45f);
-        Assert.Equal((0f, true), (PlayerHp, PlayerFighter.IsDead));
+        Assert.Equal((0f, true, 0), (PlayerHp, PlayerFighter.IsDead, save.SaveCount));
         Host.RunSeconds(0.1f);
-        Assert.Equal((80f, false), (PlayerHp, PlayerFighter.IsDead)); // 40 % of the base 200
+        // Healed and alive again, then saved.
+        Assert.Equal((80f, false, 1), (PlayerHp, PlayerFighter.IsDead, save.SaveCount)); // 40 % of the base 200
         Host.RunSeconds(1.4f);
         Assert.False(PlayerFighter.ActionsAuthorizer.CanPerform(FighterActionType.Cast));
         Host.RunSeconds(0.1f);

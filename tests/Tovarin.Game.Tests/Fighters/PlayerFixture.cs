@@ -125,8 +125,9 @@ public class PlayerFixture : FighterFixture, IDisposable
     protected ClassProgressionController SelectClass(float cooldown, float recovery = 0.3f)
     {
         var json = $$"""{"name": "Dash", "components": [{"type": "SkillCore", "Id": "Dash", "Icon": "UiIconLight", "_canBeFreeAimed": true, "_startRecoveryAfterBehavioursEnded": true, "_recoveryTime": {{recovery}}}]}""";
-        var config = new ClassConfig { Id = "Test", CharacterSkill = Template.Load(json, "Dash.json"), CharacterSkillCooldown = cooldown };
-        var playerClass = new ClassProgressionController(config);
+        var sword = Progression.CurrentlySelectedClass!;
+        var config = new ClassProgressionConfig("Test", sword.StartingAttributes, sword.BaseSequence, cooldown, new ClassInGameElements(Template.Load(json, "Dash.json")));
+        var playerClass = new ClassProgressionController(config, null);
         Progression.EquipClass(playerClass);
         return playerClass;
     }
@@ -146,5 +147,6 @@ public class PlayerFixture : FighterFixture, IDisposable
     {
         AssetCatalog.Current = null!;
         Runtime.LeaveThread();
+        DeleteDataFolder();
     }
 }

@@ -95,6 +95,18 @@ public class MetricFilterTests : ProgressionFixture
         Assert.Equal("ExplorationHeal1", Token(filter.DescriptionTokens, "validUpgrades"));
     }
 
+    [Theory]
+    [InlineData("ExpStalls1", "Well-stocked stalls")]
+    [InlineData("AffPowerStars", "Starlit focus")]
+    [InlineData("SwordLunge", "Guarded lunge")]
+    [InlineData("NoSuchUpgrade", "NoSuchUpgrade")]
+    public void Upgrade_names_come_from_the_affixes_exploration_then_equipped_class_trees(string id, string name)
+    {
+        GameSetup.LoadSoundsAndTexts(Runtime);
+
+        Assert.Equal(name, PurchasedUpgradeDetailsFilter.GetUpgradeNameFromId(id));
+    }
+
     [Fact]
     public void A_context_filter_with_class_and_area_tests_passes_metrics_raised_in_the_hub()
     {

@@ -1,3 +1,5 @@
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
 using Tovarin.Engine.Storage;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
@@ -12,7 +14,7 @@ public class ProgressionManagerTests : ProgressionFixture
     public void A_new_game_equips_the_base_class_and_starts_every_counter_and_mechanic_afresh()
     {
         var state = Progression.ProgressionState;
-        Assert.Equal("Sword", Progression.CurrentlySelectedClass!.Config.Id);
+        Assert.Equal("Sword", Progression.CurrentlySelectedClass!.Id);
         Assert.Equal("Sword", state.CurrentlySelectedClassId);
         Assert.Equal((-1, -1, 0, 0), (state.MaxAreaReached, state.MaxRoomReached, state.AttemptedRunsCount, state.FinishedRunsCount));
         Assert.False(state.HasSeenFirstSkillTutorial || state.HasSeenFirstAffixTutorial || state.AdsInitializedOnce);
@@ -129,7 +131,7 @@ public class ProgressionManagerTests : ProgressionFixture
 
         Progression.Initialize();
 
-        Assert.Equal("Sword", Progression.CurrentlySelectedClass!.Config.Id);
+        Assert.Equal("Sword", Progression.CurrentlySelectedClass!.Id);
         Assert.Equal("Sword", Progression.ProgressionState.CurrentlySelectedClassId);
         Assert.Contains(Warnings, w => w.Contains("\"Necromancer\"") && w.Contains("\"Sword\""));
     }
@@ -137,8 +139,9 @@ public class ProgressionManagerTests : ProgressionFixture
     [Fact]
     public void Equipping_a_class_makes_it_the_one_the_next_start_equips()
     {
-        var sword = Progression.CurrentlySelectedClass!.Config;
-        var equipped = new ClassProgressionController(new ClassConfig { Id = "Archer", CharacterSkill = sword.CharacterSkill });
+        var sword = Progression.CurrentlySelectedClass!;
+        var equipped = new ClassProgressionController(new ClassProgressionConfig("Archer", sword.StartingAttributes, sword.BaseSequence, 4,
+            new ClassInGameElements(AssetCatalog.Current.LoadAsset<Template>("SwordDash"))), null);
         Progression.EquipClass(equipped);
         Save.SaveAll(false);
 
@@ -178,6 +181,20 @@ public class ProgressionManagerTests : ProgressionFixture
         Assert.Equal(999, state.AttemptedRunsCount);
         Assert.All(Progression.UnlockableMechanicControllers, m => Assert.True(m.IsUnlocked && m.HasUnlockCutsceneBeenWatched));
         Assert.Equal(1, Save.SaveCount);
+    }
+
+    [Fact]
+    public void The_DEV_unlock_all_also_buys_every_upgrade_of_the_class_affixes_and_exploration_trees_for_free()
+    {
+        Meta.UpdateItemAmount("Shards", 7);
+
+        DevCheats().DevCheatUnlocks();
+
+        var sword = Progression.CurrentlySelectedClass!;
+        var trees = new ITechTreeController[] { sword.MainTechTree, sword.SecondaryTechTree, Progression.AffixesProgression.TechTree, Progression.ExplorationProgression.TechTree };
+        Assert.All(trees, tree => Assert.All(tree.CastedUpgradeSteps().SelectMany(s => s), u => Assert.Equal(UpgradeStatus.Purchased, tree.GetUpgradeStatus(u))));
+        Assert.Equal(7, Meta.GetAmount("Shards"));
+        Assert.True(Progression.IsMechanicUnlocked(UnlockType.Revive));
     }
 
     private ProgressionDevCheats DevCheats() =>

@@ -1,6 +1,8 @@
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Tests.Progression;
 
 namespace Tovarin.Game.Tests.Runs;
 
@@ -60,15 +62,17 @@ public sealed class RunPlanTests : RunFixture
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(2, 2)]
-    [InlineData(5, 3)]
-    public void The_treasure_allowance_keeps_that_many_treasure_rooms(int allowance, int planned)
+    [InlineData(0, 3, 0)]
+    [InlineData(1, 3, 1)]
+    [InlineData(2, 3, 2)]
+    [InlineData(2, 1, 1)]
+    public void The_treasure_allowance_keeps_that_many_treasure_rooms(int upgradesBought, int treasureRooms, int planned)
     {
-        if (allowance > 0)
-            Progression.ExplorationProgression.PurchasedTreasureRoomAmounts.Add(allowance);
+        for (var i = 0; i < upgradesBought; i++)
+            TreePurchases.BuyThrough(Progression.ExplorationProgression.TechTree, u => u.RewardType == ExplorationStepRewardType.TreasureRoomAmount);
+        Assert.Equal(upgradesBought, Progression.ExplorationProgression.GetTreasureRoomsAmount());
         var treasure = Pool("T", Entry("t1", RoomType.Peace), Entry("t2", RoomType.Peace), Entry("t3", RoomType.Peace));
-        var blueprint = Blueprint(Area(SubArea([Room(Pool("P", Entry("a"))), Treasure(treasure), Treasure(treasure), Treasure(treasure)])));
+        var blueprint = Blueprint(Area(SubArea([Room(Pool("P", Entry("a"))), .. Enumerable.Range(0, treasureRooms).Select(_ => Treasure(treasure))])));
 
         Run.InitializeFromRunBlueprint(blueprint, 3);
 

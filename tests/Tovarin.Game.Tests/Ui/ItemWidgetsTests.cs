@@ -113,6 +113,14 @@ public class ItemWidgetsTests : UiFixture
 
     private sealed class FixedTree(UpgradeStatus status) : ITechTreeController
     {
+        public int CurrentStepIndex => 0;
+
         public UpgradeStatus GetUpgradeStatus(PurchasableUpgrade upgrade) => status;
+
+        public void PurchaseUpgrade(PurchasableUpgrade upgrade)
+        {
+        }
+
+        public List<List<PurchasableUpgrade>> CastedUpgradeSteps() => [];
     }
 }

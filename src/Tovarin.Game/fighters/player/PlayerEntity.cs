@@ -99,7 +99,7 @@ public sealed class PlayerEntity : Component
         if (_characterSkill is not null)
             Destroy(_characterSkill.Skill.GameObject);
         _characterSkill = new SkillContext(Fighter, newClass.CharacterSkill, 0, SkillType.CharacterSkill, true);
-        _characterSkillCooldown = newClass.GetCurrentCharacterSkillCooldown();
+        _characterSkillCooldown = UsableCooldown(newClass);
         if (_characterAnimator is not null && newClass.AnimatorController is not null)
             _characterAnimator.Controller = newClass.AnimatorController;
         if (Fighter.WeaponSprite.OrNull() is not null && Fighter.Weapon.OrNull() is { } oldWeapon)
@@ -116,7 +116,10 @@ public sealed class PlayerEntity : Component
             Fighter.Skills.HitBoxColliders = Fighter.Weapon?.GetComponentsInChildren<ColliderBridge>(includeInactive: true) ?? new List<ColliderBridge>();
     }
 
-    public void UpdateCharacterSkill(ClassProgressionController character) => _characterSkillCooldown = character.GetCurrentCharacterSkillCooldown();
+    public void UpdateCharacterSkill(ClassProgressionController character) => _characterSkillCooldown = UsableCooldown(character);
+
+    // The class's cooldown may go below 0 once its reductions exceed its base: the skill is then simply ready at once.
+    private static float UsableCooldown(ClassProgressionController character) => MathF.Max(0f, character.GetCurrentCharacterSkillCooldown());
 
     public void UpdateAttributes()
     {
@@ -163,7 +166,7 @@ public sealed class PlayerEntity : Component
 
     public void RestoreCurrentRunState(SerializableOngoingRunState state)
     {
-        Transform.Position = state.PlayerPosition;
+        Transform.Position = new Vector2(state.PlayerPosition.X, state.PlayerPosition.Y);
         Fighter.Attributes.InitializeFromSavedState(state.PlayerAttributes);
         SetSprintState(true);
         (Sequence ?? throw new InvalidOperationException("The player has no sequence handler")).InitializeFromSavedState(state.SequenceState);

@@ -116,7 +116,8 @@ public sealed class PlayerManager : Component
             fighter.Animations?.PlayAnimation("Death", "Death", true);
             fighter.ActionsAuthorizer.AddAllActionBlockers();
             player.Inputs?.CurrentJoystick.OrNull()?.CancelUsage();
-            // The save of the player's attributes joins here with the save.
+            // A death in a room being fought keeps the health of 0 in the run file: resuming turns it back into this death.
+            Managers.SaveManager.OrNull()?.UpdatePlayerAttributesInOnGoingRunState();
             Managers.SoundManager.OrNull()?.OnPlayerDied();
         }
         _deathHandledFor = fighter;
@@ -140,8 +141,9 @@ public sealed class PlayerManager : Component
         _runResetHandled = false;
         Managers.GlobalUi.OrNull()?.TriggerLuiEvent(ReviveUiEvent);
         Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedRevive, new UsedReviveGameMetricDetails());
-        // The room's living enemies join here with the floor generator; without one the list is empty.
-        var enemies = new List<EnemyEntity>();
+        // The room's living enemies calm down while the player gets up.
+        var enemies = ((Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator)?.RoomController as AFightRoomController)?.AliveEnemies.ToList()
+            ?? new List<EnemyEntity>();
         foreach (var enemy in enemies)
             enemy.SetAggro(false);
 
@@ -161,6 +163,7 @@ public sealed class PlayerManager : Component
         var percent = Managers.Progression.OrNull()?.ExplorationProgression.GetReviveHealingAmount() ?? ExplorationProgressionController.DefaultReviveHealingAmount;
         fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, fighter.Attributes.GetBaseAttribute(AttributeType.Hp) * percent / 100f);
         fighter.IsDead = false;
+        Managers.SaveManager.OrNull()?.SaveAll(true);
         yield return new WaitForSeconds(ReviveUnblockDelay);
 
         foreach (var enemy in enemies)

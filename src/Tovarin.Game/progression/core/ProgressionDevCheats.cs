@@ -55,10 +55,12 @@ public sealed class ProgressionDevCheats
         });
     }
 
-    /// <summary>The tutorial skip, then every upgrade of the trees bought.</summary>
+    /// <summary>The tutorial skip, then every upgrade bought: the equipped class's two trees, the affixes tree, the exploration tree.</summary>
     public void DevCheatUnlocks()
     {
         DevCheatTutorialSkip();
-        // Buying every upgrade joins here with the upgrade trees.
+        _progression.CurrentlySelectedClass?.PurchaseAllUpgrades();
+        _progression.AffixesProgression.PurchaseAllUpgrades();
+        _progression.ExplorationProgression.PurchaseAllUpgrades();
     }
 }

@@ -23,6 +23,7 @@ public sealed class ProgressionManager : Component
     [Authored] private IdentifiedAssetReference? _baseClass = null;
     [Authored] private List<IdentifiedAssetReference> _availableClasses = new();
     [Authored] private AffixesProgressionConfig? _affixesConfig = null;
+    [Authored] private ExplorationProgressionConfig? _explorationConfig = null;
     [Authored] private List<UnlockableMechanicConfig> _unlockableMechanicConfigs = new();
     [Authored] private List<InventoryItemPicker> _discardedLootsFromRun = new();
 
@@ -57,9 +58,9 @@ public sealed class ProgressionManager : Component
 
     public ClassProgressionController? CurrentlySelectedClass { get; private set; }
 
-    public AffixesProgressionController AffixesProgression { get; private set; } = new(new AffixesProgressionConfig());
+    public AffixesProgressionController AffixesProgression { get; private set; } = new(new AffixesProgressionConfig(), null);
 
-    public ExplorationProgressionController ExplorationProgression { get; private set; } = new();
+    public ExplorationProgressionController ExplorationProgression { get; private set; } = new(new ExplorationProgressionConfig(), null);
 
     /// <summary>
     /// Raised when a mechanic with a hub cutscene unlocks, with its controller. The hub, while it is loaded, queues
@@ -76,7 +77,8 @@ public sealed class ProgressionManager : Component
         var save = Managers.SaveManager.OrNull();
         var progressionRecord = save?.GetProgressionData();
         ProgressionState = new ProgressionState(progressionRecord, BaseClass.Id);
-        // The base class's free unlock and its first class record join here with the class trees.
+        if (progressionRecord is null)
+            StoreBaseClassRecord(save);
 
         // A saved mechanic whose type is no longer configured is dropped from the next save.
         var mechanicRecords = save?.GetUnlockableMechanicsData();
@@ -87,9 +89,21 @@ public sealed class ProgressionManager : Component
         Inventory = new InventoryController(save?.GetInventoryData());
         // The beginner journey and the battle pass are built here, the journey first, once they exist.
 
-        CurrentlySelectedClass = new ClassProgressionController(LoadSelectedClass());
-        AffixesProgression = new AffixesProgressionController(_affixesConfig ?? new AffixesProgressionConfig());
-        ExplorationProgression = new ExplorationProgressionController();
+        CurrentlySelectedClass?.UnequipClass();
+        var selected = LoadSelectedClass();
+        CurrentlySelectedClass = new ClassProgressionController(selected, save?.GetClassData(selected.Id));
+        CurrentlySelectedClass.EquipClass();
+        AffixesProgression = new AffixesProgressionController(_affixesConfig ?? new AffixesProgressionConfig(), save?.GetAffixesData());
+        ExplorationProgression = new ExplorationProgressionController(_explorationConfig ?? new ExplorationProgressionConfig(), save?.GetExplorationData());
+    }
+
+    // A new game: the base class is authored free, so it starts unlocked, and its record is what the class step finds.
+    private void StoreBaseClassRecord(SaveManager? save)
+    {
+        var reference = BaseClass.Reference ?? throw new InvalidOperationException($"The base class \"{BaseClass.Id}\" has no config reference");
+        var baseClass = new ClassProgressionController(reference, null);
+        baseClass.UnlockClass();
+        save?.UpdateClassData(BaseClass.Id, baseClass.ToSerializable());
     }
 
     /// <summary>The first controller of that type; none when the type is not configured, which callers read as locked.</summary>
@@ -141,23 +155,27 @@ public sealed class ProgressionManager : Component
     /// <summary>Makes <paramref name="newClass"/> the equipped class, on the player too, and the one the next start equips.</summary>
     public void EquipClass(ClassProgressionController newClass)
     {
+        if (!ReferenceEquals(CurrentlySelectedClass, newClass))
+            CurrentlySelectedClass?.UnequipClass();
+        if (!newClass.IsEquipped)
+            newClass.EquipClass();
         CurrentlySelectedClass = newClass;
         Managers.Player.OrNull()?.Player.OrNull()?.EquipClass(newClass);
-        ProgressionState.CurrentlySelectedClassId = newClass.Config.Id;
+        ProgressionState.CurrentlySelectedClassId = newClass.Id;
     }
 
     // A save naming a class the table lacks must not stop start-up: the base class stands in.
-    private ClassConfig LoadSelectedClass()
+    private ClassProgressionConfig LoadSelectedClass()
     {
         var id = ProgressionState.CurrentlySelectedClassId;
         if (LoadClass(id) is { } selected)
             return selected;
         Log.Warning($"The saved class \"{id}\" is not in the classes table; the base class \"{BaseClass.Id}\" is equipped instead");
         ProgressionState.CurrentlySelectedClassId = BaseClass.Id;
-        return LoadClass(BaseClass.Id) ?? BaseClass.Reference?.Load<ClassConfig>()
+        return LoadClass(BaseClass.Id) ?? BaseClass.Reference?.Load<ClassProgressionConfig>()
             ?? throw new InvalidOperationException($"The base class \"{BaseClass.Id}\" cannot be loaded");
     }
 
-    private static ClassConfig? LoadClass(string id) =>
-        Managers.DataTables.OrNull()?.ClassesProgressionConfig?.GetDataById(id)?.Reference?.Load<ClassConfig>();
+    private static ClassProgressionConfig? LoadClass(string id) =>
+        Managers.DataTables.OrNull()?.ClassesProgressionConfig?.GetDataById(id)?.Reference?.Load<ClassProgressionConfig>();
 }

@@ -11,7 +11,7 @@ namespace Tovarin.Game.Progression;
 public sealed class GameMetricContextFilter
 {
     [Authored] private bool _filterClass;
-    [Authored] private List<ClassConfig?> _validClasses = new();
+    [Authored] private List<ClassProgressionConfig?> _validClasses = new();
     [Authored] private bool _filterAreaIndex;
     [Authored] private List<int> _validAreaIndexes = new();
     [Authored] private bool _filterRandomSeed = true;
@@ -22,7 +22,7 @@ public sealed class GameMetricContextFilter
     }
 
     /// <summary>A filter in code; a null argument leaves its test off.</summary>
-    public GameMetricContextFilter(IEnumerable<ClassConfig?>? validClasses, IEnumerable<int>? validAreaIndexes, bool? shouldSeedBeRandom)
+    public GameMetricContextFilter(IEnumerable<ClassProgressionConfig?>? validClasses, IEnumerable<int>? validAreaIndexes, bool? shouldSeedBeRandom)
     {
         _filterClass = validClasses is not null;
         _validClasses = validClasses?.ToList() ?? new();

@@ -21,11 +21,26 @@ public sealed class PurchasedUpgradeDetailsFilter : AGameMetricTypeDetailsFilter
 
     public override IReadOnlyList<IDescriptionToken> DescriptionTokens => [new SimpleDescriptionToken("validUpgrades", Join(_validUpgrades, GetUpgradeNameFromId))];
 
-    /// <summary>The display name of the upgrade of that id; the id itself when no tree holds it.</summary>
+    /// <summary>
+    /// The display name of the first upgrade of that id in the affixes tree, the exploration tree, then the equipped
+    /// class's trees, with its placeholders filled; the id itself when none holds it or its name is empty.
+    /// </summary>
     public static string GetUpgradeNameFromId(string id)
     {
-        // The trees' upgrades (affixes, exploration, then the equipped class) are searched here once the trees hold them.
-        return id;
+        if (Managers.Progression.OrNull() is not { } progression)
+            return id;
+        var upgrade = Find(progression.AffixesProgression.AllUpgrades, id) ?? Find(progression.ExplorationProgression.AllUpgrades, id)
+            ?? (progression.CurrentlySelectedClass is { } selected ? Find(selected.AllUpgrades, id) : null);
+        var name = upgrade?.LocalizedName;
+        return string.IsNullOrEmpty(name) ? id : name;
+    }
+
+    private static PurchasableUpgrade? Find(List<PurchasableUpgrade> upgrades, string id)
+    {
+        foreach (var upgrade in upgrades)
+            if (upgrade.Id == id)
+                return upgrade;
+        return null;
     }
 
     protected override bool ValidatesDetails(PurchasedUpgradeGameMetricDetails details) =>

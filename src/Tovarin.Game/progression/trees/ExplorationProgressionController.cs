@@ -1,33 +1,77 @@
+using Tovarin.Game.Save;
+
 namespace Tovarin.Game.Progression;
 
-/// <summary>The exploration progression: what its purchased upgrades give the runs.</summary>
-public sealed class ExplorationProgressionController
+/// <summary>
+/// The exploration tree and the run bonuses it grants: each query takes the largest value among the purchased
+/// upgrades of its kind (even one below the default), or the default when none is purchased.
+/// </summary>
+public sealed class ExplorationProgressionController : ElementProgressionController<ExplorationProgressionConfig>
 {
+    public const string AnalyticsVendor = "exploration";
+    public const int DefaultMerchantSlotsAmount = 1;
+    public const int DefaultTreasureRoomsAmount = 0;
+    public const int DefaultPriceReductionPercentage = 0;
+    public const int DefaultFountainHealAmount = 0;
+    public const int DefaultMaxHealthIncreaseAmount = 10;
     public const int DefaultReviveHealingAmount = 25;
+    public const int DefaultPotionHealingAmount = 20;
+    public const int DefaultStartingSkillsAmount = 0;
+    public const int DefaultStartingAffixesAmount = 0;
 
-    /// <summary>The revive-healing percentages of the purchased upgrades that set one.</summary>
-    public List<int> PurchasedReviveHealingAmounts { get; } = new();
+    private readonly ExplorationProgressionState _state = new();
+    private readonly TechTreeController<ExplorationPurchasableUpgrade> _techTree;
 
-    /// <summary>The revive's healing percentage: the largest purchased one, 25 when none is purchased.</summary>
-    public int GetReviveHealingAmount()
+    public ExplorationProgressionController(ExplorationProgressionConfig config, SerializableExplorationState? savedState) : base(config) =>
+        _techTree = new TechTreeController<ExplorationPurchasableUpgrade>(config.TechTree, savedState?.TechTree, OnUpgradePurchased);
+
+    public TechTreeController<ExplorationPurchasableUpgrade> TechTree => _techTree;
+
+    public override List<PurchasableUpgrade> AllUpgrades => [.. _techTree.AllUpgrades];
+
+    public SerializableExplorationState ToSerializable() => new(_techTree.ToSerializable());
+
+    public void PurchaseAllUpgrades() => PurchaseAllUpgrades(_techTree);
+
+    public bool CanSeeTreasureRooms() => Max(ExplorationStepRewardType.TreasureRoomChoice, _ => 1, 0) > 0;
+
+    public int GetMerchantSlotsAmount() => Max(ExplorationStepRewardType.MerchantSlotAmount, u => u.MerchantSlotAmount, DefaultMerchantSlotsAmount);
+
+    public int GetTreasureRoomsAmount() => Max(ExplorationStepRewardType.TreasureRoomAmount, u => u.TreasureRoomSlotAmount, DefaultTreasureRoomsAmount);
+
+    /// <summary>1 less the largest purchased price reduction, as a fraction: 0.75 for 25 %; never below 0, so prices are never negative.</summary>
+    public float GetMerchantPriceMultiplier()
     {
-        var best = DefaultReviveHealingAmount;
-        var any = false;
-        foreach (var amount in PurchasedReviveHealingAmounts)
-            if (!any || amount > best)
-            {
-                best = amount;
-                any = true;
-            }
-        return best;
+        var reduction = Max(ExplorationStepRewardType.MerchantPriceReduction, u => u.PriceReductionPercentage, DefaultPriceReductionPercentage);
+        return MathF.Max(0f, reduction / -100f + 1f);
     }
 
-    /// <summary>Whether exit doors reveal treasure rooms; false with nothing purchased.</summary>
-    public bool CanSeeTreasureRooms() => false;
+    /// <summary>What the fountain heals; 0 or less keeps it locked.</summary>
+    public int GetFountainHealAmount() => Max(ExplorationStepRewardType.FountainHealingAmount, u => u.FountainHeal, DefaultFountainHealAmount);
 
-    /// <summary>The treasure-room amounts of the purchased upgrades that set one.</summary>
-    public List<int> PurchasedTreasureRoomAmounts { get; } = new();
+    public int GetMaxHealthIncreaseAmount() => Max(ExplorationStepRewardType.MaxHealthHealingAmount, u => u.MaxHealthIncrease, DefaultMaxHealthIncreaseAmount);
 
-    /// <summary>How many treasure rooms a run may plan: the largest purchased amount, 0 with nothing purchased.</summary>
-    public int GetTreasureRoomsAmount() => PurchasedTreasureRoomAmounts.Count == 0 ? 0 : PurchasedTreasureRoomAmounts.Max();
+    /// <summary>The percent of base health the revive heals.</summary>
+    public int GetReviveHealingAmount() => Max(ExplorationStepRewardType.ReviveHealingAmount, u => u.ReviveHeal, DefaultReviveHealingAmount);
+
+    public int GetPotionHealingAmount() => Max(ExplorationStepRewardType.PotionHealingAmount, u => u.PotionHeal, DefaultPotionHealingAmount);
+
+    public int GetStartingSkillsAmount() => Max(ExplorationStepRewardType.StartingSkillAmount, u => u.StartingSkillsAmount, DefaultStartingSkillsAmount);
+
+    public int GetStartingAffixesAmount() => Max(ExplorationStepRewardType.StartingAffixAmount, u => u.StartingAffixesAmont, DefaultStartingAffixesAmount);
+
+    private int Max(ExplorationStepRewardType type, Func<ExplorationPurchasableUpgrade, int> field, int defaultValue)
+    {
+        int? best = null;
+        foreach (var step in Config.TechTree.UpgradeSteps)
+            foreach (var upgrade in step.Upgrades)
+                if (upgrade.RewardType == type && _techTree.IsPurchased(upgrade) && (best is null || field(upgrade) > best))
+                    best = field(upgrade);
+        return best ?? defaultValue;
+    }
+
+    // The analytics upgrade report (vendor, new step, AnalyticsId, currency's analytics name, cost) joins here with the analytics.
+    private void OnUpgradePurchased(PurchasableUpgrade upgrade, int newStep)
+    {
+    }
 }
