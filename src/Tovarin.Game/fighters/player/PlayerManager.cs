@@ -47,6 +47,8 @@ public sealed class PlayerManager : Component
         DontDestroyOnLoad(instance);
         if (Managers.Progression.OrNull()?.CurrentlySelectedClass is { } selected)
             player.EquipClass(selected);
+        // The body's palette slots need a school's colours, or it is drawn in raw slot values.
+        Constants.ColorThemes.PaintFighter(player.Fighter, player.Fighter.School, lit: true);
         RegisterPlayer(player);
         return player;
     }
@@ -116,7 +118,8 @@ public sealed class PlayerManager : Component
             fighter.Animations?.PlayAnimation("Death", "Death", true);
             fighter.ActionsAuthorizer.AddAllActionBlockers();
             player.Inputs?.CurrentJoystick.OrNull()?.CancelUsage();
-            // The save of the player's attributes joins here with the save.
+            // A death in a room being fought keeps the health of 0 in the run file: resuming turns it back into this death.
+            Managers.SaveManager.OrNull()?.UpdatePlayerAttributesInOnGoingRunState();
             Managers.SoundManager.OrNull()?.OnPlayerDied();
         }
         _deathHandledFor = fighter;
@@ -162,6 +165,7 @@ public sealed class PlayerManager : Component
         var percent = Managers.Progression.OrNull()?.ExplorationProgression.GetReviveHealingAmount() ?? ExplorationProgressionController.DefaultReviveHealingAmount;
         fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, fighter.Attributes.GetBaseAttribute(AttributeType.Hp) * percent / 100f);
         fighter.IsDead = false;
+        Managers.SaveManager.OrNull()?.SaveAll(true);
         yield return new WaitForSeconds(ReviveUnblockDelay);
 
         foreach (var enemy in enemies)
