@@ -318,7 +318,7 @@ public sealed class SaveManager : Component
         _playTimeOnStart = TimeSpan.Zero;
         _fullSave = new SerializableFullSaveState();
         Managers.Progression.OrNull()?.Initialize();
-        // The story scenario's Initialize joins here with the scenario.
+        Managers.Scenario.OrNull()?.Initialize();
         ClearOngoingRunData();
         SaveAll(false);
         EngineRuntime.Current.Scenes.LoadScene(StartScreenScene);
@@ -371,6 +371,8 @@ public sealed class SaveManager : Component
     // the record last read, so nothing of it is lost by saving.
     private void RefreshFromOwners()
     {
+        if (Managers.Scenario.OrNull() is { } scenario)
+            _fullSave.Scenario = scenario.ToSerializable();
         if (Managers.Progression.OrNull() is not { } progression)
             return;
         _fullSave.Progression = progression.ProgressionState.ToSerializable();
@@ -380,7 +382,7 @@ public sealed class SaveManager : Component
         _fullSave.Inventory = progression.Inventory.ToSerializable();
         _fullSave.Affixes = progression.AffixesProgression.ToSerializable();
         _fullSave.Exploration = progression.ExplorationProgression.ToSerializable();
-        // The scenario, the beginner journey and the battle pass join here with their owners' records.
+        // The beginner journey and the battle pass join here with their owners' records.
     }
 
     private void WriteLocalSaveFile()

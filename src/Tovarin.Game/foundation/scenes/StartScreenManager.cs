@@ -68,6 +68,7 @@ public sealed class StartScreenManager : Component
             yield return save.LoadSavedData();
         var progression = Managers.Progression.OrNull();
         progression?.Initialize();
+        Managers.Scenario.OrNull()?.Initialize();
         if (progression?.ProgressionState.AdsInitializedOnce == true)
             Managers.Ads.OrNull()?.InitializeAds();
         // Start-up may finish within this first frame: the screen's UI graphs register when they start, so let it end.

@@ -229,7 +229,8 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
     /// </summary>
     public Routine StartDialogs(DialogSequenceConfig dialogSequenceConfig) => StartRoutine(PlayDialogs(dialogSequenceConfig));
 
-    private IEnumerator PlayDialogs(DialogSequenceConfig sequence)
+    /// <summary>The routine of <see cref="StartDialogs"/>, for a caller that runs it on its own object (the cutscene player).</summary>
+    public IEnumerator PlayDialogs(DialogSequenceConfig sequence)
     {
         for (var i = 0; i < sequence.Dialogs.Count; i++)
         {
