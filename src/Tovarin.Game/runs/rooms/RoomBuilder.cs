@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
@@ -76,6 +77,10 @@ public static class RoomBuilder
                     light.Intensity = item.Intensity;
                     light.OuterRadius = item.Radius;
                     light.InnerRadius = item.Radius * 0.25f;
+                    break;
+                case RoomObjectKind.Prop:
+                    var template = AssetCatalog.Current.LoadAsset<Template>(item.Template);
+                    template.Instantiate(root.Transform).Transform.LocalPosition = item.Position;
                     break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(model), item.Kind, "unknown room object");
