@@ -13,6 +13,7 @@ public static class RoomBuilder
 {
     /// <summary>The sprite of a door's frame.</summary>
     public const string DoorSprite = "RoomDoor";
+    public const string RunEndPortalAddress = "RunEndPortal";
 
     public const string OpenDoorEvent = "event:/SFX/Room/DoorOpen";
     public const string CloseDoorEvent = "event:/SFX/Room/DoorClose";
@@ -81,6 +82,9 @@ public static class RoomBuilder
                 case RoomObjectKind.Prop:
                     var template = AssetCatalog.Current.LoadAsset<Template>(item.Template);
                     template.Instantiate(root.Transform).Transform.LocalPosition = item.Position;
+                    break;
+                case RoomObjectKind.RunEndPortal:
+                    AssetCatalog.Current.LoadAsset<Template>(RunEndPortalAddress).Instantiate(root.Transform).Transform.LocalPosition = item.Position;
                     break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(model), item.Kind, "unknown room object");

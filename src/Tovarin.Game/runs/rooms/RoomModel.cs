@@ -129,6 +129,9 @@ public enum RoomObjectKind
 
     /// <summary>An object template placed in the room (a fountain, a crate, a drop of coins, a pillar).</summary>
     Prop,
+
+    /// <summary>The portal of the run's last room ("RunEndPortal"): entering it ends the run in victory.</summary>
+    RunEndPortal,
 }
 
 /// <summary>An object placed in a room; only the fields of its kind matter.</summary>

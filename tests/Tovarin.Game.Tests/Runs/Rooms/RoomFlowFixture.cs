@@ -6,6 +6,7 @@ using Tovarin.Engine.Randomness;
 using Tovarin.Engine.Rendering;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
 
@@ -95,17 +96,62 @@ public class RoomFlowFixture : GameFixture
         Script.SetAction(next, InputSystem.Interact, interact ? Vector2.UnitX : Vector2.Zero);
         Host.RunFrames(1);
         _frame++;
+        AnswerChoiceScreens();
     }
 
-    /// <summary>Towards the nearest enemy, slashing once within reach, until the room is cleared.</summary>
+    // The rewards' choices open as in a game: a looted skill goes into a free slot or is discarded, an upgrade is
+    // declined, any other popup is closed.
+    private static void AnswerChoiceScreens()
+    {
+        if (Managers.GlobalUi.OrNull() is not { } ui || ui.OpenedPopups.Count == 0)
+            return;
+        var popup = ui.OpenedPopups[^1];
+        if (popup.GetComponentInChildren<LootSequenceElementSelectionUiHandler>() is { } loot)
+        {
+            var free = Managers.Player!.Player!.Sequence!.Sequence.FindIndex(s => s.SkillContext is null);
+            if (loot.IsDiscardUsable || free < 0)
+                loot.OnDiscardButtonClicked();
+            else
+            {
+                loot.OnSkillClicked(free, null);
+                loot.OnReplaceButtonClicked();
+            }
+        }
+        else if (popup.GetComponentInChildren<SequenceElementSelectionUiHandler>() is { } upgrade)
+            upgrade.OnCancelButtonClicked();
+        popup.Close();
+    }
+
+    /// <summary>
+    /// Towards the nearest enemy, slashing once within reach, until the room is cleared; kept from getting closer
+    /// (a pillar, a chasm), it steps round sideways, turning the other way each second it stays stuck.
+    /// </summary>
     protected bool Fight(StandardFloorGenerator generator, float seconds = 120)
     {
+        var lastDistance = float.MaxValue;
+        var stuck = 0;
         for (var i = 0; i < 60 * seconds && generator.RoomController!.RoomState != RoomState.Cleared; i++)
         {
             var nearest = ArenaPlayerDriver.NearestEnemy(Player.Fighter.Position);
             var toEnemy = nearest is null ? Vector2.Zero : nearest.Position - Player.Fighter.Position;
-            var near = nearest is not null && toEnemy.Length() < 1.3f;
-            Step(near || nearest is null ? Vector2.Zero : Vector2.Normalize(toEnemy), near && _frame % 2 == 0, false);
+            var distance = toEnemy.Length();
+            var near = nearest is not null && distance < 1.3f;
+            var direction = near || nearest is null ? Vector2.Zero : toEnemy / distance;
+            if (!near && nearest is not null && distance > lastDistance - 0.01f && ++stuck > 30)
+            {
+                var side = (stuck / 60) % 2 == 0 ? 1 : -1;
+                direction = Vector2.Normalize(direction + new Vector2(-direction.Y, direction.X) * 2f * side);
+            }
+            else if (distance < lastDistance - 0.01f)
+                stuck = 0;
+            lastDistance = nearest is null ? float.MaxValue : MathF.Min(lastDistance, distance);
+            if (stuck > 240)
+            {
+                // Long stuck: start over from where the player stands now.
+                stuck = 0;
+                lastDistance = float.MaxValue;
+            }
+            Step(direction, near && _frame % 2 == 0, false);
         }
         return generator.RoomController!.RoomState == RoomState.Cleared;
     }
