@@ -133,7 +133,16 @@ public sealed class RoomFlowTests : RoomFlowFixture
         Assert.Equal(!available, pedestal.RoomReward!.HasBeenGranted);
         Assert.Equal(!available, generator.ExitDoorsActivated);
         var capsule = Assert.IsType<CapsuleRoomReward>(pedestal.RoomReward);
-        Assert.Equal(available ? "" : CapsuleRoomReward.FormatTimer(TimeUtils.TimeToNextDailyReset(DateTime.Now)), capsule.TimerText);
+        if (available)
+        {
+            Assert.Equal("", capsule.TimerText);
+            return;
+        }
+        // The time to the next 04:00, shown each second (read a moment later here).
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", capsule.TimerText);
+        var parts = capsule.TimerText.Split(':').Select(int.Parse).ToArray();
+        var shown = new TimeSpan(parts[0], parts[1], parts[2]);
+        Assert.InRange((TimeUtils.TimeToNextDailyReset(DateTime.Now) - shown).Duration().TotalSeconds, 0, 5);
     }
 
     [Fact]
