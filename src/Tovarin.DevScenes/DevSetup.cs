@@ -18,5 +18,6 @@ public static class DevSetup
         SkillShowcaseScene.Register(runtime);
         ArenaScene.Register(runtime);
         PopupsScene.Register(runtime);
+        TreeMenusScene.Register(runtime);
     }
 }
