@@ -62,8 +62,11 @@ public sealed class ArenaPlayerDriver : Component
         var fighters = Managers.Fighters.OrNull();
         if (fighters is null)
             return null;
-        foreach (var fighter in fighters.Fighters)
+        // By index: the registry is a read-only view, whose enumerator would be a new object every frame.
+        var all = fighters.Fighters;
+        for (var i = 0; i < all.Count; i++)
         {
+            var fighter = all[i];
             if (fighter.Team != FighterTeam.Enemy || fighter.IsDead)
                 continue;
             var distance = Vector2.DistanceSquared(fighter.Position, from);

@@ -31,6 +31,9 @@ public static class ArenaScene
 
     /// <summary>The class the player fights with.</summary>
 
+    /// <summary>The affix the first skill of the sequence starts with, so that affixes show in play.</summary>
+    public const string StartingAffixAddress = "CosmosStarfall";
+
     /// <summary>The player's colours.</summary>
     public const School PlayerSchool = School.Cosmos;
 
@@ -92,6 +95,8 @@ public static class ArenaScene
         catalog.LoadAsset<Template>("PlayerBasicInputs").Instantiate();
         catalog.LoadAsset<Template>("PlayerCombatInputs").Instantiate();
         catalog.LoadAsset<Template>("PlayerInRunHud").Instantiate();
+        var affix = ApplierPrototypes.Of<AffixCore>(catalog.LoadAsset<Template>(StartingAffixAddress));
+        player.Sequence!.EquipAffix(0, 0, new AffixContext(player.Fighter, affix, 1, instantiateApplier: true));
         player.UpdatePlayerSequenceIndex(0, false);
         var playerFighter = player.Fighter;
         catalog.LoadAsset<Template>("ArenaFighters").Instantiate();

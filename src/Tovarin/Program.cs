@@ -10,6 +10,7 @@ using Tovarin.Engine.Storage;
 using Tovarin.Game;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
+using Tovarin.Game.Save;
 
 CommandLine options;
 try
@@ -110,6 +111,11 @@ try
     var environment = BuildEnvironment.Load(EnginePaths.ContentFolder);
     if (options.BuildType is not null)
         environment.Set(BuildEnvironment.BuildTypeKey, options.BuildType);
+    if (environment.Missing(SaveManager.FullSaveFileNameKey, SaveManager.OngoingRunSaveFileNameKey).Count > 0)
+    {
+        Console.Error.WriteLine($"tovarin: {SaveManager.MissingFileNamesMessage} (in {Path.Combine(EnginePaths.ContentFolder, "env")})");
+        return 2;
+    }
     if (options.Scene is not null && !environment.IsDev)
     {
         Console.Error.WriteLine("tovarin: --scene is only available in DEV builds (add --build-type DEV)");

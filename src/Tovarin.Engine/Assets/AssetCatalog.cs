@@ -102,6 +102,15 @@ public sealed class AssetCatalog
     /// <summary>True while the asset is loaded (held by a handle or by an asset that loaded it).</summary>
     public bool IsLoaded(string address) => _entries.TryGetValue(address, out var e) && e.Value is not null;
 
+    /// <summary>The address of a loaded asset, or null when no entry holds it (error messages name assets by it).</summary>
+    public string? AddressOf(object asset)
+    {
+        foreach (var (address, entry) in _entries)
+            if (ReferenceEquals(entry.Value, asset))
+                return address;
+        return null;
+    }
+
     /// <summary>How many holds the asset has: handles plus assets that loaded it eagerly.</summary>
     public int ReferenceCount(string address) => _entries.TryGetValue(address, out var e) ? e.RefCount : 0;
 

@@ -15,17 +15,32 @@ public static class EnginePaths
 
     private static readonly RuntimeSlot<string> RuntimeContentFolder = new(RuntimeScope.Process);
 
-    /// <summary>The persistent-data folder, created on first use.</summary>
+    private static readonly RuntimeSlot<string> RuntimeDataFolder = new(RuntimeScope.Process);
+
+    /// <summary>
+    /// The persistent-data folder, created on first use. Set while a runtime is current it is that runtime's own
+    /// (tests give each runtime a temporary one), else the process's.
+    /// </summary>
     public static string DataFolder
     {
         get
         {
-            var path = _dataFolder ??= DefaultDataFolder();
+            var path = DataFolderPath;
             Directory.CreateDirectory(path);
             return path;
         }
-        set => _dataFolder = Path.GetFullPath(value);
+        set
+        {
+            var full = Path.GetFullPath(value);
+            if (EngineRuntime.CurrentOrNull is { } runtime)
+                RuntimeDataFolder.Set(runtime, full);
+            else
+                _dataFolder = full;
+        }
     }
+
+    /// <summary>The persistent-data folder's path, without creating it.</summary>
+    public static string DataFolderPath => RuntimeDataFolder.Value ?? (_dataFolder ??= DefaultDataFolder());
 
     /// <summary>The content folder: set explicitly, else "content" beside the program, else found upward from it.</summary>
     public static string ContentFolder

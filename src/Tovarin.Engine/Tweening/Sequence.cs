@@ -96,10 +96,16 @@ public sealed class Sequence : Tween
         if (_sorted)
             return;
         _sorted = true;
-        // A stable sort by start time, so that a long frame plays what it passes in time order.
-        var ordered = _entries.OrderBy(static e => e.Time).ToList();
-        _entries.Clear();
-        _entries.AddRange(ordered);
+        // A stable sort by start time, so that a long frame plays what it passes in time order. In place: the
+        // entries are few and nearly always placed in order already.
+        for (var i = 1; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            var j = i - 1;
+            for (; j >= 0 && _entries[j].Time > entry.Time; j--)
+                _entries[j + 1] = _entries[j];
+            _entries[j + 1] = entry;
+        }
     }
 
     private protected override void OnRewind()

@@ -160,19 +160,18 @@ public sealed class UiSystem : EngineSystem
         _canvasesChanged = false;
         _entries.Clear();
         _sorted.Clear();
+        // World canvases take no pointer: laying them out serves only drawing, and without drawing they are not even
+        // sorted (every canvas has its own hierarchy key, so the screen canvases keep their order).
+        var drawing = EngineRuntime.Current.DrawsFrames;
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled && !c.IsNested)
+            if (c.IsActiveAndEnabled && !c.IsNested && (drawing || c.RenderMode != CanvasRenderMode.WorldSpace))
             {
                 ComputeHierarchyKey(c);
                 _sorted.Add(c);
             }
         _sorted.Sort(CanvasOrder);
-        // World canvases take no pointer: laying them out serves only drawing.
-        var drawing = EngineRuntime.Current.DrawsFrames;
         foreach (var canvas in _sorted)
         {
-            if (!drawing && canvas.RenderMode == CanvasRenderMode.WorldSpace)
-                continue;
             canvas.FitToScreen(WorldToScreen);
             var screenSpace = canvas.RenderMode == CanvasRenderMode.ScreenSpace;
             Visit(canvas.RectTransform, new VisitState(1f, screenSpace, screenSpace, default, false, canvas.WorldPixelsPerUnit));

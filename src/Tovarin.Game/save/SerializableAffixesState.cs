@@ -1,13 +1,19 @@
 namespace Tovarin.Game.Save;
 
-/// <summary>The saved affixes tree.</summary>
-public sealed class SerializableAffixesState
+/// <summary>The affixes tree's saved state; the full save holds only its tree.</summary>
+public sealed class SerializableAffixesState(SerializableTechTreeState techTree) : IVersionedSerializableState
 {
-    public SerializableAffixesState()
+    public SerializableAffixesState() : this(new SerializableTechTreeState())
     {
     }
 
-    public SerializableAffixesState(SerializableTechTreeState techTree) => TechTree = techTree;
+    public SerializableTechTreeState TechTree { get; set; } = techTree;
 
-    public SerializableTechTreeState TechTree { get; set; } = new();
+    public void Serialize(BinaryWriter writer) => TechTree.Serialize(writer);
+
+    public ISerializableState Deserialize(BinaryReader reader)
+    {
+        TechTree = StateSerialization.DeserializeState<SerializableTechTreeState>(reader);
+        return this;
+    }
 }

@@ -1,20 +1,31 @@
 namespace Tovarin.Game.Save;
 
-/// <summary>A saved class: whether it is unlocked, and its two trees.</summary>
-public sealed class SerializableClassState
+/// <summary>One class's saved state: unlocked or not, then its two trees written in place.</summary>
+public sealed class SerializableClassState(bool isUnlocked, SerializableTechTreeState mainTechTree, SerializableTechTreeState secondaryTechTree)
+    : IVersionedSerializableState
 {
-    public SerializableClassState()
+    public SerializableClassState() : this(false, new SerializableTechTreeState(), new SerializableTechTreeState())
     {
     }
 
-    public SerializableClassState(bool isUnlocked, SerializableTechTreeState mainTechTree, SerializableTechTreeState secondaryTechTree)
+    public bool IsUnlocked { get; set; } = isUnlocked;
+
+    public SerializableTechTreeState MainTechTree { get; set; } = mainTechTree;
+
+    public SerializableTechTreeState SecondaryTechTree { get; set; } = secondaryTechTree;
+
+    public void Serialize(BinaryWriter writer)
     {
-        IsUnlocked = isUnlocked;
-        MainTechTree = mainTechTree;
-        SecondaryTechTree = secondaryTechTree;
+        writer.Write(IsUnlocked);
+        MainTechTree.Serialize(writer);
+        SecondaryTechTree.Serialize(writer);
     }
 
-    public bool IsUnlocked { get; set; }
-    public SerializableTechTreeState MainTechTree { get; set; } = new();
-    public SerializableTechTreeState SecondaryTechTree { get; set; } = new();
+    public ISerializableState Deserialize(BinaryReader reader)
+    {
+        IsUnlocked = SaveEncoding.ReadBool(reader);
+        MainTechTree = StateSerialization.DeserializeState<SerializableTechTreeState>(reader);
+        SecondaryTechTree = StateSerialization.DeserializeState<SerializableTechTreeState>(reader);
+        return this;
+    }
 }

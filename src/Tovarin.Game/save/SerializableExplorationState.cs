@@ -1,13 +1,19 @@
 namespace Tovarin.Game.Save;
 
-/// <summary>The saved exploration tree.</summary>
-public sealed class SerializableExplorationState
+/// <summary>The exploration tree's saved state; the full save holds only its tree.</summary>
+public sealed class SerializableExplorationState(SerializableTechTreeState techTree) : IVersionedSerializableState
 {
-    public SerializableExplorationState()
+    public SerializableExplorationState() : this(new SerializableTechTreeState())
     {
     }
 
-    public SerializableExplorationState(SerializableTechTreeState techTree) => TechTree = techTree;
+    public SerializableTechTreeState TechTree { get; set; } = techTree;
 
-    public SerializableTechTreeState TechTree { get; set; } = new();
+    public void Serialize(BinaryWriter writer) => TechTree.Serialize(writer);
+
+    public ISerializableState Deserialize(BinaryReader reader)
+    {
+        TechTree = StateSerialization.DeserializeState<SerializableTechTreeState>(reader);
+        return this;
+    }
 }

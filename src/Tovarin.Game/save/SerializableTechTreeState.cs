@@ -1,18 +1,26 @@
 namespace Tovarin.Game.Save;
 
-/// <summary>A saved upgrade tree: its open step and the ids bought, in purchase order.</summary>
-public class SerializableTechTreeState
+/// <summary>One upgrade tree's saved state: its current step and the ids of the purchased upgrades.</summary>
+public class SerializableTechTreeState(int currentStep, List<string> purchasedUpgrades) : IVersionedSerializableState
 {
-    public SerializableTechTreeState()
+    public SerializableTechTreeState() : this(0, new List<string>())
     {
     }
 
-    public SerializableTechTreeState(int currentStep, List<string> purchasedUpgrades)
+    public int CurrentStep { get; set; } = currentStep;
+
+    public List<string> PurchasedUpgrades { get; set; } = purchasedUpgrades;
+
+    public virtual void Serialize(BinaryWriter writer)
     {
-        CurrentStep = currentStep;
-        PurchasedUpgrades = purchasedUpgrades;
+        writer.Write(CurrentStep);
+        ListSerialization.Serialize(PurchasedUpgrades, writer);
     }
 
-    public int CurrentStep { get; set; }
-    public List<string> PurchasedUpgrades { get; set; } = new();
+    public virtual ISerializableState Deserialize(BinaryReader reader)
+    {
+        CurrentStep = SaveEncoding.ReadInt(reader);
+        PurchasedUpgrades = ListSerialization.DeserializeStringList(reader);
+        return this;
+    }
 }

@@ -95,6 +95,21 @@ public class SequenceTests : EngineFixture
     }
 
     [Fact]
+    public void Callbacks_at_the_same_time_fire_in_the_order_they_were_placed()
+    {
+        var order = new List<string>();
+        Tweens.Sequence()
+            .InsertCallback(0.2f, () => order.Add("late 1"))
+            .InsertCallback(0.1f, () => order.Add("early 1"))
+            .InsertCallback(0.2f, () => order.Add("late 2"))
+            .InsertCallback(0.1f, () => order.Add("early 2"))
+            .InsertCallback(0, () => order.Add("first"));
+        Host.FrameDelta = 0.5f;
+        Host.RunFrames(2);
+        Assert.Equal(["first", "early 1", "early 2", "late 1", "late 2"], order);
+    }
+
+    [Fact]
     public void A_looping_sequence_restarts_its_steps_from_their_first_start_values()
     {
         var t = new GameObject("T").Transform;

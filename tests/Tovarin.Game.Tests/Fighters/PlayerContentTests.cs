@@ -150,8 +150,8 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
         players.InRunInventory.UpdateItemAmount("Gold", 40);
         _player.Sequence!.EquipSkill(1, new SkillContext(_player.Fighter, _player.Sequence.Sequence[2].SkillContext!.Skill, 2, SkillType.WeaponSkill, true));
         _player.Fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, -70);
-        var state = new Save.SerializableOngoingRunState(new Vector2(4, -2), _player.Fighter.Attributes.ToSerializable(),
-            _player.Sequence.ToSerializable(), players.InRunInventory.ToSerializable());
+        var state = new Save.SerializableOngoingRunState(new Save.SerializableRunSetup(), null, new Vector3(4, -2, 0),
+            players.InRunInventory.ToSerializable(), _player.Sequence.ToSerializable(), _player.Fighter.Attributes.ToSerializable());
         var tables = Managers.DataTables!;
         tables.Skills = new DataTable<SkillCore>(new[] { "SwordSlash", "SwordThrust", "SwordSweep" }
             .Select(address => ApplierPrototypes.Of<SkillCore>(AssetCatalog.Current.LoadAsset<Template>(address))));

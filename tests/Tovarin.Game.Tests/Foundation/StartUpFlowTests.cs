@@ -25,9 +25,15 @@ public sealed class StartUpFlowTests : IDisposable
     private LocalServices? _services;
     private IDisposable? _sink;
 
+    // A returning player's save: a first launch makes a fresh one, which runs the start screen a second time.
+    private bool _firstLaunch;
+
     private void Boot(string env, params (string Key, string Value)[] serviceSettings)
     {
-        _runtime = GameSetup.CreateRuntime(BuildEnvironment.Parse(env), ExceptionPolicy.Rethrow);
+        if (!_firstLaunch)
+            File.WriteAllBytes(Path.Combine(_dataFolder, "main.udf"), SaveManager.EncodeFullSave(new SerializableFullSaveState()));
+        _runtime = GameSetup.CreateRuntime(BuildEnvironment.Parse(env + "\nFULL_SAVE_FILE_NAME=main\nONGOING_RUN_SAVE_FILE_NAME=run"), ExceptionPolicy.Rethrow);
+        EnginePaths.DataFolder = _dataFolder;
         _host = new HeadlessHost(_runtime);
         // Sinks see every test's lines: keep this test's thread's own.
         var thread = Environment.CurrentManagedThreadId;
@@ -88,6 +94,22 @@ public sealed class StartUpFlowTests : IDisposable
         Assert.NotNull(Managers.Player!.Player);
         Assert.True(RunUntil(() => _loads[^1] == "Hub", 60));
         Assert.Single(GameObject.FindObjectsOfType<Tovarin.Game.Fighters.PlayerEntity>());
+    }
+
+    [Fact]
+    public void A_first_launch_makes_a_fresh_save_shows_the_start_screen_again_and_writes_only_at_the_first_save()
+    {
+        _firstLaunch = true;
+        Boot("BUILD_TYPE=DEV");
+        ReachInitializedStartScreen();
+        Assert.Equal(["Boot", "GameIntro", "StartScreen", "StartScreen"], _loads);
+        var save = Managers.SaveManager!;
+        Assert.False(File.Exists(save.FullSavePath));
+        Assert.Null(save.GetProgressionData());
+
+        save.SaveAll(false);
+
+        Assert.Equal(SaveManager.EncodeFullSave(save.FullSave), File.ReadAllBytes(save.FullSavePath));
     }
 
     [Fact]
@@ -191,7 +213,8 @@ public sealed class StartUpFlowTests : IDisposable
         EngineObject.DontDestroyOnLoad(ads.GameObject);
         var service = new RecordingAds();
         ads.Configure(service, "DEV", "key");
-        Managers.SaveManager!.FullSave.Progression = new SerializableProgressionState { AdsInitializedOnce = startedBefore };
+        File.WriteAllBytes(Managers.SaveManager!.FullSavePath,
+            SaveManager.EncodeFullSave(new SerializableFullSaveState { Progression = new SerializableProgressionState { AdsInitializedOnce = startedBefore } }));
         ReachInitializedStartScreen();
         Assert.Equal(startedBefore ? 1 : 0, service.Starts);
     }
@@ -223,12 +246,12 @@ public sealed class StartUpFlowTests : IDisposable
     {
         Boot("BUILD_TYPE=DEV");
         ReachInitializedStartScreen();
-        Managers.SaveManager!.OngoingRun = OngoingRun();
+        WriteOngoingRun(OngoingRun());
         StartScreen.EnterGame();
         var question = Managers.GlobalUi!.OpenedPopups.Single().GetComponent<YesNoPopup>()!;
         Time.TimeScale = 0;
         question.OnNo();
-        Assert.Null(Managers.SaveManager.GetOngoingRunData());
+        Assert.Null(Managers.SaveManager!.GetOngoingRunData());
         _host.RunFrames(27);
         Assert.DoesNotContain("Hub", _loads);
         Assert.True(RunUntil(() => _loads[^1] == "Hub", 10));
@@ -239,14 +262,13 @@ public sealed class StartUpFlowTests : IDisposable
     {
         Boot("BUILD_TYPE=DEV");
         ReachInitializedStartScreen();
-        Managers.SaveManager!.OngoingRun = OngoingRun();
+        WriteOngoingRun(OngoingRun());
         PressEnterThroughThePointer();
         // The answer reads the record again: give it the whole player state as a run's save would.
         var player = Managers.Player!.Player!;
         player.InitializeForNewRun();
-        Managers.SaveManager.OngoingRun = new SerializableOngoingRunState(new Vector2(3, -2), player.Fighter.Attributes.ToSerializable(),
-            player.Sequence!.ToSerializable(), new Tovarin.Game.Progression.InventoryController(null).ToSerializable())
-        { RunSetup = OngoingRun().RunSetup };
+        WriteOngoingRun(new SerializableOngoingRunState(OngoingRun().RunSetup, null, new Vector3(3, -2, 0),
+            new Tovarin.Game.Progression.InventoryController(null).ToSerializable(), player.Sequence!.ToSerializable(), player.Fighter.Attributes.ToSerializable()));
         Managers.GlobalUi!.OpenedPopups.Single().GetComponent<YesNoPopup>()!.OnYes();
         Assert.True(RunUntil(() => _loads[^1] == "Run", 60), string.Join(" | ", _warnings) + " loads " + string.Join(",", _loads));
         Assert.NotNull(Managers.Run!.RunSetup);
@@ -258,9 +280,9 @@ public sealed class StartUpFlowTests : IDisposable
     {
         Boot("BUILD_TYPE=DEV");
         ReachInitializedStartScreen();
-        Managers.SaveManager!.OngoingRun = OngoingRun();
+        WriteOngoingRun(OngoingRun());
         StartScreen.EnterGame();
-        Managers.SaveManager.OngoingRun = null;
+        File.WriteAllBytes(Managers.SaveManager!.OngoingRunSavePath, [1, 2, 3]);
         Managers.GlobalUi!.OpenedPopups.Single().GetComponent<YesNoPopup>()!.OnYes();
         Assert.True(RunUntil(() => _loads[^1] == "Hub", 60));
         Assert.Contains(_warnings, w => w.Contains("can no longer be read"));
@@ -289,8 +311,11 @@ public sealed class StartUpFlowTests : IDisposable
     {
         Tovarin.Engine.Randomness.GameRandom.InitState(77);
         var setup = new RunSetup(TestBlueprints.OneArea()) { MainRandomState = Tovarin.Engine.Randomness.GameRandom.State };
-        return new(default, null!, null!, null!) { RunSetup = setup.ToSerializable() };
+        return new SerializableOngoingRunState { RunSetup = setup.ToSerializable() };
     }
+
+    private static void WriteOngoingRun(SerializableOngoingRunState state) =>
+        File.WriteAllBytes(Managers.SaveManager!.OngoingRunSavePath, SaveManager.EncodeOngoingRun(state));
 
     private sealed class Listener : Component
     {

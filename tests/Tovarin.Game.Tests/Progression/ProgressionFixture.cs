@@ -28,6 +28,7 @@ public class ProgressionFixture : GameFixture, IDisposable
         });
         var managers = new GameObject("Managers");
         Save = managers.AddComponent<SaveManager>();
+        Save.LoadFullSave(new SerializableFullSaveState());
         Metrics = managers.AddComponent<GameMetricsManager>();
         Players = managers.AddComponent<PlayerManager>();
         Metrics.RegisterMetricEventHandler((type, details, context) => Raised.Add((type, details, context)));
@@ -56,6 +57,7 @@ public class ProgressionFixture : GameFixture, IDisposable
     {
         _logSink.Dispose();
         AssetCatalog.Current = null!;
+        DeleteDataFolder();
         Runtime.LeaveThread();
     }
 }

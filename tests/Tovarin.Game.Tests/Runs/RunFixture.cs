@@ -24,6 +24,7 @@ public class RunFixture : GameFixture, IDisposable
         EngineObject.DontDestroyOnLoad(managers);
         Run = managers.AddComponent<RunManager>();
         Save = managers.AddComponent<SaveManager>();
+        Save.LoadFullSave(new SerializableFullSaveState());
         Metrics = managers.AddComponent<GameMetricsManager>();
         Players = managers.AddComponent<PlayerManager>();
         Metrics.RegisterMetricEventHandler((type, details, _) => MetricsRaised.Add((type, details)));
@@ -88,6 +89,7 @@ public class RunFixture : GameFixture, IDisposable
     public void Dispose()
     {
         AssetCatalog.Current = null!;
+        DeleteDataFolder();
         Runtime.LeaveThread();
     }
 }

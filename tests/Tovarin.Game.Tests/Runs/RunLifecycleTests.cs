@@ -78,7 +78,7 @@ public sealed class RunLifecycleTests : RunFixture
         Run.OnRoomFinished();
         Run.PreRoomInitialization();
         var first = Streams();
-        var saved = new SerializableOngoingRunState(default, null!, null!, null!) { RunSetup = Setup.ToSerializable() };
+        var saved = new SerializableOngoingRunState { RunSetup = Setup.ToSerializable() };
         // The room goes on drawing before the game is closed.
         for (var i = 0; i < 10; i++)
             DeterministicRandom.Generation.RandomRange(0, 100);
@@ -101,12 +101,13 @@ public sealed class RunLifecycleTests : RunFixture
     public void Validation_counts_the_run_records_the_maxima_and_raises_the_finished_metric_before_the_loot_moves(bool victory, int finished)
     {
         var ongoingWhileLootMoved = new List<bool>();
-        Progression.Inventory.OnItemAmountUpdated += _ => ongoingWhileLootMoved.Add(Save.OngoingRun is not null);
+        Progression.Inventory.OnItemAmountUpdated += _ => ongoingWhileLootMoved.Add(File.Exists(Save.OngoingRunSavePath));
         Assert.True(Progression.IsDiscardedLoot("Gold"));
         Start(TwoAreas());
         Players.InRunInventory.UpdateItemAmount("Gold", 30);
         Players.InRunInventory.UpdateItemAmount("Shards", 5);
-        Save.OngoingRun = new SerializableOngoingRunState(default, null!, null!, null!);
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllBytes(Save.OngoingRunSavePath, [0]);
         (Setup.CurrentAreaIndex, Setup.TotalFightRoomsCleared) = (2, 7);
         var metaAtMetric = -1;
         Metrics.RegisterMetricEventHandler((type, _, _) =>

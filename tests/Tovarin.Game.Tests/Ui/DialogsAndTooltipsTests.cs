@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Input;
 using Tovarin.Engine.Localization;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Foundation;
@@ -15,7 +16,9 @@ public class DialogsAndTooltipsTests : UiFixture
     {
         var sequence = new DialogSequenceConfig();
         for (var i = 0; i < 3; i++)
-            sequence.Dialogs.Add(new DialogLineConfig { Position = i == 1 ? DialogPosition.TopLeft : DialogPosition.DownLeft, Text = new LocalizedString("UI", "Continue") });
+            sequence.Dialogs.Add(new DialogLineConfig { Position = i == 1 ? DialogPosition.TopLeft : DialogPosition.DownLeft, Line = new DialogLine { Text = new LocalizedString("UI", "Continue") } });
+        var input = new ScriptedInputSource();
+        InputSystem.Ensure(Runtime).Source = input;
         Time.TimeScale = 0;
         var shown = new List<(DialogUi Dialog, float At)>();
         var finished = new List<float>();
@@ -27,8 +30,8 @@ public class DialogsAndTooltipsTests : UiFixture
             var current = Ui.PopupCanvas!.GetComponentsInChildrenOf<DialogUi>().Find(d => !d.IsFinished && d.Dialog is not null);
             if (current is not null && shown.TrueForAll(s => s.Dialog != current))
                 shown.Add((current, Time.RealTime - start));
-            if (current is not null && current.Dialog is not null && Time.RealTime - start - shown[^1].At >= 0.5f)
-                current.OnTap();
+            if (current is not null && !current.IsEnding && Time.RealTime - start - shown[^1].At >= 0.5f)
+                input.Tap(ScriptedInputSource.NextFrame, new System.Numerics.Vector2(400, 400));
             foreach (var (dialog, _) in shown)
                 if (dialog.IsFinished && finished.Count < shown.IndexOf(shown.Find(s => s.Dialog == dialog)) + 1)
                     finished.Add(Time.RealTime - start);

@@ -61,7 +61,6 @@ public class GlobalUiManagerTests : UiFixture
     {
         Assert.Null(Ui.OpenMissionsPopup());
         Assert.Null(Ui.OpenStartRunPopup());
-        Assert.Null(Ui.OpenSequenceElementSelection(Tovarin.Game.Runs.SequenceSelectionType.SkillUpgrade, null, null, ""));
         Assert.Empty(Ui.OpenedPopups);
     }
 

@@ -1,5 +1,6 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.CombatEffects;
 
@@ -19,6 +20,12 @@ public sealed class AffixContext : CombatEffectsApplierContext<AffixCore>
     public override AffixCore TypedApplier => Affix;
 
     public override ICombatEffectsApplier Applier => Affix;
+
+    /// <summary>A context with the same caster, affix and level (the sequence alterations that swap or move affixes).</summary>
+    public AffixContext Copy(bool instantiateApplier) => new(Caster, Affix, ScalingLevel, instantiateApplier);
+
+    /// <summary>The description with its tokens, then the linked statuses' names.</summary>
+    public override string GetDescription() => DescriptionUtils.InsertStatuses(base.GetDescription(), Affix.LinkedStatuses);
 
     /// <summary>Replaces the template by a clone made under the caster, whose context is this one.</summary>
     public void InstantiateApplier()

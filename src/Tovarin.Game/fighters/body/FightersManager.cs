@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.ObjectModel;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
@@ -37,6 +38,9 @@ public sealed class FightersManager : Component
     private readonly Dictionary<Template, TemplatePool> _floatingTextPools = new();
 
     public ReadOnlyCollection<FighterEntity> Fighters { get; private set; } = null!;
+
+    /// <summary>The registered fighters for a quick walk; valid until the next registration or removal.</summary>
+    internal ReadOnlySpan<FighterEntity> FighterSpan => CollectionsMarshal.AsSpan(_fighters);
 
     protected override void Awake()
     {

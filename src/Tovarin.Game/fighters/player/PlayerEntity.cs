@@ -166,7 +166,7 @@ public sealed class PlayerEntity : Component
 
     public void RestoreCurrentRunState(SerializableOngoingRunState state)
     {
-        Transform.Position = state.PlayerPosition;
+        Transform.Position = new Vector2(state.PlayerPosition.X, state.PlayerPosition.Y);
         Fighter.Attributes.InitializeFromSavedState(state.PlayerAttributes);
         SetSprintState(true);
         (Sequence ?? throw new InvalidOperationException("The player has no sequence handler")).InitializeFromSavedState(state.SequenceState);

@@ -130,9 +130,9 @@ public sealed class PlayerLootHandler : Component
     public void UpgradeSkill(SequenceAlterationRequiredInputResult result, Action? onLootProcessed)
     {
         Time.TimeScale = 1;
-        if (result is SelectSkillSlotResult skill)
+        if (result is SelectSkillSlotResult { SkillContext: { } skill })
         {
-            Sequence.UpdateSkillLevel(skill.SkillContext, +1);
+            Sequence.UpdateSkillLevel(skill, +1);
             // The skill-upgrade analytics event joins here with the analytics layer.
         }
         onLootProcessed?.Invoke();
@@ -142,14 +142,14 @@ public sealed class PlayerLootHandler : Component
     public void UpgradeAffix(SequenceAlterationRequiredInputResult result, Action? onLootProcessed)
     {
         Time.TimeScale = 1;
-        if (result is SelectAffixSlotResult affix)
+        if (result is SelectAffixSlotResult { AffixContext: { } affix })
         {
             if (Managers.Run.OrNull()?.RunSetup is { } runSetup)
             {
-                var school = affix.AffixContext.Affix.School;
+                var school = affix.Affix.School;
                 runSetup.SchoolsAffinities[school] = runSetup.SchoolsAffinities.GetValueOrDefault(school) + 1;
             }
-            Sequence.UpdateAffixLevel(affix.AffixContext, +1);
+            Sequence.UpdateAffixLevel(affix, +1);
             // The affix-upgrade analytics event joins here with the analytics layer.
         }
         onLootProcessed?.Invoke();

@@ -19,7 +19,7 @@ public sealed class GlobalInitialization : Component
 
     /// <summary>Templates of the process-wide managers made with the boot object and kept with it.</summary>
     public static readonly string[] BootManagers =
-        ["LocalizationManager", "SoundManager", "GlobalUiManager", "DataTablesManager", "ProgressionManager", "PlayerManager", "FxManager"];
+        ["LocalizationManager", "SoundManager", "GlobalUiManager", "DataTablesManager", "ProgressionManager", "PlayerManager", "FxManager", "ScenarioManager"];
 
     protected override void Awake()
     {

@@ -2,6 +2,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Game.AnalyticsAds;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
@@ -66,4 +67,13 @@ public static class Managers
 
     private static readonly RuntimeSlot<SettingsManager> SettingsEntry = new(RuntimeScope.Process);
     public static SettingsManager? Settings { get => SettingsEntry.Value; set => SettingsEntry.Value = value; }
+
+    private static readonly RuntimeSlot<ScenarioManager> ScenarioEntry = new(RuntimeScope.Process);
+    public static ScenarioManager? Scenario { get => ScenarioEntry.Value; set => ScenarioEntry.Value = value; }
+
+    private static readonly RuntimeSlot<HubManager> HubEntry = new(RuntimeScope.Scene);
+    public static HubManager? Hub { get => HubEntry.Value; set => HubEntry.Value = value; }
+
+    private static readonly RuntimeSlot<CutscenesManager> CutscenesEntry = new(RuntimeScope.Scene);
+    public static CutscenesManager? Cutscenes { get => CutscenesEntry.Value; set => CutscenesEntry.Value = value; }
 }

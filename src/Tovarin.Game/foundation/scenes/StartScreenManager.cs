@@ -25,6 +25,8 @@ public sealed class StartScreenManager : Component
 
     [Authored] private LocalizedString _runInProgressMessage = new();
     [Authored] private LocalizedString _gameServicesDisabledMessage = new();
+    [Authored] private LocalizedString _unreadableSaveMessage = new();
+    [Authored] private LocalizedString _restoredSaveMessage = new();
     [Authored] private AssetReference? _updateGamePopupReference = null;
     [Authored] private AssetReference? _displayUpdateRequiredPopup = null;
 
@@ -66,10 +68,21 @@ public sealed class StartScreenManager : Component
             yield return save.LoadSavedData();
         var progression = Managers.Progression.OrNull();
         progression?.Initialize();
+        Managers.Scenario.OrNull()?.Initialize();
         if (progression?.ProgressionState.AdsInitializedOnce == true)
             Managers.Ads.OrNull()?.InitializeAds();
         // Start-up may finish within this first frame: the screen's UI graphs register when they start, so let it end.
+        // A fresh save loads this screen again meanwhile: only the screen that stays tells of an unreadable save.
         yield return null;
+        if (Managers.SaveManager.OrNull()?.TakeUnreadableSaveNotice() is { } notice)
+        {
+            var message = (notice.RestoredFromBackup ? _restoredSaveMessage : _unreadableSaveMessage).GetLocalizedString()
+                .Replace("{file}", Path.GetFileName(notice.KeptAs), StringComparison.Ordinal);
+            var closed = false;
+            if (Managers.GlobalUi.OrNull()?.OpenSimplePopup(message, () => closed = true) is not null)
+                while (!closed)
+                    yield return null;
+        }
         IsInitializationDone = true;
         Managers.GlobalUi.OrNull()?.TriggerLuiEvent(InitializationIsDoneEvent);
     }

@@ -166,13 +166,15 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
 
     public DescribableItemTooltipUiHandler? OpenItemDescription(RewardConfig reward) => OpenItemDescription(reward.ItemConfig);
 
-    // The loot placement and upgrade-pick screens come with the in-run screens; until their components exist these
-    // operations report it and open nothing.
-    public GameObject? OpenLootSequenceElementSelection(ICombatEffectsApplierContext loot, Action<int, int>? onEquip, Action? onDiscard) =>
-        ScreenNotBuiltYet<GameObject>(nameof(_lootSequenceElementSelectionPopupTemplate), _lootSequenceElementSelectionPopupTemplate);
+    /// <summary>Opens the loot placement popup for a looted skill or affix; null when it cannot be opened.</summary>
+    public LootSequenceElementSelectionUiHandler? OpenLootSequenceElementSelection(ICombatEffectsApplierContext loot, Action<int, int>? onEquip, Action? onDiscard) =>
+        Open<LootSequenceElementSelectionUiHandler>(_lootSequenceElementSelectionPopupTemplate, nameof(_lootSequenceElementSelectionPopupTemplate),
+            p => p.InitializeSelection(loot, onEquip, onDiscard));
 
-    public GameObject? OpenSequenceElementSelection(SequenceSelectionType elementToSelect, Action<SequenceAlterationRequiredInputResult>? onSelected, Action? onCanceled, string icon) =>
-        ScreenNotBuiltYet<GameObject>(nameof(_sequenceElementSelectionPopupTemplate), _sequenceElementSelectionPopupTemplate);
+    /// <summary>Opens the upgrade-pick popup; null when it cannot be opened.</summary>
+    public SequenceElementSelectionUiHandler? OpenSequenceElementSelection(SequenceSelectionType elementToSelect, Action<SequenceAlterationRequiredInputResult>? onSelected, Action? onCanceled, string icon) =>
+        Open<SequenceElementSelectionUiHandler>(_sequenceElementSelectionPopupTemplate, nameof(_sequenceElementSelectionPopupTemplate),
+            p => p.Initialize(icon, elementToSelect, onSelected, onCanceled));
 
     /// <summary>Authored for the skill and affix descriptions; no operation opens them.</summary>
     public AssetReference<Template>? SkillDescriptionUiPopupTemplate => _skillDescriptionUiPopupTemplate;
@@ -227,7 +229,8 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
     /// </summary>
     public Routine StartDialogs(DialogSequenceConfig dialogSequenceConfig) => StartRoutine(PlayDialogs(dialogSequenceConfig));
 
-    private IEnumerator PlayDialogs(DialogSequenceConfig sequence)
+    /// <summary>The routine of <see cref="StartDialogs"/>, for a caller that runs it on its own object (the cutscene player).</summary>
+    public IEnumerator PlayDialogs(DialogSequenceConfig sequence)
     {
         for (var i = 0; i < sequence.Dialogs.Count; i++)
         {
@@ -308,12 +311,6 @@ public sealed class GlobalUiManager : Component, IUiGraphEventSource
         popup.InstanceAddress = address;
         _openedPopups.Add(popup);
         return root;
-    }
-
-    private static T? ScreenNotBuiltYet<T>(string what, AssetReference? template) where T : class
-    {
-        Log.Error($"The screen of {what} ({template?.Address ?? "no template"}) does not exist yet; no popup opens");
-        return null;
     }
 
     private static GameObject? MissingTemplate(string what)

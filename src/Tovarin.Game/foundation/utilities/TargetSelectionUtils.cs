@@ -93,9 +93,9 @@ public static class TargetSelectionUtils
         float maxDistanceToTarget, Vector2 prioritizedDirection, List<FighterEntity> results)
     {
         results.Clear();
-        var fighters = Managers.Fighters.OrNull()?.Fighters;
-        if (fighters is null)
+        if (Managers.Fighters.OrNull() is not { } manager)
             return;
+        var fighters = manager.FighterSpan;
         var candidates = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, out var count);
         for (var i = 0; i < count; i++)
             results.Add(fighters[candidates[i].Index]);
@@ -106,9 +106,9 @@ public static class TargetSelectionUtils
         float maxDistanceToTarget, Vector2 prioritizedDirection, LineOfSightType lineOfSightType, out FighterEntity? target)
     {
         target = null;
-        var fighters = Managers.Fighters.OrNull()?.Fighters;
-        if (fighters is null)
+        if (Managers.Fighters.OrNull() is not { } manager)
             return false;
+        var fighters = manager.FighterSpan;
         var candidates = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, out var count);
         try
         {
@@ -282,15 +282,18 @@ public static class TargetSelectionUtils
     /// The fighters that pass, as indices into <paramref name="fighters"/> sorted by distance and then by index, in an
     /// array rented from the shared pool that the caller returns.
     /// </summary>
-    private static Candidate[] SortedCandidates(IReadOnlyList<FighterEntity> fighters, Vector2 origin, IReadOnlyList<FighterTeam> teams,
+    // Every enemy asks this for each of its skills every frame: the fighters are walked as a span and the teams
+    // tested as bits, the cheap team test first.
+    private static Candidate[] SortedCandidates(ReadOnlySpan<FighterEntity> fighters, Vector2 origin, IReadOnlyList<FighterTeam> teams,
         float minDistance, float maxDistance, out int count)
     {
-        var candidates = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, fighters.Count));
+        var candidates = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, fighters.Length));
+        var teamBits = TeamBits(teams);
         count = 0;
-        for (var i = 0; i < fighters.Count; i++)
+        for (var i = 0; i < fighters.Length; i++)
         {
             var fighter = fighters[i];
-            if (!fighter.IsAlive() || fighter.IsDead || !Contains(teams, fighter.Team))
+            if (fighter is null || (teamBits & TeamBit(fighter.Team)) == 0 || !fighter.IsAlive() || fighter.IsDead)
                 continue;
             var d = Vector2.Distance(origin, fighter.Position);
             if ((minDistance < 0 || d >= minDistance) && (maxDistance < 0 || d <= maxDistance))
@@ -308,6 +311,16 @@ public static class TargetSelectionUtils
             var c = Distance.CompareTo(other.Distance);
             return c != 0 ? c : Index.CompareTo(other.Index);
         }
+    }
+
+    private static int TeamBit(FighterTeam team) => 1 << (int)team;
+
+    private static int TeamBits(IReadOnlyList<FighterTeam> teams)
+    {
+        var bits = 0;
+        for (var i = 0; i < teams.Count; i++)
+            bits |= TeamBit(teams[i]);
+        return bits;
     }
 
     private static bool Contains(IReadOnlyList<FighterTeam> teams, FighterTeam team)

@@ -3,7 +3,7 @@ using Tovarin.Engine.Core;
 
 namespace Tovarin.Game.HubStoryMenus;
 
-/// <summary>The dialog settings of the UI manager: one dialog popup template per position.</summary>
+/// <summary>The dialog settings of the UI manager: how each character is shown, and one dialog popup template per position.</summary>
 public sealed class GlobalDialogSettings : ISharedAsset
 {
     public sealed class DialogPositionTemplate
@@ -12,5 +12,6 @@ public sealed class GlobalDialogSettings : ISharedAsset
         [Authored] public Template? Popup;
     }
 
+    [Authored] public List<ActorDialogConfig> NpcConfig = new();
     [Authored] public List<DialogPositionTemplate> DialogPositionTemplates = new();
 }

@@ -78,7 +78,7 @@ public sealed class RunManager : Component
     /// <summary>Rebuilds a saved run; the loot pools are computed again from the current progression.</summary>
     public void InitializeFromRunSaveState(SerializableOngoingRunState saved)
     {
-        var savedSetup = saved.RunSetup ?? throw new ArgumentException("The ongoing-run record holds no run plan", nameof(saved));
+        var savedSetup = saved.RunSetup;
         CurrentRunState = CurrentRunState.InRun;
         IsResumingRun = true;
         RunSetup = new RunSetup(savedSetup);

@@ -10,6 +10,9 @@ public abstract class AFloorGenerator : Component
 
     public abstract void GenerateFloor();
 
+    /// <summary>The floor's record for the ongoing-run file; none while the floor has nothing to save.</summary>
+    public virtual Save.ISerializableFloorState? ToSerializable() => null;
+
     /// <summary>Kept for the settings screen's unstuck action; rooms have nothing to open or close as a whole.</summary>
     public void CloseOrOpenAllRooms(bool isClosed)
     {

@@ -12,8 +12,26 @@ public abstract class AiActionCore : StateAction
     public const string SelectedSkillVariable = "SelectedSkill";
     public const string PlayerAttackedEvent = "Player Attacked";
 
-    public EnemyEntity Enemy => Variables.GetObject(EnemyEntity.EnemyEntityVariable) as EnemyEntity
+    // Read several times a frame by every enemy: the variable is looked up by name once per machine.
+    private StateMachineVariables? _variablesSeen;
+    private StateVariable? _enemyVariable;
+
+    public EnemyEntity Enemy => EnemyVariable.ObjectValue as EnemyEntity
         ?? throw new InvalidOperationException($"The state machine on {GameObject.Name} has no \"{EnemyEntity.EnemyEntityVariable}\" yet");
+
+    private StateVariable EnemyVariable
+    {
+        get
+        {
+            var variables = Variables;
+            if (_enemyVariable is null || !ReferenceEquals(variables, _variablesSeen))
+            {
+                _enemyVariable = variables[EnemyEntity.EnemyEntityVariable];
+                _variablesSeen = variables;
+            }
+            return _enemyVariable;
+        }
+    }
 
     protected FighterEntity EnemyFighter => Enemy.Fighter
         ?? throw new InvalidOperationException($"The enemy {GameObject.Name} has no fighter body");

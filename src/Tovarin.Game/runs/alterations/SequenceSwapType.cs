@@ -1,0 +1,8 @@
+namespace Tovarin.Game.Runs;
+
+/// <summary>What the swap popup swaps.</summary>
+public enum SequenceSwapType
+{
+    SkillSwap = 0,
+    AffixSwap = 1,
+}
