@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Progression;
@@ -10,8 +11,15 @@ public sealed class AffixesMenuUi : Component
 
     public TechTreeMenu? TechTree => _techTree;
 
-    protected override void Start() => _techTree?.Initialize(
-        (Managers.Progression.OrNull() ?? throw new InvalidOperationException("The affixes menu needs the progression manager")).AffixesProgression.TechTree, null);
+    protected override void Start()
+    {
+        if (Managers.Progression.OrNull() is not { } progression)
+        {
+            Log.Warning($"{GameObject.Name}: there is no progression manager, so there is no tree to show");
+            return;
+        }
+        _techTree?.Initialize(progression.AffixesProgression.TechTree, null);
+    }
 
     protected override void OnDisable() => Managers.SaveManager.OrNull()?.SaveAll(false);
 }

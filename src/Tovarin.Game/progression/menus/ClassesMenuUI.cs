@@ -1,9 +1,11 @@
 using System.Globalization;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.UI;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.HubStoryMenus;
 
 namespace Tovarin.Game.Progression;
 
@@ -20,6 +22,7 @@ public sealed class ClassesMenuUI : Component
     [Authored] private TextLabel? _descriptionMaxHp = null;
     [Authored] private List<AttributeTypeBaseEnum> _attributesToDisplay = new();
     [Authored] private Image? _descriptionCharacterSkillIcon = null;
+    [Authored] private SequenceContainerUiHandler? _sequenceDisplayer = null;
     [Authored] private TechTreeMenu? _mainTechTreeMenu = null;
     [Authored] private TechTreeMenu? _secondaryTechTreeMenu = null;
     [Authored] private TextLabel? _descriptionClassName = null;
@@ -48,7 +51,11 @@ public sealed class ClassesMenuUI : Component
 
     protected override void Start()
     {
-        var progression = Progression;
+        if (Managers.Progression.OrNull() is not { CurrentlySelectedClass: not null } progression)
+        {
+            Log.Warning($"{GameObject.Name}: no class is equipped, so there is no class to show");
+            return;
+        }
         var save = Managers.SaveManager.OrNull();
         _classesList.Clear();
         foreach (var available in progression.AvailableClasses)
@@ -129,7 +136,7 @@ public sealed class ClassesMenuUI : Component
                 : throw new InvalidOperationException($"The class {shown.Id} has no starting {attribute} to show");
             _attributesDisplayers[i].Initialize(attribute, starting + bonuses.GetValueOrDefault(attribute));
         }
-        // The starting sequence's preview joins here with the sequence view.
+        _sequenceDisplayer?.InitializeForClassDescriptionScreen(shown.BaseSequence, shown.GetAdditionalAffixesSlots(), shown.GetGlobalAdditionalAffixesSlots());
         UpdateClassButton();
     }
 
