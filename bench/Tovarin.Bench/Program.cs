@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["physics-trigger-room"] = a => { PhysicsTriggerRoomBenchmark.Run(a); return 0; },
     ["templates"] = a => { TemplateInstantiationBenchmark.Run(a); return 0; },
     ["arena"] = ArenaBench.Run,
+    ["save"] = SaveBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -14,13 +14,20 @@ namespace Tovarin.DevScenes;
 /// The arena's fight room: spawns its waves one after another through the fighters manager, each enemy with a
 /// portal and some currency, until every wave is dead or the player is.
 /// </summary>
-public sealed class ArenaController : AFightRoomController
+public sealed class ArenaController : Component
 {
+    /// <summary>The arena's fight room as the fighters registry sees it: the enemies it spawned that are still alive.</summary>
+    public sealed class ArenaFightRoom : AFightRoomController;
+
     private const float MinimumSpawnDistanceFromPlayer = 5;
     private const float CorpseDelay = 0.6f;
     private const int CurrencyPerEnemy = 5;
 
     private int _pendingSpawns;
+
+    public ArenaFightRoom Room { get; } = new();
+
+    public List<EnemyEntity> AliveEnemies => Room.AliveEnemies;
 
     public List<ArenaWave> Waves { get; set; } = new();
 
@@ -84,7 +91,7 @@ public sealed class ArenaController : AFightRoomController
         _pendingSpawns++;
         EnemiesSpawned++;
         var fighters = Managers.Fighters.OrNull() ?? throw new InvalidOperationException("The arena has no fighters manager");
-        fighters.SpawnEnemy(configuration, this, hasSpawnAnimation, true, Spawned);
+        fighters.SpawnEnemy(configuration, Room, hasSpawnAnimation, true, Spawned);
     }
 
     private void Spawned(EnemyEntity enemy)

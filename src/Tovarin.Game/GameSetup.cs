@@ -30,7 +30,7 @@ public static class GameSetup
     public static readonly string[] SceneNames = ["GameIntro", "StartScreen", "Hub", "Run", "RunProgressionScreen"];
 
     /// <summary>The sorting layers, back to front.</summary>
-    public static readonly string[] SortingLayerNames = ["Background", "Default", "Characters", "Effects", "Overlay"];
+    public static readonly string[] SortingLayerNames = ["Background", "Default", "Characters", "Effects", "Foreground", "Overlay"];
 
     /// <summary>The sound banks the game plays from.</summary>
     public static readonly string[] SoundBanks = ["MasterBank", "EffectsBank", "MusicBank"];

@@ -31,6 +31,9 @@ public sealed class Template : ISharedAsset
     /// <summary>The parsed tree (never in a scene; do not change it).</summary>
     internal GameObject Prototype => _prototype;
 
+    /// <summary>A component of the template's root as authored, to read its data without creating an instance (never change it).</summary>
+    public T? GetRootComponent<T>() where T : Component => _prototype.GetComponent<T>();
+
     /// <summary>Instantiates the template under <paramref name="parent"/> (or at the root of the active scene).</summary>
     public GameObject Instantiate(Transform? parent = null) => GameObject.Instantiate(_prototype, parent);
 

@@ -34,7 +34,7 @@ public class SpawningInARoomTests : EnemyFixture
         var caster = Enemy(4, 6, []);
         caster.Fighter!.School = School.Mist;
         if (inRoom)
-            caster.InitializeEnemy(1, new GameObject("Room").AddComponent<Room>(), []);
+            caster.InitializeEnemy(1, new Room(), []);
         var effect = CombatFixtureEffects.Effect<SpawnFighterCombatEffect>(("_enemyArchetype", Archetype(School.Combustion, School.Mist, School.Light)),
             ("_spawnSchool", rule), ("_enemiesAmount", amount), ("_spawnOnlyOneEnemyType", oneType),
             ("_validPositionParameters", around ?? Around(1.5f, 3)));

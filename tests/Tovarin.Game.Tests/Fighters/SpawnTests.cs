@@ -19,7 +19,7 @@ public sealed class SpawnTests : FighterFixture, IDisposable
         _catalog = new AssetCatalog(ContentFolder);
         AssetCatalog.Current = _catalog;
         SetAuthored(Manager, "_portalTemplate", _catalog.LoadAsset<Template>("EnemyPortal"));
-        _room = new GameObject("Room").AddComponent<TestRoom>();
+        _room = new TestRoom();
     }
 
     private EnemyConfiguration Configuration(int level = 1) =>
@@ -97,7 +97,5 @@ public sealed class SpawnTests : FighterFixture, IDisposable
 
     public void Dispose() => AssetCatalog.Current = null!;
 
-    private sealed class TestRoom : AFightRoomController
-    {
-    }
+    private sealed class TestRoom : AFightRoomController;
 }

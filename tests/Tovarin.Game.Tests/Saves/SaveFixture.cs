@@ -32,7 +32,13 @@ public class SaveFixture : ProgressionFixture
         {
             Assert.True(frames < maxFrames, "the save never finished loading");
             Host.RunFrame();
+            WhileLoading();
         }
+    }
+
+    /// <summary>Runs after each frame of a load (answers of services the test holds back).</summary>
+    protected virtual void WhileLoading()
+    {
     }
 
     /// <summary>The full-save bytes of a file whose version string is <paramref name="version"/>.</summary>

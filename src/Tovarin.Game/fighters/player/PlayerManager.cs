@@ -140,8 +140,9 @@ public sealed class PlayerManager : Component
         _runResetHandled = false;
         Managers.GlobalUi.OrNull()?.TriggerLuiEvent(ReviveUiEvent);
         Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedRevive, new UsedReviveGameMetricDetails());
-        // The room's living enemies join here with the floor generator; without one the list is empty.
-        var enemies = new List<EnemyEntity>();
+        // The room's living enemies calm down while the player gets up.
+        var enemies = ((Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator)?.RoomController as AFightRoomController)?.AliveEnemies.ToList()
+            ?? new List<EnemyEntity>();
         foreach (var enemy in enemies)
             enemy.SetAggro(false);
 

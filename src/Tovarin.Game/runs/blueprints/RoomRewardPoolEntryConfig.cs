@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Foundation;
@@ -6,7 +8,7 @@ using Tovarin.Game.Progression;
 namespace Tovarin.Game.Runs;
 
 /// <summary>One possible option of a room: the room it leads into and the reward it grants; an entry of the "RoomRewardPoolEntries" table.</summary>
-public sealed class RoomRewardPoolEntryConfig : ISharedAsset, IUniquelyIdentifiedObject
+public sealed class RoomRewardPoolEntryConfig : ISharedAsset, IUniquelyIdentifiedObject, IJsonOnDeserialized
 {
     public string Id { get; set; } = "";
 
@@ -34,4 +36,11 @@ public sealed class RoomRewardPoolEntryConfig : ISharedAsset, IUniquelyIdentifie
     [Authored] public InventoryItemPicker CorruptedCapsuleItem = new();
 
     public override string ToString() => Id;
+
+    // Refused here rather than when a run reaches the room: a room of a type nothing can run would stop the run.
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        if (!StandardFloorGenerator.HasController(RoomType))
+            throw new JsonException($"room option \"{Id}\": RoomType {RoomType} has no room controller");
+    }
 }

@@ -53,6 +53,7 @@ public sealed class RunBlueprint : ISharedAsset, IUniquelyIdentifiedObject, IJso
             var subPath = $"{path}.SubAreas[{s}]";
             if (subArea.Config.EnemiesLevel > RunSubAreaConfig.MaxEnemiesLevel)
                 problems.Add($"{subPath}.Config.EnemiesLevel: {subArea.Config.EnemiesLevel} is above {RunSubAreaConfig.MaxEnemiesLevel}, where enemy health turns negative");
+            FightProblems(subArea.Config, $"{subPath}.Config", problems);
             var groups = subArea.RoomGroups.RoomsGroups;
             for (var g = 0; g < groups.Count; g++)
                 for (var d = 0; d < groups[g].RoomsDefinitions.Count; d++)
@@ -67,6 +68,33 @@ public sealed class RunBlueprint : ISharedAsset, IUniquelyIdentifiedObject, IJso
         foreach (var (id, (pool, rooms)) in draws)
             if (pool.PoolEntries.Count < rooms)
                 problems.Add($"{path}: the pool \"{id}\" has {pool.PoolEntries.Count} entries for {rooms} rooms drawing from it");
+    }
+
+    // Standard fights draw enemies while the budget reaches the lightest archetype: data below these limits would
+    // loop for ever, leave waves empty or plan rooms with nobody to fight.
+    private static void FightProblems(RunSubAreaConfig config, string path, List<string> problems)
+    {
+        var allowed = config.AllowedEnemiesArchetypes;
+        if (allowed.Count == 0)
+            return;
+        for (var i = 0; i < allowed.Count; i++)
+        {
+            if (allowed[i].Archetype is not { } archetype)
+                problems.Add($"{path}.AllowedEnemiesArchetypes[{i}].Archetype: missing");
+            else if (archetype.Weight < 1 || archetype.Ratio < 1)
+                problems.Add($"{path}.AllowedEnemiesArchetypes[{i}]: the archetype {archetype.Type} has Weight {archetype.Weight} and Ratio {archetype.Ratio}, both must be at least 1");
+        }
+        var first = allowed.Where(static a => a.AllowedStartingRoomIndex <= 0 && a.Archetype is not null).Select(static a => a.Archetype!.Weight).ToList();
+        if (first.Count == 0)
+        {
+            problems.Add($"{path}.AllowedEnemiesArchetypes: no archetype is allowed from the first fight room");
+            return;
+        }
+        var lightest = first.Min();
+        if (config.EnemiesTotalWeightPerRoom.BaseValue < lightest)
+            problems.Add($"{path}.EnemiesTotalWeightPerRoom.BaseValue: {config.EnemiesTotalWeightPerRoom.BaseValue} is below the lightest archetype's weight {lightest}");
+        if (config.EnemiesWavesWeight.BaseValue < lightest)
+            problems.Add($"{path}.EnemiesWavesWeight.BaseValue: {config.EnemiesWavesWeight.BaseValue} is below the lightest archetype's weight {lightest}");
     }
 
     void IJsonOnDeserialized.OnDeserialized()

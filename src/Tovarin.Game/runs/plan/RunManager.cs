@@ -115,6 +115,7 @@ public sealed class RunManager : Component
     public void OnRoomFinished()
     {
         var setup = Setup;
+        (Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator)?.RoomController?.SendAnalyticsRoomRecap();
         Player?.Inputs?.CurrentJoystick.OrNull()?.CancelUsage();
         Managers.Fighters.OrNull()?.ClearEnemyFighters();
         var option = setup.CurrentRoom.SelectedOption;

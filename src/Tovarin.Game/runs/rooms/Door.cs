@@ -1,6 +1,7 @@
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 
 namespace Tovarin.Game.Runs;
@@ -19,6 +20,9 @@ public sealed class Door : Component
     [Authored] private string? _openDoorEvent;
     [Authored] private string? _closeDoorEvent;
 
+    // Stops the player in the gap the door stands in while it is closed.
+    [Authored] private Collider2D? _blockingCollider;
+
     /// <summary>The side of the room the door faces.</summary>
     public FloorGenerationDirection DoorDirection
     {
@@ -30,8 +34,9 @@ public sealed class Door : Component
     public bool IsClosed { get; private set; } = true;
 
     /// <summary>Wires the door's parts (a room built from a model, or a test).</summary>
-    public void Setup(Animator? animator, SpriteRenderer? spriteRenderer, string? openDoorEvent, string? closeDoorEvent)
+    public void Setup(Animator? animator, SpriteRenderer? spriteRenderer, string? openDoorEvent, string? closeDoorEvent, Collider2D? blockingCollider = null)
     {
+        _blockingCollider = blockingCollider;
         _animator = animator;
         _spriteRenderer = spriteRenderer;
         _openDoorEvent = openDoorEvent;
@@ -48,6 +53,7 @@ public sealed class Door : Component
         if (_spriteRenderer.OrNull() is { } renderer)
             renderer.SortingLayer = isClosed ? _closedRendererSortingLayer : _openRendererSortingLayer;
         _animator.OrNull()?.SetBool(OpenParameter, !isClosed);
+        _blockingCollider.OrNull()?.Enabled = isClosed;
         var sound = isClosed ? _closeDoorEvent : _openDoorEvent;
         if (playSound && !string.IsNullOrEmpty(sound))
             AudioSystem.Current?.PlayOneShot(sound, Transform.Position);

@@ -5,16 +5,13 @@ namespace Tovarin.Game.Runs;
 
 /// <summary>
 /// The fight room whose enemies are drawn from a weight budget, split into waves, placed on the room's spawn points
-/// and given the room's gold. Planned once, when the room is generated; spawning joins it with the room flow.
+/// and given the room's gold. Planned once, when the room is generated.
 /// </summary>
-public sealed class FightStandardRoomController
+public sealed class FightStandardRoomController : AFightRoomController
 {
-    public List<EnemyWave> EnemyWaves { get; } = new();
-
-    public int RemainingEnemiesCount { get; private set; }
-
-    public void Initialize(RunSetup runSetup, SingleRoomConfig roomConfig)
+    public override void Initialize(AFloorGenerator floorGenerator, RunSetup runSetup, SingleRoomConfig roomConfig)
     {
+        base.Initialize(floorGenerator, runSetup, roomConfig);
         var config = runSetup.CurrentSubAreaConfig;
         var index = runSetup.CurrentFightRoomIndex;
         var budget = config.EnemiesTotalWeightPerRoom.BaseValue + index * config.EnemiesTotalWeightPerRoom.IncreaseByRoom;

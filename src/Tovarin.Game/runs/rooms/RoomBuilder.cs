@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
@@ -14,6 +15,15 @@ public static class RoomBuilder
 
     public const string OpenDoorEvent = "event:/SFX/Room/DoorOpen";
     public const string CloseDoorEvent = "event:/SFX/Room/DoorClose";
+
+    /// <summary>A door stands in an opening of this many cells across, cut through the wall it sits in.</summary>
+    public const int DoorWidth = 2;
+
+    /// <summary>How far inside and outside the room the exit walk starts and ends, from the door.</summary>
+    public const float ExitWalkInside = 1.5f, ExitWalkOutside = 1.6f;
+
+    /// <summary>Where the reward preview floats, inside the room in front of the door.</summary>
+    public const float PreviewDistance = 1.9f;
 
     /// <summary>Builds <paramref name="model"/> as a child of <paramref name="parent"/> and returns its root component.</summary>
     public static SingleRoomConfig Instantiate(RoomModel model, string name, Transform? parent = null)
@@ -50,7 +60,7 @@ public static class RoomBuilder
                     room.EntranceDoor = BuildDoor("EntranceDoor", item, root.Transform);
                     break;
                 case RoomObjectKind.ExitDoor:
-                    room.ExitDoors.Add(BuildDoor($"ExitDoor{room.ExitDoors.Count}", item, root.Transform));
+                    room.ExitDoors.Add(BuildExitDoor(BuildDoor($"ExitDoor{room.ExitDoors.Count}", item, root.Transform), item));
                     break;
                 case RoomObjectKind.CameraBox:
                     var box = Point("CameraConfiningBox", item, root.Transform).GameObject.AddComponent<BoxCollider2D>();
@@ -71,6 +81,10 @@ public static class RoomBuilder
                     throw new ArgumentOutOfRangeException(nameof(model), item.Kind, "unknown room object");
             }
         }
+        if (room.FloorLayers.StandardTilemaps.Find(static t => t.Type == TilemapType.Walls)?.Tilemap is { } walls)
+            foreach (var item in model.Objects)
+                if (item.Kind is RoomObjectKind.EntranceDoor or RoomObjectKind.ExitDoor)
+                    CutOpening(walls, item);
         root.SetActive(true);
         return room;
     }
@@ -129,14 +143,79 @@ public static class RoomBuilder
         return go.Transform;
     }
 
+    /// <summary>The unit vector out of the room through a door facing <paramref name="direction"/>.</summary>
+    public static Vector2 Outwards(FloorGenerationDirection direction) => direction switch
+    {
+        FloorGenerationDirection.Down => new Vector2(0, -1),
+        FloorGenerationDirection.Right => new Vector2(1, 0),
+        FloorGenerationDirection.Up => new Vector2(0, 1),
+        FloorGenerationDirection.Left => new Vector2(-1, 0),
+        _ => Vector2.Normalize(direction switch
+        {
+            FloorGenerationDirection.DownRight => new Vector2(1, -1),
+            FloorGenerationDirection.UpRight => new Vector2(1, 1),
+            FloorGenerationDirection.UpLeft => new Vector2(-1, 1),
+            _ => new Vector2(-1, -1),
+        }),
+    };
+
     private static Door BuildDoor(string name, RoomObjectDefinition item, Transform parent)
     {
         var go = Point(name, item, parent).GameObject;
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.Sprite = SpriteAssets.Get(DoorSprite);
+        var blocker = new GameObject("Blocker", go.Transform) { Layer = Layers.NameToLayer("Walls") };
+        var box = blocker.AddComponent<BoxCollider2D>();
+        var outwards = Outwards(item.Direction);
+        box.Size = MathF.Abs(outwards.Y) >= MathF.Abs(outwards.X) ? new Vector2(DoorWidth, 1) : new Vector2(1, DoorWidth);
         var door = go.AddComponent<Door>();
         door.DoorDirection = item.Direction;
-        door.Setup(null, renderer, OpenDoorEvent, CloseDoorEvent);
+        door.Setup(null, renderer, OpenDoorEvent, CloseDoorEvent, box);
         return door;
+    }
+
+    private static ExitDoor BuildExitDoor(Door door, RoomObjectDefinition item)
+    {
+        var go = door.GameObject;
+        var outwards = Outwards(item.Direction);
+        Transform Child(string name, Vector2 offset)
+        {
+            var child = new GameObject(name, go.Transform);
+            child.Transform.LocalPosition = offset;
+            return child.Transform;
+        }
+        var start = Child("ExitPositionStart", -outwards * ExitWalkInside);
+        var arrival = Child("ExitPositionArrival", outwards * ExitWalkOutside);
+        var preview = Child("RewardPreview", -outwards * PreviewDistance);
+        // On the door itself: trigger callbacks reach the components of the collider's own object.
+        var trigger = go.AddComponent<BoxCollider2D>();
+        trigger.Offset = -outwards * 1.2f;
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(DoorWidth + 1, DoorWidth + 1);
+        var exit = go.AddComponent<ExitDoor>();
+        exit.Setup(start, arrival, door, trigger, preview);
+        return exit;
+    }
+
+    // Walls under a door give way to a passage as wide as the door, through the whole wall.
+    private static void CutOpening(Tilemap walls, RoomObjectDefinition item)
+    {
+        var outwards = Outwards(item.Direction);
+        var across = MathF.Abs(outwards.Y) >= MathF.Abs(outwards.X) ? new Vector2(1, 0) : new Vector2(0, 1);
+        var step = new Vector2(MathF.Sign(outwards.X), MathF.Sign(outwards.Y));
+        for (var k = 0; k < DoorWidth; k++)
+        {
+            var lateral = item.Position + across * (k - DoorWidth / 2f + 0.5f);
+            // From the door inwards until the floor, and outwards until the grid ends.
+            foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
+                for (var d = sign < 0 ? 0 : 1; d < 64; d++)
+                {
+                    var p = lateral + step * (sign * d);
+                    var cell = new Vector2Int((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+                    if (!walls.HasTile(cell))
+                        break;
+                    walls.SetTile(cell, null);
+                }
+        }
     }
 }

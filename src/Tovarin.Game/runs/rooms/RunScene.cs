@@ -7,7 +7,12 @@ namespace Tovarin.Game.Runs;
 /// <summary>The "Run" scene: one load per room; its floor generator builds the run's current room when it starts.</summary>
 public static class RunScene
 {
-    /// <summary>Creates the scene's camera with its manager, the floor manager and the floor generator.</summary>
+    public const string FightersRegistryAddress = "FightersRegistry";
+    public const string HudAddress = "PlayerInRunHud";
+    public const string PedestalAddress = "InteractableRoomReward";
+    public const string HiddenRewardAddress = "HiddenRoomReward";
+
+    /// <summary>Creates the scene's camera with its manager, the fighters registry, the HUD, the floor manager and the floor generator.</summary>
     public static StandardFloorGenerator Build()
     {
         AssetCatalog.Current.LoadAsset<Template>(CamerasManager.SceneCameraAddress).Instantiate();
@@ -15,7 +20,11 @@ public static class RunScene
         var floor = new GameObject("FloorManager").AddComponent<StandardFloorManager>();
         floor.AddStandardArrivalRules();
         floor.CreateNavigationSurfaces();
+        var catalog = AssetCatalog.Current;
+        catalog.LoadAsset<Template>(FightersRegistryAddress).Instantiate();
+        catalog.LoadAsset<Template>(HudAddress).Instantiate();
         var generator = new GameObject("FloorGenerator").AddComponent<StandardFloorGenerator>();
+        generator.Setup(catalog.LoadAsset<Template>(PedestalAddress), catalog.LoadAsset<Template>(HiddenRewardAddress));
         floor.FloorGenerator = generator;
         return generator;
     }

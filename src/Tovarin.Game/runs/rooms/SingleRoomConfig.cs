@@ -17,7 +17,7 @@ public sealed class SingleRoomConfig : Component
     [Authored] public Door? EntranceDoor;
 
     /// <summary>The exit doors, in the order that pairs them with the next room's options.</summary>
-    [Authored] public List<Door> ExitDoors = new();
+    [Authored] public List<ExitDoor> ExitDoors = new();
 
     [Authored] public Transform? LightsParent;
 

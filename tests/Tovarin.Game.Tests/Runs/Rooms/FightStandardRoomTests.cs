@@ -56,7 +56,7 @@ public sealed class FightStandardRoomTests : GameFixture
     {
         var (setup, room) = Room(budget, waveWeight, gold);
         var controller = new FightStandardRoomController();
-        controller.Initialize(setup, room);
+        controller.Initialize(null!, setup, room);
 
         Assert.Equal(waveSizes, controller.EnemyWaves.Select(w => w.Enemies.Count));
         Assert.Equal(waveSizes.Sum(), controller.RemainingEnemiesCount);

@@ -27,8 +27,9 @@ public sealed class RunSceneTests : RunFixture
         Assert.Equal("IslandsStartRoomTwoDoors", generator.Room!.GameObject.Name);
         Assert.Null(generator.RoomVariant);
         Assert.Equal(2, generator.Room.ExitDoors.Count);
-        Assert.All(generator.Room.ExitDoors, door => Assert.True(door.IsClosed));
-        Assert.False(generator.Room.EntranceDoor!.IsClosed);
+        Assert.All(generator.Room.ExitDoors, door => Assert.True(door.Door!.IsClosed));
+        // Open to walk in, closed behind the player once in.
+        Assert.True(generator.Room.EntranceDoor!.IsClosed);
         var floor = Managers.Floor!;
         Assert.Same(generator, floor.FloorGenerator);
         Assert.All([floor.NavMeshGrounded, floor.NavMeshFloating, floor.NavMeshBoss], surface => Assert.True(surface!.IsBaked));
