@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tovarin.Engine.Core;
@@ -16,14 +17,36 @@ public static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> AuthoredFields = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
     private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
+
+    /// <summary>How many clones of a component type are copied by reflection before its copy is compiled.</summary>
+    internal const int CompiledAfterClones = 16;
+
+    // A clone's map of originals to copies is kept for the next clone (projectiles and hits clone templates all
+    // through a fight), unless a large tree grew it; a clone made while one is being made takes a map of its own.
+    private const int LargestKeptMap = 512;
+    // Allowed static: scratch, one per thread, as runtimes on different threads clone at once.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
 
     /// <summary>Clones a tree without registering it in a scene (the caller attaches it).</summary>
     public static GameObject CloneTree(GameObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clone = CloneObjects(original, null, map);
-        CopyFields(original, map);
-        return clone;
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _spareMap = null;
+        try
+        {
+            var clone = CloneObjects(original, null, map);
+            CopyFields(original, map);
+            return clone;
+        }
+        finally
+        {
+            if (map.Count <= LargestKeptMap)
+            {
+                map.Clear();
+                _spareMap = map;
+            }
+        }
     }
 
     /// <summary>The authored fields of a component or record type, base classes included.</summary>
@@ -82,9 +105,7 @@ public static class ObjectCloner
         {
             if (c is Transform || c.IsDestroyed)
                 continue;
-            var copy = map[c];
-            foreach (var f in GetAuthoredFields(c.GetType()))
-                f.SetValue(copy, CopyValue(f.GetValue(c), map));
+            Copiers.GetOrAdd(c.GetType(), static t => new FieldCopier(t)).Copy(c, map[c], map);
         }
         foreach (var child in source.Transform.ChildList)
             if (!child.GameObject.IsDestroyed)
@@ -149,6 +170,70 @@ public static class ObjectCloner
         foreach (var f in GetRecordFields(type))
             f.SetValue(record, CopyValue(f.GetValue(value), map));
         return record;
+    }
+
+    /// <summary>
+    /// Copies the authored fields of one component type. By reflection at first, which boxes every value it moves;
+    /// a type cloned often (projectiles, status objects, icons all through a fight) gets a compiled copy that moves
+    /// plain values directly and hands the rest to <see cref="CopyValue"/>, with the same result.
+    /// </summary>
+    private sealed class FieldCopier(Type type)
+    {
+        private readonly FieldInfo[] _fields = GetAuthoredFields(type);
+        private int _uses;
+        private Action<object, object, Dictionary<object, object>>? _compiled;
+
+        public void Copy(object source, object copy, Dictionary<object, object> map)
+        {
+            if (_compiled is { } compiled)
+            {
+                compiled(source, copy, map);
+                return;
+            }
+            if (Interlocked.Increment(ref _uses) == CompiledAfterClones)
+            {
+                try
+                {
+                    _compiled = Compile();
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+                {
+                    // A field no expression can copy: this type stays with reflection.
+                }
+            }
+            foreach (var f in _fields)
+                f.SetValue(copy, CopyValue(f.GetValue(source), map));
+        }
+
+        private Action<object, object, Dictionary<object, object>> Compile()
+        {
+            var source = Expression.Parameter(typeof(object), "source");
+            var copy = Expression.Parameter(typeof(object), "copy");
+            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+            var from = Expression.Variable(type, "from");
+            var to = Expression.Variable(type, "to");
+            var body = new List<Expression> { Expression.Assign(from, Expression.Convert(source, type)), Expression.Assign(to, Expression.Convert(copy, type)) };
+            var copyValue = typeof(ObjectCloner).GetMethod(nameof(CopyValue))!;
+            foreach (var f in _fields)
+            {
+                var read = Expression.Field(from, f);
+                if (f.IsInitOnly)
+                {
+                    // Read-only fields can only be set by reflection.
+                    var copied = Expression.Call(copyValue, Expression.Convert(read, typeof(object)), map);
+                    body.Add(Expression.Call(Expression.Constant(f), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!, to, copied));
+                }
+                else if (IsPlainValue(f.FieldType))
+                    body.Add(Expression.Assign(Expression.Field(to, f), read));
+                else
+                    body.Add(Expression.Assign(Expression.Field(to, f),
+                        Expression.Convert(Expression.Call(copyValue, Expression.Convert(read, typeof(object)), map), f.FieldType)));
+            }
+            return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(Expression.Block([from, to], body), source, copy, map).Compile();
+        }
+
+        // What CopyValue gives back as it got it: a primitive, an enum, or a struct holding no reference.
+        private static bool IsPlainValue(Type t) => t.IsValueType && (t.IsPrimitive || t.IsEnum || !HoldsReferences(t));
     }
 
     private static bool HoldsReferences(Type type) => ReferenceHolders.GetOrAdd(type, static t =>

@@ -112,6 +112,29 @@ public class TemplateTests : EngineFixture
     }
 
     [Fact]
+    public void A_clone_made_after_many_copies_every_kind_of_authored_field_as_the_first_did()
+    {
+        var original = new GameObject("Original");
+        var child = new GameObject("Child");
+        child.Transform.SetParent(original.Transform);
+        var probe = original.AddComponent<ClonedFieldsProbe>();
+        probe.Set(2.5f, new Vector2(1, 2), AssetTestMode.Fly, child.Transform, new ClonedFieldsProbe.Pair(3, [4, 5]), [6]);
+
+        // The copy of a type is compiled after some clones: every clone, before and after, gets the same fields.
+        for (var i = 0; i < ObjectCloner.CompiledAfterClones + 2; i++)
+        {
+            var clone = GameObject.Instantiate(original).GetComponent<ClonedFieldsProbe>()!;
+            Assert.Equal((2.5f, new Vector2(1, 2), (AssetTestMode?)AssetTestMode.Fly, 3), (clone.Hidden, clone.Direction, clone.Mode, clone.Held.A));
+            Assert.Same(clone.Transform.Find("Child"), clone.Target);
+            Assert.Equal([4, 5], clone.Held.B);
+            Assert.NotSame(probe.Held.B, clone.Held.B);
+            Assert.Equal([6], clone.Fixed);
+            Assert.NotSame(probe.Fixed, clone.Fixed);
+            Assert.Equal(0, clone.NotAuthored);
+        }
+    }
+
+    [Fact]
     public void A_template_is_parsed_once_for_all_its_instances()
     {
         using var content = FighterContent();
@@ -166,5 +189,26 @@ public class TemplateTests : EngineFixture
         Assert.Equal((false, false), (pooled.IsDestroyed, pooled.ActiveSelf));
         Assert.True(plain.IsDestroyed);
         Assert.Same(pooled, pool.Get(Vector2.Zero, 0));
+    }
+}
+
+public sealed class ClonedFieldsProbe : Component
+{
+    public record struct Pair(int A, List<int> B);
+
+    [Authored] private float _hidden;
+    [Authored] public Vector2 Direction;
+    [Authored] public AssetTestMode? Mode;
+    [Authored] public Transform? Target;
+    [Authored] public Pair Held;
+    [Authored] public readonly List<int> Fixed = new();
+    public int NotAuthored;
+
+    public float Hidden => _hidden;
+
+    public void Set(float hidden, Vector2 direction, AssetTestMode mode, Transform target, Pair held, List<int> fixedValues)
+    {
+        (_hidden, Direction, Mode, Target, Held, NotAuthored) = (hidden, direction, mode, target, held, 9);
+        Fixed.AddRange(fixedValues);
     }
 }
