@@ -10,7 +10,7 @@ namespace Tovarin.Game.Tests.Fighters;
 public sealed class ArenaFeedbackTests : ArenaFixture
 {
     [Fact]
-    public void Hits_freeze_and_shake_the_confined_camera_that_follows_the_player_and_the_starting_affix_strikes()
+    public void Hits_freeze_and_shake_the_confined_camera_the_starting_affix_strikes_and_the_dead_burst_in_their_school()
     {
         Build([new ArenaWave(("MeleeEnemyArchetype", School.Combustion, 2))]);
         var cameras = Managers.Cameras!;
@@ -20,12 +20,18 @@ public sealed class ArenaFeedbackTests : ArenaFixture
         var slowest = 1f;
         var shook = false;
         var affixParticles = 0;
-        for (var frame = 0; frame < 60 * 30 && !(slowest < 1 && shook && affixParticles > 0); frame++)
+        var deathBursts = 0;
+        for (var frame = 0; frame < 60 * 30 && !(slowest < 1 && shook && affixParticles > 0 && deathBursts > 0); frame++)
         {
             Host.RunFrames(1);
             slowest = MathF.Min(slowest, Time.TimeScale);
             shook |= cameras.CurrentShakeType != ScreenShakeType.None && cameras.VirtualCamera.AmplitudeGain > 0;
-            affixParticles += GameObject.FindObjectsOfType<FxParticle>().Count(p => p.GetComponent<Engine.Animation.Animator>()!.CurrentClip?.Name == "AffixProcCosmos");
+            foreach (var particle in GameObject.FindObjectsOfType<FxParticle>())
+            {
+                var clip = particle.GetComponent<Engine.Animation.Animator>()!.CurrentClip?.Name;
+                affixParticles += clip == "AffixProcCosmos" ? 1 : 0;
+                deathBursts += clip == "DeathBurstCombustion" ? 1 : 0;
+            }
             var half = CameraRig.HalfExtents(camera);
             var centre = cameras.VirtualCamera.UnshakenPosition;
             Assert.InRange(centre.X, box.X + half.X - 1e-3f, box.X + box.Width - half.X + 1e-3f);
@@ -35,6 +41,7 @@ public sealed class ArenaFeedbackTests : ArenaFixture
         Assert.True(slowest < 1, "no hit froze the game");
         Assert.True(shook, "no hit shook the camera");
         Assert.True(affixParticles > 0, "the starting affix never showed on a hit");
+        Assert.True(deathBursts > 0, $"no enemy burst in its school's colours as it died (killed {Arena.EnemiesKilled})");
         Assert.True(Run().RunStats!.GetFloorAffixDamagePercentage() > 0, "the starting affix dealt no damage");
     }
 

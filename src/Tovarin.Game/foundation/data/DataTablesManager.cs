@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Runs;
@@ -15,10 +16,18 @@ public sealed class DataTablesManager : Component
     [Authored] public RunBlueprintsDataTable? RunBlueprints;
     [Authored] public RoomRewardPoolEntriesDataTable? RoomRewardPoolEntries;
 
+    /// <summary>Every affix template, by the id its save records name.</summary>
+    [Authored] public List<Template> AffixTemplates = new();
+
     /// <summary>The skill and affix templates by id, filled when the tables are loaded.</summary>
     public DataTable<SkillCore>? Skills { get; set; }
 
     public DataTable<AffixCore>? Affixes { get; set; }
 
-    protected override void Awake() => Managers.DataTables = this;
+    protected override void Awake()
+    {
+        Managers.DataTables = this;
+        if (AffixTemplates.Count > 0)
+            Affixes = new DataTable<AffixCore>(AffixTemplates.Select(Progression.ApplierPrototypes.Of<AffixCore>));
+    }
 }
