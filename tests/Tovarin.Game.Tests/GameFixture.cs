@@ -24,7 +24,9 @@ public class GameFixture : IDisposable
     public const string TestEnvironment = "BUILD_TYPE=DEV\nFULL_SAVE_FILE_NAME=test_save\nONGOING_RUN_SAVE_FILE_NAME=test_ongoing_run";
 
     /// <summary>This fixture's data folder (not created until written to).</summary>
-    protected string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "tovarin-tests", Guid.NewGuid().ToString("N"));
+    protected string DataFolder => _dataFolder ??= Path.Combine(Path.GetTempPath(), "tovarin-tests", $"{GetType().Name}-{Guid.NewGuid():N}");
+
+    private string? _dataFolder;
 
     /// <summary>Removes the data folder, when something made it.</summary>
     protected void DeleteDataFolder()

@@ -105,6 +105,8 @@ public sealed class PlayerDeathTests : PlayerFixture
     [Fact]
     public void The_revive_heals_at_0_5_s_unblocks_at_2_s_and_ends_its_immunity_at_4_s()
     {
+        var save = new GameObject("Save").AddComponent<Tovarin.Game.Save.SaveManager>();
+        save.LoadFullSave(new Tovarin.Game.Save.SerializableFullSaveState());
         Progression.Unlock(UnlockType.Revive);
         var secondWind = TreePurchases.BuyThrough(Progression.ExplorationProgression.TechTree, u => u.RewardType == ExplorationStepRewardType.ReviveHealingAmount);
         Assert.Equal(40, secondWind.ReviveHeal);
@@ -118,9 +120,10 @@ public sealed class PlayerDeathTests : PlayerFixture
         Assert.Contains(GameMetricType.UsedRevive, MetricsRaised);
         Assert.False(PlayerFighter.HarmAuthorizer.CanReceive(FighterHarmType.Damage));
         Host.RunSeconds(0.45f);
-        Assert.Equal((0f, true), (PlayerHp, PlayerFighter.IsDead));
+        Assert.Equal((0f, true, 0), (PlayerHp, PlayerFighter.IsDead, save.SaveCount));
         Host.RunSeconds(0.1f);
-        Assert.Equal((80f, false), (PlayerHp, PlayerFighter.IsDead)); // 40 % of the base 200
+        // Healed and alive again, then saved.
+        Assert.Equal((80f, false, 1), (PlayerHp, PlayerFighter.IsDead, save.SaveCount)); // 40 % of the base 200
         Host.RunSeconds(1.4f);
         Assert.False(PlayerFighter.ActionsAuthorizer.CanPerform(FighterActionType.Cast));
         Host.RunSeconds(0.1f);

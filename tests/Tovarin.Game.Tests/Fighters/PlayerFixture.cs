@@ -147,5 +147,6 @@ public class PlayerFixture : FighterFixture, IDisposable
     {
         AssetCatalog.Current = null!;
         Runtime.LeaveThread();
+        DeleteDataFolder();
     }
 }

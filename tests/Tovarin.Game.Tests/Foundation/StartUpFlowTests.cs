@@ -25,12 +25,13 @@ public sealed class StartUpFlowTests : IDisposable
     private LocalServices? _services;
     private IDisposable? _sink;
 
-    // A returning player's save: a first launch makes a fresh one, which runs the start screen a second time.
-    private bool _firstLaunch;
+    // Boots find a returning player's save unless a test writes its own or plays a first launch, which makes a fresh
+    // save and so runs the start screen a second time.
+    private bool _writeReturningSave = true;
 
     private void Boot(string env, params (string Key, string Value)[] serviceSettings)
     {
-        if (!_firstLaunch)
+        if (_writeReturningSave)
             File.WriteAllBytes(Path.Combine(_dataFolder, "main.udf"), SaveManager.EncodeFullSave(new SerializableFullSaveState()));
         _runtime = GameSetup.CreateRuntime(BuildEnvironment.Parse(env + "\nFULL_SAVE_FILE_NAME=main\nONGOING_RUN_SAVE_FILE_NAME=run"), ExceptionPolicy.Rethrow);
         EnginePaths.DataFolder = _dataFolder;
@@ -99,7 +100,7 @@ public sealed class StartUpFlowTests : IDisposable
     [Fact]
     public void A_first_launch_makes_a_fresh_save_shows_the_start_screen_again_and_writes_only_at_the_first_save()
     {
-        _firstLaunch = true;
+        _writeReturningSave = false;
         Boot("BUILD_TYPE=DEV");
         ReachInitializedStartScreen();
         Assert.Equal(["Boot", "GameIntro", "StartScreen", "StartScreen"], _loads);
@@ -110,6 +111,42 @@ public sealed class StartUpFlowTests : IDisposable
         save.SaveAll(false);
 
         Assert.Equal(SaveManager.EncodeFullSave(save.FullSave), File.ReadAllBytes(save.FullSavePath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_reset_asks_first_then_writes_a_fresh_save_drops_the_run_and_shows_the_start_screen(bool confirmed)
+    {
+        var progressed = new SerializableFullSaveState { Progression = new SerializableProgressionState { AttemptedRunsCount = 6, CurrentlyUsedClassId = "Sword" } };
+        File.WriteAllBytes(Path.Combine(_dataFolder, "main.udf"), SaveManager.EncodeFullSave(progressed));
+        _writeReturningSave = false;
+        Boot("BUILD_TYPE=DEV");
+        ReachInitializedStartScreen();
+        WriteOngoingRun(OngoingRun());
+        var save = Managers.SaveManager!;
+        var before = File.ReadAllBytes(save.FullSavePath);
+        var settings = new GameObject("SettingsScreen").AddComponent<SettingsUiHandler>();
+
+        settings.OnResetSave();
+        var question = Managers.GlobalUi!.OpenedPopups.Single().GetComponent<YesNoPopup>()!;
+        Assert.Equal(SettingsUiHandler.ResetQuestion, question.Message);
+        if (confirmed)
+            question.OnYes();
+        else
+            question.OnNo();
+        _host.RunFrames(2);
+
+        Assert.Equal(!confirmed, File.Exists(save.OngoingRunSavePath));
+        Assert.Equal(confirmed ? ["Boot", "GameIntro", "StartScreen", "StartScreen"] : ["Boot", "GameIntro", "StartScreen"], _loads);
+        if (confirmed)
+        {
+            Assert.Equal(0, Managers.Progression!.ProgressionState.AttemptedRunsCount);
+            Assert.Equal(SaveManager.EncodeFullSave(save.FullSave), File.ReadAllBytes(save.FullSavePath));
+            Assert.Equal(0, save.FullSave.Progression!.AttemptedRunsCount);
+        }
+        else
+            Assert.Equal(before, File.ReadAllBytes(save.FullSavePath));
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public class TextFixture : GameFixture, IDisposable
     {
         CultureInfo.CurrentCulture = _culture;
         Runtime.LeaveThread();
+        DeleteDataFolder();
         GC.SuppressFinalize(this);
     }
 }

@@ -116,7 +116,8 @@ public sealed class PlayerManager : Component
             fighter.Animations?.PlayAnimation("Death", "Death", true);
             fighter.ActionsAuthorizer.AddAllActionBlockers();
             player.Inputs?.CurrentJoystick.OrNull()?.CancelUsage();
-            // The save of the player's attributes joins here with the save.
+            // A death in a room being fought keeps the health of 0 in the run file: resuming turns it back into this death.
+            Managers.SaveManager.OrNull()?.UpdatePlayerAttributesInOnGoingRunState();
             Managers.SoundManager.OrNull()?.OnPlayerDied();
         }
         _deathHandledFor = fighter;
@@ -162,6 +163,7 @@ public sealed class PlayerManager : Component
         var percent = Managers.Progression.OrNull()?.ExplorationProgression.GetReviveHealingAmount() ?? ExplorationProgressionController.DefaultReviveHealingAmount;
         fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, fighter.Attributes.GetBaseAttribute(AttributeType.Hp) * percent / 100f);
         fighter.IsDead = false;
+        Managers.SaveManager.OrNull()?.SaveAll(true);
         yield return new WaitForSeconds(ReviveUnblockDelay);
 
         foreach (var enemy in enemies)

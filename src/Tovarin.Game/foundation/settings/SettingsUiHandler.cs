@@ -27,6 +27,7 @@ public sealed class SettingsUiHandler : Component
     [Authored] private TextLabel? _stickStyleLabel = null;
     [Authored] private Slider? _musicVolumeSlider = null;
     [Authored] private Slider? _fxVolumeSlider = null;
+    [Authored] private LocalizedString _resetQuestion = new();
 
     protected override void Start()
     {
@@ -64,6 +65,13 @@ public sealed class SettingsUiHandler : Component
     }
 
     public void OnReturnToStartScreen() => Managers.Run.OrNull()?.BackToTitleScreen();
+
+    /// <summary>Asks first; yes replaces the whole save by a fresh one (written at once) and shows the start screen again.</summary>
+    public void OnResetSave()
+    {
+        var question = _resetQuestion.IsEmpty ? ResetQuestion : _resetQuestion.GetLocalizedString();
+        Managers.GlobalUi.OrNull()?.OpenYesNoPopup(question, () => Managers.SaveManager.OrNull()?.InitializeSaveDataAsNew(), null);
+    }
 
     public void OnSkipFirstTutorialRun() => Cheats()?.DevCheatSkipFirstTutorialRun();
 
