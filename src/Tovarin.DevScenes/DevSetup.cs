@@ -19,5 +19,6 @@ public static class DevSetup
         ArenaScene.Register(runtime);
         PopupsScene.Register(runtime);
         TreeMenusScene.Register(runtime);
+        DevHubStart.Register(runtime);
     }
 }

@@ -86,9 +86,9 @@ public static class GameSetup
         EnvUtils.Environment = environment;
         runtime.Scenes.Register("GameIntro", _ => AssetCatalog.Current.LoadAsset<Template>("GameIntro").Instantiate());
         runtime.Scenes.Register("StartScreen", _ => AssetCatalog.Current.LoadAsset<Template>("StartScreen").Instantiate());
-        runtime.Scenes.Register("Hub", _ => { });
+        runtime.Scenes.Register(Runs.RunManager.HubScene, _ => HubStoryMenus.HubScene.Build());
         runtime.Scenes.Register(Runs.RunManager.RunScene, _ => Runs.RunScene.Build());
-        runtime.Scenes.Register("RunProgressionScreen", _ => { });
+        runtime.Scenes.Register(Runs.RunManager.RunProgressionScene, _ => new GameObject("RunProgressionScreen").AddComponent<Runs.RunProgressionScreenPassThrough>());
     }
 
     /// <summary>

@@ -153,7 +153,13 @@ try
     // The rooms before the hub exists: a new run started at once, then its first room.
     if (options.Scene == RunManager.RunScene)
         DevRunStart.Register(runtime, options.Seed);
-    var first = options.Scene == RunManager.RunScene ? DevRunStart.Name : options.Scene ?? GameSetup.BootScene;
+    // The hub starts from the data folder's save, as if entered from the start screen.
+    var first = options.Scene switch
+    {
+        RunManager.RunScene => DevRunStart.Name,
+        RunManager.HubScene => DevHubStart.SceneName,
+        _ => options.Scene ?? GameSetup.BootScene,
+    };
     if (!runtime.Scenes.IsRegistered(first))
     {
         Console.Error.WriteLine($"tovarin: no scene named \"{first}\"; scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)}");

@@ -165,7 +165,61 @@ internal sealed class TemplateParser
         }
         if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("ref", out _))
             throw Error(path, $"a {{\"ref\": ...}} points at an object or component, but this field holds a {type.Name}");
+        // Records that point at objects of the template are read field by field, so their refs resolve like a component's.
+        if (HoldsRefs(type))
+        {
+            field.SetValue(owner, value.ValueKind == JsonValueKind.Null ? null : ReadRecordWithRefs(type, value, path));
+            return;
+        }
+        if (ContentJsonTypes.ElementOfList(type) is { } record && !type.IsArray && HoldsRefs(record))
+        {
+            if (value.ValueKind != JsonValueKind.Array)
+                throw Error(path, $"wrong value kind: expected a list of {record.Name}");
+            var list = (IList)Activator.CreateInstance(type)!;
+            var index = 0;
+            foreach (var item in value.EnumerateArray())
+                list.Add(ReadRecordWithRefs(record, item, $"{path}[{index++}]"));
+            field.SetValue(owner, list);
+            return;
+        }
         field.SetValue(owner, ReadValue(value, type, path));
+    }
+
+    private object ReadRecordWithRefs(Type type, JsonElement value, string path)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+            throw Error(path, $"wrong value kind: expected a {type.Name} object, not {value.ValueKind}");
+        var record = Activator.CreateInstance(type, nonPublic: true)
+            ?? throw Error(path, $"{type.Name} cannot be made from data");
+        var fields = FieldsOf(type);
+        foreach (var p in value.EnumerateObject())
+        {
+            if (!fields.TryGetValue(p.Name, out var field))
+                throw Error($"{path}.{p.Name}", UnknownField(type, p.Name, fields));
+            SetField(record, field, p.Value, $"{path}.{p.Name}");
+        }
+        return record;
+    }
+
+    // Allowed static: reflection results per type, which never change; thread-safe and the same for every runtime.
+    private static readonly ConcurrentDictionary<Type, bool> RefHolders = new();
+
+    /// <summary>A plain record class with an authored field that holds an object or component of the template.</summary>
+    private static bool HoldsRefs(Type type) => RefHolders.GetOrAdd(type, static t => HoldsRefs(t, new HashSet<Type>()));
+
+    private static bool HoldsRefs(Type type, HashSet<Type> seen)
+    {
+        if (!type.IsClass || type == typeof(string) || IsEngineObjectType(type) || typeof(ISharedAsset).IsAssignableFrom(type)
+            || ContentJsonTypes.ElementOfList(type) is not null || type.IsAbstract || !seen.Add(type)
+            || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+            return false;
+        foreach (var f in FieldsOf(type).Values)
+        {
+            var fieldType = f.FieldType;
+            if (IsEngineObjectType(fieldType) || ContentJsonTypes.ElementOfList(fieldType) is { } e && (IsEngineObjectType(e) || HoldsRefs(e, seen)) || HoldsRefs(fieldType, seen))
+                return true;
+        }
+        return false;
     }
 
     private object? ReadValue(JsonElement value, Type type, string path)

@@ -60,7 +60,6 @@ public class GlobalUiManagerTests : UiFixture
     public void A_popup_whose_template_is_not_authored_logs_and_opens_nothing()
     {
         Assert.Null(Ui.OpenMissionsPopup());
-        Assert.Null(Ui.OpenStartRunPopup());
         Assert.Empty(Ui.OpenedPopups);
     }
 

@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Fighters;
 
@@ -15,5 +16,8 @@ public sealed class NpcEntity : Component
     {
         Fighter?.InitializeWeapon();
         Fighter?.Animations?.Initialize();
+        // Drawn like the fighters: the body's palette slots in its school's colours.
+        if (Fighter is not null)
+            Constants.ColorThemes.PaintFighter(Fighter, Fighter.School, lit: true);
     }
 }

@@ -47,6 +47,8 @@ public sealed class PlayerManager : Component
         DontDestroyOnLoad(instance);
         if (Managers.Progression.OrNull()?.CurrentlySelectedClass is { } selected)
             player.EquipClass(selected);
+        // The body's palette slots need a school's colours, or it is drawn in raw slot values.
+        Constants.ColorThemes.PaintFighter(player.Fighter, player.Fighter.School, lit: true);
         RegisterPlayer(player);
         return player;
     }

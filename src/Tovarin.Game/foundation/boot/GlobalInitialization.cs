@@ -39,11 +39,15 @@ public sealed class GlobalInitialization : Component
             AssetCatalog.Current.LoadAsset<Template>(address).Instantiate(Transform);
     }
 
+    /// <summary>The scene loaded after the boot; none for a DEV start that goes on by itself.</summary>
+    public string? FirstScene { get; set; } = FirstSceneAfterBoot;
+
     protected override void Start() => StartRoutine(LoadMainMenu());
 
-    private static IEnumerator LoadMainMenu()
+    private IEnumerator LoadMainMenu()
     {
         yield return WaitForEndOfFrame.Instance;
-        EngineRuntime.Current.Scenes.LoadScene(FirstSceneAfterBoot);
+        if (FirstScene is not null)
+            EngineRuntime.Current.Scenes.LoadScene(FirstScene);
     }
 }

@@ -23,6 +23,8 @@ public sealed class HubManager : Component
     [Authored] private CutsceneConfig? _enterPortalCutscene = null;
     [Authored] private CutsceneConfig? _exitPortalCutscene = null;
     [Authored] private GameObject? _portal = null;
+    /// <summary>Where the player stands when no arrival cutscene places it.</summary>
+    [Authored] private Transform? _playerStart = null;
     [Authored] private GameObject? _fluxumancer = null;
     [Authored] private GameObject? _fluxumancerAbandoned = null;
     [Authored] private GameObject? _cartographer = null;
@@ -55,6 +57,8 @@ public sealed class HubManager : Component
     {
         var player = Managers.Player.OrNull()?.Player.OrNull();
         player?.InitializeForHub();
+        if (player is not null && _playerStart is not null)
+            player.Fighter.Movement?.TeleportToPosition(_playerStart.Position);
         Managers.SoundManager.OrNull()?.OnGameLobbyEnter();
         StartRoutine(WindRoutine());
         _progressionListenedTo = Managers.Progression.OrNull();
