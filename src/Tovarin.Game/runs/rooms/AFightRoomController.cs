@@ -11,6 +11,7 @@ namespace Tovarin.Game.Runs;
 public abstract class AFightRoomController : ARoomController
 {
     private int _pendingSpawns;
+    private bool _clearReported;
 
     /// <summary>Spawned and not dead, in registration order (summons included).</summary>
     public List<EnemyEntity> AliveEnemies { get; } = new();
@@ -104,8 +105,9 @@ public abstract class AFightRoomController : ARoomController
     // A summon that dies after the clear finds the room already done.
     private void ReportCleared(bool playCelebrationAnimation, bool useDefaultRewardSpawnPositions)
     {
-        if (RoomState == RoomState.Cleared)
+        if (_clearReported || RoomState == RoomState.Cleared)
             return;
+        _clearReported = true;
         FloorGenerator.OrNull()?.RoomCleared(playCelebrationAnimation, useDefaultRewardSpawnPositions);
     }
 }

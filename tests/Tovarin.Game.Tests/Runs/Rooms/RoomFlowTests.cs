@@ -1,0 +1,145 @@
+using Tovarin.Engine.Core;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
+
+namespace Tovarin.Game.Tests.Runs.Rooms;
+
+public sealed class RoomFlowTests : RoomFlowFixture
+{
+    private const int Seed = 7;
+
+    // Every later room of the plan removed: the run ends in the current one.
+    private static void EndRunAfterCurrentRoom(RunSetup setup)
+    {
+        var rooms = setup.CurrentSubAreaSetup.RoomSetups;
+        rooms.RemoveRange(setup.CurrentRoomIndex + 1, rooms.Count - setup.CurrentRoomIndex - 1);
+        foreach (var area in setup.AreasSetups)
+            foreach (var subArea in area.SubAreaSetups)
+                if (subArea != setup.CurrentSubAreaSetup)
+                    subArea.RoomSetups.Clear();
+    }
+
+    [Theory]
+    [InlineData(1, "IslandsFightAOneDoor", 1)]
+    [InlineData(2, "IslandsFightATwoDoors", 2)]
+    [InlineData(3, "IslandsFightATwoDoors", 2)] // three options, two doors: only the first two are offered
+    [InlineData(0, "IslandsFightAOneDoor", 0)] // the run's last room: no next room, no door
+    public void The_next_room_s_option_count_picks_the_model_and_each_door_takes_the_option_of_its_index(int options, string model, int activeDoors)
+    {
+        var generator = StartRun(Seed, setup =>
+        {
+            GoToRoom(setup, 1);
+            setup.CurrentRoom.SelectedOption = Option(RoomType.Fight, RoomRewardType.None);
+            if (options == 0)
+            {
+                EndRunAfterCurrentRoom(setup);
+                return;
+            }
+            var next = setup.NextRoom!.RewardsOptions;
+            var first = next[0];
+            while (next.Count < options)
+                next.Add(first);
+            next.RemoveRange(options, next.Count - options);
+        });
+        Assert.Equal(model, generator.Room!.GameObject.Name);
+        Assert.Equal("IslandsFightA", generator.RoomVariant!.Id);
+
+        generator.ClearRoom();
+        Assert.True(generator.ExitDoorsActivated);
+        Run(() => false, 1.1f);
+
+        var usable = generator.Room.ExitDoors.Where(d => d.IsUsable).ToList();
+        Assert.Equal(activeDoors, usable.Count);
+        for (var i = 0; i < usable.Count; i++)
+            Assert.Same(Setup.NextRoom!.RewardsOptions[i], generator.Room.ExitDoors[i].LinkedReward);
+    }
+
+    [Fact]
+    public void An_exit_door_cannot_be_used_during_its_first_second()
+    {
+        var generator = StartRun(Seed);
+        Assert.True(generator.ExitDoorsActivated);
+        var door = generator.Room!.ExitDoors[0];
+        Assert.False(door.IsUsable);
+        Run(() => false, 0.9f);
+        Assert.False(door.IsUsable);
+        Run(() => false, 0.15f);
+        Assert.True(door.IsUsable);
+    }
+
+    [Fact]
+    public void When_every_fight_variant_was_used_the_variant_is_drawn_among_all_that_have_a_model()
+    {
+        var generator = StartRun(Seed, setup =>
+        {
+            GoToRoom(setup, 1);
+            setup.UsedFightRoomModels.AddRange(setup.CurrentSubAreaConfig.FightRooms.Select(v => v.Id));
+        });
+
+        Assert.Equal("IslandsFightA", generator.RoomVariant!.Id);
+    }
+
+    public static TheoryData<string[], bool[]> Pedestals => new()
+    {
+        // Two pedestals: the doors wait for both.
+        { ["HealRoomReward", "MaxHpRoomReward"], [false, true] },
+        // A chest opens the doors as soon as its loot is in, whatever the other pedestal holds.
+        { ["ChestRoomReward", "HealRoomReward"], [true, true] },
+        // Two chests: the doors are given their options once.
+        { ["ChestRoomReward", "ChestRoomReward"], [true, true] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pedestals))]
+    public void The_doors_open_once_every_pedestal_is_granted_or_as_soon_as_a_chest_is(string[] rewards, bool[] activatedAfterEachUse)
+    {
+        var generator = StartRun(Seed, setup => setup.CurrentRoom.SelectedOption = Option(RoomType.Starting, RoomRewardType.Heal, rewards));
+        Assert.True(Run(() => generator.RoomRewards.Count == rewards.Length && generator.RoomRewards.All(r => r.IsInteractable), 3));
+        // A room without a fight puts its pedestals on the room's own points.
+        Assert.Equal(generator.Room!.DefaultRewardSpawnPositions.Select(p => p.Position), generator.RoomRewards.Select(r => r.Transform.Position));
+        Assert.False(generator.ExitDoorsActivated);
+
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            var pedestal = generator.RoomRewards[i];
+            pedestal.OnInteractedWith();
+            // The loot animation lasts a second; a chest opens the doors without marking its pedestal granted.
+            Run(() => false, RoomReward.InteractionDuration + 0.2f);
+            Assert.Equal(rewards[i] != "ChestRoomReward", pedestal.RoomReward!.HasBeenGranted);
+            Assert.Equal(activatedAfterEachUse[i], generator.ExitDoorsActivated);
+        }
+        Assert.All(generator.Room.ExitDoors, door => Assert.Single(door.GameObject.GetComponentsInChildren<RoomReward>()));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_capsule_of_an_area_looted_today_stays_locked_and_counts_as_granted_so_the_doors_still_open(int pickedUpInArea, bool available)
+    {
+        var generator = StartRun(Seed, setup =>
+        {
+            Managers.Progression!.ProgressionState.LastCapsulePickupTimeByArea[pickedUpInArea] = DateTime.Now;
+            setup.CurrentRoom.SelectedOption = Option(RoomType.Starting, RoomRewardType.Capsule, "CapsuleRoomReward");
+        });
+        Assert.True(Run(() => generator.RoomRewards.Count == 1 && generator.RoomRewards[0].RoomReward is not null, 2));
+        Run(() => false, 1);
+
+        var pedestal = generator.RoomRewards[0];
+        Assert.Equal(available, pedestal.IsInteractable);
+        Assert.Equal(!available, pedestal.RoomReward!.HasBeenGranted);
+        Assert.Equal(!available, generator.ExitDoorsActivated);
+        var capsule = Assert.IsType<CapsuleRoomReward>(pedestal.RoomReward);
+        Assert.Equal(available ? "" : CapsuleRoomReward.FormatTimer(TimeUtils.TimeToNextDailyReset(DateTime.Now)), capsule.TimerText);
+    }
+
+    [Fact]
+    public void A_starting_room_skips_the_skill_and_affix_pedestals_the_exploration_tree_does_not_grant_and_opens_its_doors()
+    {
+        var generator = StartRun(Seed);
+
+        Assert.Equal(RoomType.Starting, generator.RoomType);
+        Assert.Empty(generator.RoomRewards);
+        Assert.True(generator.ExitDoorsActivated);
+    }
+}
