@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Game.Fighters;
@@ -111,6 +112,13 @@ public class ProjectileBehaviour : Component
 
     protected override void Start()
     {
+        // A projectile no effect launched has no caster to fly for.
+        if (Origin is null)
+        {
+            Log.Warning($"The projectile {GameObject.Name} started without being launched by an effect; it is removed");
+            Destroy(GameObject);
+            return;
+        }
         _started = true;
         _startDestruction ??= StartDestructionAnimation;
         if (Caster.IsAlive())
