@@ -228,6 +228,27 @@ public sealed class StartUpFlowTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_save_is_told_once_naming_the_kept_file_before_start_up_goes_on()
+    {
+        File.WriteAllBytes(Path.Combine(_dataFolder, "main.udf"), [0x05, 0x30, 0x2E]);
+        _writeReturningSave = false;
+        Boot("BUILD_TYPE=DEV");
+        Assert.True(RunUntil(() => Managers.GlobalUi?.OpenedPopups.Count > 0));
+        _host.RunFrames(20);
+        Assert.False(StartScreen.IsInitializationDone);
+        var popup = Assert.Single(Managers.GlobalUi!.OpenedPopups).GetComponent<SimplePopup>()!;
+        var kept = Assert.Single(Directory.GetFiles(_dataFolder, "main.udf.unreadable-*"));
+        Assert.Contains(Path.GetFileName(kept), popup.Message);
+
+        popup.OnOkay();
+
+        ReachInitializedStartScreen();
+        // The fresh save showed the start screen again; it told nothing more.
+        Assert.Single(Managers.GlobalUi.OpenedPopups);
+        Assert.Equal([0x05, 0x30, 0x2E], File.ReadAllBytes(kept));
+    }
+
+    [Fact]
     public void Without_the_game_services_the_player_is_told_before_start_up_goes_on()
     {
         Boot("BUILD_TYPE=DEV", (ServiceSettingKeys.GameServicesAvailable, "false"));
