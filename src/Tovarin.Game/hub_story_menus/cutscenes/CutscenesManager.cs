@@ -8,6 +8,7 @@ using Tovarin.Engine.Navigation;
 using Tovarin.Engine.Rendering;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.HubStoryMenus;
 
@@ -412,8 +413,9 @@ public class CutscenesManager : Component
     }
 
     /// <summary>The first room reward of the current floor; a floor without one cannot give a position.</summary>
-    protected virtual Vector2 FirstRoomRewardPosition() =>
-        throw new InvalidOperationException("This scene has no room rewards to walk to");
+    private static Vector2 FirstRoomRewardPosition() =>
+        (Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator)?.RoomRewards.FirstOrDefault().OrNull()?.Transform.Position
+        ?? throw new InvalidOperationException("The floor has no room reward to walk to");
 
     private static TargetGroup? CameraGroup() => GameObject.FindObjectOfType<TargetGroup>();
 

@@ -4,12 +4,14 @@ using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Physics;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.HubStoryMenus;
 
 /// <summary>
 /// The trigger zone of the final room's portal: the player entering it plays the run-end cutscene (the first-end
-/// one until a run has been won) and then ends the run as a victory. It acts once, and only for the player.
+/// one until a run has been won) and then ends the run as a victory. It acts once, only for the player, and in a
+/// fought room only once the room is cleared (its portal is shown then).
 /// </summary>
 public sealed class RunEndCutsceneTrigger : Component
 {
@@ -17,12 +19,26 @@ public sealed class RunEndCutsceneTrigger : Component
 
     [Authored] private AssetReference<CutsceneConfig>? _firstEndCutscene = null;
     [Authored] private AssetReference<CutsceneConfig>? _subsequentEndsCutscene = null;
+    /// <summary>The portal's look, shown once the room lets the player leave.</summary>
+    [Authored] private GameObject? _portalVisual = null;
 
     public bool HasTriggered { get; private set; }
 
+    /// <summary>False while the room's fight goes on: walking into the portal mid-fight would win the run.</summary>
+    public bool IsOpen => (Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator)?.RoomController is not { } controller
+        || controller.RoomState == RoomState.Cleared;
+
+    protected override void Update()
+    {
+        if (_portalVisual is not null && _portalVisual.ActiveSelf != IsOpen)
+            _portalVisual.SetActive(IsOpen);
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other) => OnTriggerEnter2D(other);
+
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (HasTriggered || other.GetComponentInParent<PlayerEntity>() is null)
+        if (HasTriggered || !IsOpen || other.GetComponentInParent<PlayerEntity>() is null)
             return;
         HasTriggered = true;
         var finishedRuns = Managers.Progression.OrNull()?.ProgressionState.FinishedRunsCount ?? 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
@@ -12,6 +13,7 @@ public static class RoomBuilder
 {
     /// <summary>The sprite of a door's frame.</summary>
     public const string DoorSprite = "RoomDoor";
+    public const string RunEndPortalAddress = "RunEndPortal";
 
     public const string OpenDoorEvent = "event:/SFX/Room/DoorOpen";
     public const string CloseDoorEvent = "event:/SFX/Room/DoorClose";
@@ -76,6 +78,9 @@ public static class RoomBuilder
                     light.Intensity = item.Intensity;
                     light.OuterRadius = item.Radius;
                     light.InnerRadius = item.Radius * 0.25f;
+                    break;
+                case RoomObjectKind.RunEndPortal:
+                    AssetCatalog.Current.LoadAsset<Template>(RunEndPortalAddress).Instantiate(root.Transform).Transform.LocalPosition = item.Position;
                     break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(model), item.Kind, "unknown room object");

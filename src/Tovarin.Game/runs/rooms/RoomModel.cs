@@ -124,6 +124,9 @@ public enum RoomObjectKind
     RewardSpawn,
     Light,
     CameraBox,
+
+    /// <summary>The portal of the run's last room ("RunEndPortal"): entering it ends the run in victory.</summary>
+    RunEndPortal,
 }
 
 /// <summary>An object placed in a room; only the fields of its kind matter.</summary>

@@ -7,6 +7,9 @@ namespace Tovarin.Game.Runs;
 /// <summary>The "Run" scene: one load per room; its floor generator builds the run's current room when it starts.</summary>
 public static class RunScene
 {
+    /// <summary>The scene's cutscene player.</summary>
+    public const string CutscenesAddress = "RunCutscenes";
+
     public const string FightersRegistryAddress = "FightersRegistry";
     public const string HudAddress = "PlayerInRunHud";
     public const string PedestalAddress = "InteractableRoomReward";
@@ -16,6 +19,7 @@ public static class RunScene
     public static StandardFloorGenerator Build()
     {
         AssetCatalog.Current.LoadAsset<Template>(CamerasManager.SceneCameraAddress).Instantiate();
+        AssetCatalog.Current.LoadAsset<Template>(CutscenesAddress).Instantiate();
 
         var floor = new GameObject("FloorManager").AddComponent<StandardFloorManager>();
         floor.AddStandardArrivalRules();
