@@ -31,9 +31,12 @@ public static class DevRunStart
             EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>("FxManager").Instantiate());
         var managers = new GameObject("Managers");
         EngineObject.DontDestroyOnLoad(managers);
-        managers.AddComponent<GlobalUiManager>();
         managers.AddComponent<GameMetricsManager>();
         var run = managers.AddComponent<RunManager>();
+        // The shipped UI manager, with its popups: the run's choices (loot placement, upgrade pick) open as in a game.
+        catalog.LoadAsset<Template>("GlobalUiManager").Instantiate();
+        if (!Managers.Localization.IsAlive())
+            EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>("LocalizationManager").Instantiate());
         EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>("DataTablesManager").Instantiate());
         var progressionObject = catalog.LoadAsset<Template>("ProgressionManager").Instantiate();
         EngineObject.DontDestroyOnLoad(progressionObject);

@@ -28,6 +28,7 @@ public abstract class ACombatEffectsApplier : Component, ICombatEffectsApplier
     /// <summary>The description shown for this applier, in the selected locale (the authored text unless a kind fills it in).</summary>
     public virtual string Description => LocalizedDescription.GetLocalizedString();
 
-    // The object's own Name is the engine's; the applier's display name is the interface's.
-    string INamedItem.Name => LocalizedName.GetLocalizedString();
+    // The object's own Name is the engine's; the applier's display name is the interface's (the object's name when
+    // no localized name is authored).
+    string INamedItem.Name => LocalizedName.IsEmpty ? Name : LocalizedName.GetLocalizedString();
 }

@@ -28,7 +28,8 @@ public abstract class CombatEffectsApplierContext<T> : ICombatEffectsApplierCont
 
     public virtual string Description => GetDescription();
 
-    public virtual string Name => TypedApplier.Name;
+    // Through the applier's interface: the component's own Name is its object's, not the display name.
+    public virtual string Name => Applier.Name;
 
     public abstract T TypedApplier { get; }
 

@@ -45,7 +45,7 @@ public class DescribableItemTooltipUiHandler : Component
     public bool IsCloseButtonShown => _closeButton.IsAlive() && _closeButton!.GameObject.ActiveSelf;
 
     /// <summary>Whether the panel's content is shown.</summary>
-    public bool IsShown => Content.ActiveInHierarchy;
+    public bool IsShown => Content.ActiveSelf;
 
     /// <summary>The image behind the icon: the rarity background of the kinds that have one.</summary>
     public Image? Background => _iconBackground;
@@ -129,7 +129,8 @@ public class DescribableItemTooltipUiHandler : Component
         if (_rarityText is not null)
         {
             _rarityText.GameObject.SetActive(true);
-            _rarityText.Text = Managers.Localization.OrNull()?.GetRarityLocalizedName(rarity.BaseEnumValue) ?? rarity.ToString();
+            // The rarity's word is written for sentences; on its own line it reads as a badge.
+            _rarityText.Text = (Managers.Localization.OrNull()?.GetRarityLocalizedName(rarity.BaseEnumValue) ?? rarity.ToString()).ToUpperInvariant();
             _rarityText.Color = colour;
         }
         if (_name is not null)
