@@ -8,7 +8,7 @@ namespace Tovarin.Engine.Core;
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal EnumeratorStack Stack;
     internal WaitKind Kind;
     internal float WakeTime;
     internal int WakeFrame;
@@ -34,6 +34,45 @@ public sealed class Routine
         var ended = Ended;
         Ended = null;
         ended?.Invoke();
+    }
+}
+
+/// <summary>
+/// The enumerators a routine runs, innermost on top. Most routines never nest: the first is held inline and the
+/// list behind it is made on the first nesting, so that starting a routine costs no stack of its own.
+/// </summary>
+internal struct EnumeratorStack
+{
+    private IEnumerator? _bottom;
+    private List<IEnumerator>? _above;
+
+    public readonly int Count => _bottom is null ? 0 : 1 + (_above?.Count ?? 0);
+
+    public void Push(IEnumerator enumerator)
+    {
+        if (_bottom is null)
+            _bottom = enumerator;
+        else
+            (_above ??= new List<IEnumerator>(2)).Add(enumerator);
+    }
+
+    public readonly IEnumerator Peek() =>
+        _above is { Count: > 0 } above ? above[^1] : _bottom ?? throw new InvalidOperationException("The routine runs nothing");
+
+    public void Pop()
+    {
+        if (_above is { Count: > 0 } above)
+            above.RemoveAt(above.Count - 1);
+        else if (_bottom is not null)
+            _bottom = null;
+        else
+            throw new InvalidOperationException("The routine runs nothing");
+    }
+
+    public void Clear()
+    {
+        _bottom = null;
+        _above?.Clear();
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
@@ -11,6 +12,9 @@ namespace Tovarin.Engine.Tweening;
 /// </summary>
 public static class ComponentTweens
 {
+    // Allowed static: the alpha-of-colour accessors per component type, built once from the compiled members.
+    private static readonly ConcurrentDictionary<Type, (Func<object, float> Get, Action<object, float> Set)> ColorAlpha = new();
+
     /// <summary>The float member an alpha tween drives when the component has one (a canvas group).</summary>
     public const string AlphaMember = "Alpha";
 
@@ -28,10 +32,14 @@ public static class ComponentTweens
     {
         var type = component.GetType();
         if (MemberBinding.GetGetter<float>(type, AlphaMember) is { } getAlpha && MemberBinding.GetSetter<float>(type, AlphaMember) is { } setAlpha)
-            return Tweens.To(() => getAlpha(component), v => setAlpha(component, v), end, duration).SetTarget(component);
-        var getColor = Getter<Color>(component, ColorMember, "an Alpha or a Color");
-        var setColor = Setter<Color>(component, ColorMember, "an Alpha or a Color");
-        return Tweens.To(() => getColor(component).A, a => setColor(component, getColor(component).WithAlpha(a)), end, duration).SetTarget(component);
+            return Tweens.To(component, getAlpha, setAlpha, end, duration).SetTarget(component);
+        var (getColorAlpha, setColorAlpha) = ColorAlpha.GetOrAdd(type, static (_, c) =>
+        {
+            var getColor = Getter<Color>(c, ColorMember, "an Alpha or a Color");
+            var setColor = Setter<Color>(c, ColorMember, "an Alpha or a Color");
+            return (o => getColor(o).A, (o, a) => setColor(o, getColor(o).WithAlpha(a)));
+        }, component);
+        return Tweens.To(component, getColorAlpha, setColorAlpha, end, duration).SetTarget(component);
     }
 
     /// <summary>Tweens the colour member (Color by default) to <paramref name="end"/>.</summary>
@@ -39,7 +47,7 @@ public static class ComponentTweens
     {
         var get = Getter<Color>(component, member, "a Color");
         var set = Setter<Color>(component, member, "a Color");
-        return Tweens.To(() => get(component), v => set(component, v), end, duration).SetTarget(component);
+        return Tweens.To(component, get, set, end, duration).SetTarget(component);
     }
 
     /// <summary>Tweens the fill amount of a filled image to <paramref name="end"/>.</summary>
@@ -54,7 +62,7 @@ public static class ComponentTweens
     {
         var get = Getter<float>(component, member, "a float");
         var set = Setter<float>(component, member, "a float");
-        return Tweens.To(() => get(component), v => set(component, v), end, duration).SetTarget(component);
+        return Tweens.To(component, get, set, end, duration).SetTarget(component);
     }
 
     /// <summary>Tweens the vector member <paramref name="member"/> to <paramref name="end"/>.</summary>
@@ -62,7 +70,7 @@ public static class ComponentTweens
     {
         var get = Getter<Vector2>(component, member, "a Vector2");
         var set = Setter<Vector2>(component, member, "a Vector2");
-        return Tweens.To(() => get(component), v => set(component, v), end, duration).SetTarget(component);
+        return Tweens.To(component, get, set, end, duration).SetTarget(component);
     }
 
     private static Func<object, T> Getter<T>(Component component, string member, string what) =>

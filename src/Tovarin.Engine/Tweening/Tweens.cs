@@ -22,6 +22,16 @@ public static class Tweens
     public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         System.Add(new ValueTween<Color>(getter, setter, end, duration, LerpColor));
 
+    // The same tweens for a member of an object, with accessors that capture nothing (see MemberTween).
+    internal static Tween To(object owner, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
+        System.Add(new MemberTween<float>(owner, getter, setter, end, duration, LerpFloat));
+
+    internal static Tween To(object owner, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 end, float duration) =>
+        System.Add(new MemberTween<Vector2>(owner, getter, setter, end, duration, LerpVector));
+
+    internal static Tween To(object owner, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
+        System.Add(new MemberTween<Color>(owner, getter, setter, end, duration, LerpColor));
+
     /// <summary>Moves a vector from its value at the start through <paramref name="waypoints"/> in straight lines.</summary>
     public static Tween Path(Func<Vector2> getter, Action<Vector2> setter, IReadOnlyList<Vector2> waypoints, float duration) =>
         System.Add(new PathTween(getter, setter, waypoints, duration));

@@ -76,15 +76,23 @@ public class RoutineTests : EngineFixture
             yield return null;
             log.Add("inner done");
         }
-        IEnumerator Outer()
+        IEnumerator Middle()
         {
             yield return Inner();
+            log.Add("middle done");
+            yield return Inner();
+        }
+        IEnumerator Outer()
+        {
+            yield return Middle();
             log.Add("outer done");
         }
         _owner.StartRoutine(Outer());
         Assert.Equal(new[] { "inner" }, log);
         Host.RunFrame();
-        Assert.Equal(new[] { "inner", "inner done", "outer done" }, log);
+        Assert.Equal(new[] { "inner", "inner done", "middle done", "inner" }, log);
+        Host.RunFrame();
+        Assert.Equal(new[] { "inner", "inner done", "middle done", "inner", "inner done", "outer done" }, log);
     }
 
     [Theory]
