@@ -107,4 +107,16 @@ public sealed class SaveFileLayoutTests : SaveFixture
         Assert.Equal(setup.MainRandomState, Decode<SerializableRunSetup>(bytes).MainRandomState);
         Assert.Throws<InvalidOperationException>(() => Encode(new SerializableRunSetup()));
     }
+
+    [Fact]
+    public void Every_skill_a_class_starts_with_or_can_loot_is_found_by_its_saved_id()
+    {
+        var tables = Tovarin.Game.Foundation.Managers.DataTables!;
+        var classes = tables.ClassesProgressionConfig!.Data.Select(e => e!.Reference!.Load<Tovarin.Game.Progression.ClassProgressionConfig>()!).ToList();
+        var skills = classes.SelectMany(c => c.BaseSequence.SkillSlots.Select(s => s.Skill).OfType<Engine.Assets.Template>()
+            .Concat(c.LoadInGameElements().LootableSkills)).Select(Tovarin.Game.Progression.ApplierPrototypes.Of<Tovarin.Game.CombatEffects.SkillCore>);
+
+        Assert.NotEmpty(classes);
+        Assert.All(skills, skill => Assert.Same(skill, tables.Skills!.GetDataById(skill.Id)));
+    }
 }

@@ -38,6 +38,7 @@ public class AreaOfEffectsBehaviour : Component
     private Action? _destroyAoe;
     private bool _destroying;
     private CircleCollider2D? _volume;
+    private int _overlapMask;
     private readonly Collider2D[] _overlaps = new Collider2D[32];
     private readonly HashSet<FighterEntity> _hitThisStep = new();
 
@@ -79,6 +80,8 @@ public class AreaOfEffectsBehaviour : Component
         _aoeEffects.AddRange(CombatEffectsChain.Gather(GameObject));
         Animator = GetComponentInChildren<Animator>();
         _volume = GetComponentsInChildren<CircleCollider2D>().FirstOrDefault(c => c.IsTrigger);
+        if (_volume is not null)
+            _overlapMask = TriggerOverlaps.Mask(_volume.GameObject.Layer);
     }
 
     protected override void Start()
@@ -122,18 +125,12 @@ public class AreaOfEffectsBehaviour : Component
             Transform.Position = _transformToFollow.Position;
     }
 
-    /// <summary>
-    /// Hits what stands in the trigger volume at each physics step, found by an overlap query: the engine reports no
-    /// overlap of a trigger with a collider that has no body of its own, which is how fighters stand.
-    /// </summary>
+    /// <summary>Hits what stands in the trigger volume at each physics step (see <see cref="TriggerOverlaps"/>).</summary>
     protected override void FixedUpdate()
     {
         if (_volume is null || !_volume.IsActiveAndEnabled)
             return;
-        var scale = _volume.Transform.LossyScale;
-        var radius = _volume.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        var count = Physics2D.OverlapCircle(_volume.Transform.TransformPoint(_volume.Offset), radius,
-            Physics2D.Matrix.GetMask(_volume.GameObject.Layer), _overlaps);
+        var count = TriggerOverlaps.Query(_volume, _overlapMask, _overlaps);
         _hitThisStep.Clear();
         for (var i = 0; i < count; i++)
         {

@@ -42,6 +42,7 @@ public class ProjectileBehaviour : Component
     private bool _started;
     private bool _destructionStarted;
     private CircleCollider2D? _volume;
+    private int _overlapMask;
     private readonly Collider2D[] _overlaps = new Collider2D[32];
     private HashSet<Collider2D> _touching = new();
     private HashSet<Collider2D> _touched = new();
@@ -86,6 +87,8 @@ public class ProjectileBehaviour : Component
     {
         ProjectileEffects.AddRange(CombatEffectsChain.Gather(GameObject));
         _volume = GetComponentsInChildren<CircleCollider2D>().FirstOrDefault(c => c.IsTrigger);
+        if (_volume is not null)
+            _overlapMask = TriggerOverlaps.Mask(_volume.GameObject.Layer);
     }
 
     public virtual void Initialize(FighterEntity caster, FighterEntity? target, Vector2 spawnReferential, EffectsOriginExtraData origin,
@@ -198,19 +201,14 @@ public class ProjectileBehaviour : Component
         });
     }
 
-    /// <summary>
-    /// Finds what entered the trigger volume since the last physics step by an overlap query: the engine reports no
-    /// overlap of a moving trigger with a collider that has no body of its own, which is how fighters stand.
-    /// </summary>
+    /// <summary>Finds what entered the trigger volume since the last physics step (see <see cref="TriggerOverlaps"/>).</summary>
     protected override void FixedUpdate()
     {
         (_touched, _touching) = (_touching, _touched);
         _touching.Clear();
         if (_volume is null || !_volume.IsActiveAndEnabled)
             return;
-        var radius = _volume.Radius * MathF.Max(MathF.Abs(_volume.Transform.LossyScale.X), MathF.Abs(_volume.Transform.LossyScale.Y));
-        var count = Physics2D.OverlapCircle(_volume.Transform.TransformPoint(_volume.Offset), radius,
-            Physics2D.Matrix.GetMask(_volume.GameObject.Layer), _overlaps);
+        var count = TriggerOverlaps.Query(_volume, _overlapMask, _overlaps);
         for (var i = 0; i < count; i++)
         {
             var other = _overlaps[i];

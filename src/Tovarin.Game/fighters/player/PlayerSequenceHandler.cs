@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
@@ -71,14 +72,23 @@ public sealed class PlayerSequenceHandler : Component
             {
                 var slot = savedState.SerializableSkillSlots[i];
                 AddSkillSlot();
-                if (!string.IsNullOrWhiteSpace(slot.SkillId) && tables?.Skills?.GetDataById(slot.SkillId) is { } skill)
-                    EquipSkill(i, new SkillContext(fighter, skill, slot.SkillLevel, SkillType.WeaponSkill, true));
+                if (!string.IsNullOrWhiteSpace(slot.SkillId))
+                {
+                    if (tables?.Skills?.GetDataById(slot.SkillId) is { } skill)
+                        EquipSkill(i, new SkillContext(fighter, skill, slot.SkillLevel, SkillType.WeaponSkill, true));
+                    else
+                        Log.Warning($"The saved skill \"{slot.SkillId}\" is not in the skills table: its slot {i} is left empty");
+                }
                 for (var j = 0; j < slot.AffixSlots.Count; j++)
                 {
                     var affixSlot = slot.AffixSlots[j];
                     AddAffixSlot(i);
-                    if (!string.IsNullOrWhiteSpace(affixSlot.AffixId) && tables?.Affixes?.GetDataById(affixSlot.AffixId) is { } affix)
+                    if (string.IsNullOrWhiteSpace(affixSlot.AffixId))
+                        continue;
+                    if (tables?.Affixes?.GetDataById(affixSlot.AffixId) is { } affix)
                         EquipAffix(i, j, new AffixContext(fighter, affix, affixSlot.AffixLevel, true));
+                    else
+                        Log.Warning($"The saved affix \"{affixSlot.AffixId}\" is not in the affixes table: its slot {i}.{j} is left empty");
                 }
             }
         }

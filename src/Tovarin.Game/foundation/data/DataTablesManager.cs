@@ -19,6 +19,9 @@ public sealed class DataTablesManager : Component
     /// <summary>Every affix template, by the id its save records name.</summary>
     [Authored] public List<Template> AffixTemplates = new();
 
+    /// <summary>Every skill a player's sequence can hold, by the id its save records name: a resumed run finds them here.</summary>
+    [Authored] public List<Template> SkillTemplates = new();
+
     /// <summary>The skill and affix templates by id, filled when the tables are loaded.</summary>
     public DataTable<SkillCore>? Skills { get; set; }
 
@@ -29,5 +32,7 @@ public sealed class DataTablesManager : Component
         Managers.DataTables = this;
         if (AffixTemplates.Count > 0)
             Affixes = new DataTable<AffixCore>(AffixTemplates.Select(Progression.ApplierPrototypes.Of<AffixCore>));
+        if (SkillTemplates.Count > 0)
+            Skills = new DataTable<SkillCore>(SkillTemplates.Select(Progression.ApplierPrototypes.Of<SkillCore>));
     }
 }
