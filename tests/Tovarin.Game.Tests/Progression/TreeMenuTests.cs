@@ -4,6 +4,7 @@ using Tovarin.Engine.UI;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
+using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
 using Tovarin.Game.Tests.Ui;
 
@@ -184,6 +185,59 @@ public class TreeMenuTests : UiFixture, IDisposable
         Assert.True(Progression.CurrentlySelectedClass!.IsUnlocked);
         Assert.NotSame(sword, Progression.CurrentlySelectedClass);
         Assert.False(Meta.Items.ContainsKey("Shards"));
+    }
+
+    // Buys, through the menu's own views and purchase button, every upgrade up to the one of that id.
+    private void BuyInMenu(TechTreeMenu tree, string lastId)
+    {
+        foreach (var view in tree.UpgradeViews)
+        {
+            Meta.UpdateItemAmount(view.Upgrade!.PurchaseCurrency.Id, view.Upgrade.PurchaseCost);
+            view.OnUpgradeClicked();
+            Click(tree.PurchaseButton!);
+            Assert.Equal(UpgradeStatus.Purchased, tree.Controller!.GetUpgradeStatus(view.Upgrade));
+            if (view.Upgrade.Id == lastId)
+                return;
+        }
+        throw new InvalidOperationException($"The menu shows no upgrade {lastId}");
+    }
+
+    private void Close(Component menu)
+    {
+        menu.GetComponent<LuiPopup>()!.Close();
+        Host.RunSeconds(1f);
+    }
+
+    [Fact]
+    public void Upgrades_bought_in_the_three_station_menus_show_in_the_next_run_and_after_a_restart()
+    {
+        var run = new GameObject("Run").AddComponent<RunManager>();
+        var player = AssetCatalog.Current.LoadAsset<Template>("PlayerManager").Instantiate().GetComponent<PlayerManager>()!.InstantiatePlayer();
+        var blueprint = Progression.StandardRunBlueprint!;
+        run.InitializeFromRunBlueprint(blueprint, 1);
+        var poolBefore = run.RunSetup!.AffixesLootPool.Count;
+        Assert.Empty(player.Sequence!.Sequence[1].AffixSlots);
+
+        var classes = OpenMenu<ClassesMenuUI>(TreeMenus.Classes);
+        BuyInMenu(classes.MainTechTreeMenu!, "SwordThrustSlot");
+        Close(classes);
+        var exploration = OpenMenu<ExplorationMenuUi>(TreeMenus.Exploration);
+        BuyInMenu(exploration.TechTree!, "ExpHaggle1");
+        Close(exploration);
+        var affixes = OpenMenu<AffixesMenuUi>(TreeMenus.Affixes);
+        BuyInMenu(affixes.TechTree!, "AffLoreStars");
+        Close(affixes);
+
+        for (var restart = 0; restart < 2; restart++)
+        {
+            run.InitializeFromRunBlueprint(blueprint, 2);
+            Assert.Single(Managers.Player!.Player!.Sequence!.Sequence[1].AffixSlots);
+            Assert.Equal(0.9f, Progression.ExplorationProgression.GetMerchantPriceMultiplier(), 5);
+            Assert.Equal(poolBefore + 3, run.RunSetup!.AffixesLootPool.Count);
+            // The menus saved on closing; a new start reads the trees back from that save.
+            Progression.Initialize();
+            Managers.Player.Player.EquipClass(Progression.CurrentlySelectedClass!);
+        }
     }
 
     [Fact]
