@@ -34,6 +34,9 @@ public sealed class Template : ISharedAsset
     /// <summary>A component of the template's root as authored, to read its data without creating an instance (never change it).</summary>
     public T? GetRootComponent<T>() where T : Component => _prototype.GetComponent<T>();
 
+    /// <summary>The authored components of type <typeparamref name="T"/> anywhere in the template, inactive ones too; for checks that read them, never change them.</summary>
+    public List<T> GetAuthoredComponents<T>() where T : class => _prototype.GetComponentsInChildren<T>(includeInactive: true);
+
     /// <summary>Instantiates the template under <paramref name="parent"/> (or at the root of the active scene).</summary>
     public GameObject Instantiate(Transform? parent = null) => GameObject.Instantiate(_prototype, parent);
 

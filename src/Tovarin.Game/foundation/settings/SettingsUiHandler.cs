@@ -4,6 +4,7 @@ using Tovarin.Engine.Localization;
 using Tovarin.Engine.UI;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Progression;
+using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Foundation;
 
@@ -28,6 +29,8 @@ public sealed class SettingsUiHandler : Component
     [Authored] private Slider? _musicVolumeSlider = null;
     [Authored] private Slider? _fxVolumeSlider = null;
     [Authored] private LocalizedString _resetQuestion = new();
+    /// <summary>What the DEV currency button grants of every item.</summary>
+    [Authored] private int _devCurrencyAmount = 1000;
 
     protected override void Start()
     {
@@ -64,7 +67,35 @@ public sealed class SettingsUiHandler : Component
             _stickStyleLabel.Text = entry.LocalizedString.GetLocalizedString();
     }
 
-    public void OnReturnToStartScreen() => Managers.Run.OrNull()?.BackToTitleScreen();
+    public void OnReturnToStartScreen()
+    {
+        GetComponentInParent<LuiPopup>()?.Close();
+        Managers.Run.OrNull()?.BackToTitleScreen();
+    }
+
+    /// <summary>
+    /// Puts the player back on the room's first reward spot with every action blocker cleared. Outside a room (no
+    /// floor, no generator, no spot) it does nothing and says why.
+    /// </summary>
+    public void OnUnstuck()
+    {
+        var player = Managers.Player.OrNull()?.Player.OrNull();
+        var generator = Managers.Floor.OrNull()?.FloorGenerator.OrNull();
+        var spot = (generator as StandardFloorGenerator)?.Room.OrNull()?.DefaultRewardSpawnPositions.FirstOrDefault();
+        if (player is null || generator is null || spot is null)
+        {
+            Log.Warning($"Unstuck needs the player in a room with a reward spot ({(player is null ? "no player" : generator is null ? "no floor generator" : "no reward spot")}); nothing is moved");
+            return;
+        }
+        player.Fighter.Movement?.TeleportToPosition(spot.Position);
+        player.Fighter.ActionsAuthorizer.Reset();
+        generator.CloseOrOpenAllRooms(false);
+    }
+
+    /// <summary>Closes the screen.</summary>
+    public void OnClose() => GetComponentInParent<LuiPopup>()?.Close();
+
+    public void OnDevCheatCurrencyButton() => OnDevCheatCurrency(_devCurrencyAmount);
 
     /// <summary>Asks first; yes replaces the whole save by a fresh one (written at once) and shows the start screen again.</summary>
     public void OnResetSave()

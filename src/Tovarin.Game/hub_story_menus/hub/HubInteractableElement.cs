@@ -27,6 +27,9 @@ public class HubInteractableElement : ActionButtonInteractable
     /// <summary>The UI event this station raises to open its menu.</summary>
     public string LuiEvent => _luiEvent;
 
+    /// <summary>The script event its menu raises when it closes; blank for none.</summary>
+    public string MenuClosedEvent => _menuClosedEvent;
+
     public NameTitleUi? NameTitle => _nameTitleUi;
 
     protected override void Start() => SetUp();

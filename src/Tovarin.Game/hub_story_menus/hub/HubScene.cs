@@ -33,7 +33,8 @@ public static class HubScene
         surface.Bake(grounds.GetComponent<Grid>() ?? throw new InvalidOperationException($"{GroundsAddress} has no grid"));
         var hub = catalog.LoadAsset<Template>(HubAddress).Instantiate().GetComponent<HubManager>()
             ?? throw new InvalidOperationException($"The template {HubAddress} has no HubManager");
-        catalog.LoadAsset<Template>(BasicInputsAddress).Instantiate();
+        if (Managers.Player.OrNull()?.BasicInputsUi.OrNull() is null)
+            catalog.LoadAsset<Template>(BasicInputsAddress).Instantiate();
         if (Managers.Cameras.OrNull() is { } cameras)
         {
             cameras.AddPlayerToTargetGroup();

@@ -1,6 +1,7 @@
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Runs;
 
@@ -9,6 +10,8 @@ public static class RunScene
 {
     /// <summary>The scene's cutscene player.</summary>
     public const string CutscenesAddress = "RunCutscenes";
+
+    public const string BasicInputsAddress = "PlayerBasicInputs";
 
     public const string FightersRegistryAddress = "FightersRegistry";
     public const string HudAddress = "PlayerInRunHud";
@@ -20,6 +23,9 @@ public static class RunScene
     {
         AssetCatalog.Current.LoadAsset<Template>(CamerasManager.SceneCameraAddress).Instantiate();
         AssetCatalog.Current.LoadAsset<Template>(CutscenesAddress).Instantiate();
+        // The stick, the interact button and the settings gear, unless a kept-alive screen already shows them.
+        if (Managers.Player.OrNull()?.BasicInputsUi.OrNull() is null)
+            AssetCatalog.Current.LoadAsset<Template>(BasicInputsAddress).Instantiate();
 
         var floor = new GameObject("FloorManager").AddComponent<StandardFloorManager>();
         floor.AddStandardArrivalRules();
