@@ -40,6 +40,19 @@ public class ProjectileKindsTests : ProjectileFixture
         Assert.True(projectile.IsDestroyed);
     }
 
+    [Fact]
+    public void A_bouncing_projectile_that_does_not_reach_its_target_within_a_leg_s_lifetime_finishes()
+    {
+        var caster = Body(FighterTeam.Player, 0);
+        var far = Body(FighterTeam.Enemy, 30, name: "Far");
+        var projectile = Launch(Bouncing(caster, 3, true), caster, far, lifetime: 0.5f, speed: 6);
+
+        Host.RunSeconds(0.7f);
+
+        Assert.True(projectile.IsDestroyed);
+        Assert.Empty(Hits(projectile));
+    }
+
     private MortarProjectileBehaviour Mortar(FighterEntity caster, out Transform graphics)
     {
         var projectile = Projectile<MortarProjectileBehaviour>(caster.Position, Vector2.UnitX, 0, ("_mortarMaxHeight", 2f));

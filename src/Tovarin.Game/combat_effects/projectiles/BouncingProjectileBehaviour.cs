@@ -66,11 +66,14 @@ public sealed class BouncingProjectileBehaviour : ProjectileBehaviour
             if (_currentTarget is null)
                 break;
             var target = _currentTarget;
-            _goTowardsTargetRoutine = StartRoutine(GoTowardsTarget(target));
-            while (!_hitRegistered && DamageFeedback.IsAlive(target))
+            var leg = _goTowardsTargetRoutine = StartRoutine(GoTowardsTarget(target));
+            // A leg that flew its whole lifetime without reaching its target ends the chain instead of hanging there.
+            while (!_hitRegistered && DamageFeedback.IsAlive(target) && leg.IsRunning)
                 yield return null;
             StopRoutine(_goTowardsTargetRoutine);
             _goTowardsTargetRoutine = null;
+            if (!_hitRegistered && DamageFeedback.IsAlive(target))
+                break;
             if (_delayBetweenHits > 0)
                 yield return new WaitForSeconds(_delayBetweenHits);
             _previousTarget = _currentTarget;
