@@ -19,11 +19,15 @@ public static class DevRunStart
 
     public const string BlueprintAddress = "StandardRunBlueprint";
 
+    /// <summary>The same run played by the autopilot: it fights, takes the rewards and walks through the first door.</summary>
+    public const string AutoplayScene = "RunAutoplay";
+
     /// <summary>Registers the starter; <paramref name="seed"/> fixes the run's seed (null: drawn).</summary>
-    public static void Register(EngineRuntime runtime, int? seed) => runtime.Scenes.Register(Name, _ => Start(runtime, seed));
+    public static void Register(EngineRuntime runtime, int? seed, bool autoplay = false) =>
+        runtime.Scenes.Register(Name, _ => Start(runtime, seed, autoplay));
 
     /// <summary>Creates the run's lasting managers and the player, starts the run and loads its first room.</summary>
-    public static RunManager Start(EngineRuntime runtime, int? seed)
+    public static RunManager Start(EngineRuntime runtime, int? seed, bool autoplay = false)
     {
         GameSetup.LoadSoundsAndTexts(runtime);
         var catalog = AssetCatalog.Current;
@@ -49,6 +53,11 @@ public static class DevRunStart
         foreach (var inputs in (ReadOnlySpan<string>)["PlayerBasicInputs", "PlayerCombatInputs"])
             EngineObject.DontDestroyOnLoad(catalog.LoadAsset<Template>(inputs).Instantiate());
         Constants.ColorThemes.PaintFighter(player.Fighter, ArenaScene.PlayerSchool, lit: true);
+        if (autoplay)
+        {
+            player.GameObject.AddComponent<ArenaPlayerDriver>();
+            player.GameObject.AddComponent<RunAutoplayDriver>();
+        }
         run.InitializeFromRunBlueprint(catalog.LoadAsset<RunBlueprint>(BlueprintAddress), seed);
         player.UpdatePlayerSequenceIndex(0, false);
         runtime.Scenes.LoadScene(RunManager.RunScene);

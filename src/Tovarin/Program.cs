@@ -145,18 +145,19 @@ try
     // DEV scenes are registered in DEV builds only: PROD never starts one.
     if (environment.IsDev)
         DevSetup.Configure(runtime);
-    if (options.Seed is not null && options.Scene != RunManager.RunScene)
+    var runStart = options.Scene is RunManager.RunScene or DevRunStart.AutoplayScene;
+    if (options.Seed is not null && !runStart)
     {
-        Console.Error.WriteLine("tovarin: --seed goes with --scene Run");
+        Console.Error.WriteLine($"tovarin: --seed goes with --scene Run or --scene {DevRunStart.AutoplayScene}");
         return 2;
     }
-    // The rooms before the hub exists: a new run started at once, then its first room.
-    if (options.Scene == RunManager.RunScene)
-        DevRunStart.Register(runtime, options.Seed);
+    // The rooms before the hub exists: a new run started at once, then its first room (played by itself on request).
+    if (runStart && environment.IsDev)
+        DevRunStart.Register(runtime, options.Seed, options.Scene == DevRunStart.AutoplayScene);
     // The hub starts from the data folder's save, as if entered from the start screen.
     var first = options.Scene switch
     {
-        RunManager.RunScene => DevRunStart.Name,
+        RunManager.RunScene or DevRunStart.AutoplayScene => DevRunStart.Name,
         RunManager.HubScene => DevHubStart.SceneName,
         _ => options.Scene ?? GameSetup.BootScene,
     };

@@ -79,6 +79,10 @@ public static class RoomBuilder
                     light.OuterRadius = item.Radius;
                     light.InnerRadius = item.Radius * 0.25f;
                     break;
+                case RoomObjectKind.Prop:
+                    var template = AssetCatalog.Current.LoadAsset<Template>(item.Template);
+                    template.Instantiate(root.Transform).Transform.LocalPosition = item.Position;
+                    break;
                 case RoomObjectKind.RunEndPortal:
                     AssetCatalog.Current.LoadAsset<Template>(RunEndPortalAddress).Instantiate(root.Transform).Transform.LocalPosition = item.Position;
                     break;

@@ -89,6 +89,8 @@ public sealed class RoomModel
                 throw new ContentException(source, path + ".Size", "a camera box has a width and a height above 0");
             if (item.Kind == RoomObjectKind.Light && item.Type != LightType.Global && item.Radius <= 0)
                 throw new ContentException(source, path + ".Radius", "a point light has a radius above 0");
+            if (item.Kind == RoomObjectKind.Prop && string.IsNullOrWhiteSpace(item.Template))
+                throw new ContentException(source, path + ".Template", "a prop names the template it places");
         }
         foreach (var kind in (ReadOnlySpan<RoomObjectKind>)[RoomObjectKind.PlayerSpawn, RoomObjectKind.PlayerArrival, RoomObjectKind.EntranceDoor, RoomObjectKind.CameraBox])
         {
@@ -125,6 +127,9 @@ public enum RoomObjectKind
     Light,
     CameraBox,
 
+    /// <summary>An object template placed in the room (a fountain, a crate, a drop of coins, a pillar).</summary>
+    Prop,
+
     /// <summary>The portal of the run's last room ("RunEndPortal"): entering it ends the run in victory.</summary>
     RunEndPortal,
 }
@@ -149,4 +154,7 @@ public sealed class RoomObjectDefinition
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
     public float Radius { get; set; }
+
+    /// <summary>The template a prop instantiates, by address.</summary>
+    public string Template { get; set; } = "";
 }

@@ -122,15 +122,36 @@ public class RoomFlowFixture : GameFixture
         popup.Close();
     }
 
-    /// <summary>Towards the nearest enemy, slashing once within reach, until the room is cleared.</summary>
+    /// <summary>
+    /// Towards the nearest enemy, slashing once within reach, until the room is cleared; kept from getting closer
+    /// (a pillar, a chasm), it steps round sideways, turning the other way each second it stays stuck.
+    /// </summary>
     protected bool Fight(StandardFloorGenerator generator, float seconds = 120)
     {
+        var lastDistance = float.MaxValue;
+        var stuck = 0;
         for (var i = 0; i < 60 * seconds && generator.RoomController!.RoomState != RoomState.Cleared; i++)
         {
             var nearest = ArenaPlayerDriver.NearestEnemy(Player.Fighter.Position);
             var toEnemy = nearest is null ? Vector2.Zero : nearest.Position - Player.Fighter.Position;
-            var near = nearest is not null && toEnemy.Length() < 1.3f;
-            Step(near || nearest is null ? Vector2.Zero : Vector2.Normalize(toEnemy), near && _frame % 2 == 0, false);
+            var distance = toEnemy.Length();
+            var near = nearest is not null && distance < 1.3f;
+            var direction = near || nearest is null ? Vector2.Zero : toEnemy / distance;
+            if (!near && nearest is not null && distance > lastDistance - 0.01f && ++stuck > 30)
+            {
+                var side = (stuck / 60) % 2 == 0 ? 1 : -1;
+                direction = Vector2.Normalize(direction + new Vector2(-direction.Y, direction.X) * 2f * side);
+            }
+            else if (distance < lastDistance - 0.01f)
+                stuck = 0;
+            lastDistance = nearest is null ? float.MaxValue : MathF.Min(lastDistance, distance);
+            if (stuck > 240)
+            {
+                // Long stuck: start over from where the player stands now.
+                stuck = 0;
+                lastDistance = float.MaxValue;
+            }
+            Step(direction, near && _frame % 2 == 0, false);
         }
         return generator.RoomController!.RoomState == RoomState.Cleared;
     }

@@ -21,10 +21,10 @@ public sealed class RoomFlowTests : RoomFlowFixture
     }
 
     [Theory]
-    [InlineData(1, "IslandsFightAOneDoor", 1)]
-    [InlineData(2, "IslandsFightATwoDoors", 2)]
-    [InlineData(3, "IslandsFightATwoDoors", 2)] // three options, two doors: only the first two are offered
-    [InlineData(0, "IslandsFightAOneDoor", 0)] // the run's last room: no next room, no door
+    [InlineData(1, "OneDoor", 1)]
+    [InlineData(2, "TwoDoors", 2)]
+    [InlineData(3, "TwoDoors", 2)] // three options, two doors: only the first two are offered
+    [InlineData(0, "OneDoor", 0)] // the run's last room: no next room, no door
     public void The_next_room_s_option_count_picks_the_model_and_each_door_takes_the_option_of_its_index(int options, string model, int activeDoors)
     {
         var generator = StartRun(Seed, setup =>
@@ -42,8 +42,7 @@ public sealed class RoomFlowTests : RoomFlowFixture
                 next.Add(first);
             next.RemoveRange(options, next.Count - options);
         });
-        Assert.Equal(model, generator.Room!.GameObject.Name);
-        Assert.Equal("IslandsFightA", generator.RoomVariant!.Id);
+        Assert.Equal(generator.RoomVariant!.Id + model, generator.Room!.GameObject.Name);
 
         generator.ClearRoom();
         Assert.True(generator.ExitDoorsActivated);
@@ -68,16 +67,20 @@ public sealed class RoomFlowTests : RoomFlowFixture
         Assert.True(door.IsUsable);
     }
 
-    [Fact]
-    public void When_every_fight_variant_was_used_the_variant_is_drawn_among_all_that_have_a_model()
+    [Theory]
+    [InlineData(new[] { "IslandsFightA", "IslandsFightB", "IslandsFightC" }, new[] { "IslandsFightD" })]
+    // Every variant used: drawn among all that have a model for the door count.
+    [InlineData(new[] { "IslandsFightA", "IslandsFightB", "IslandsFightC", "IslandsFightD" },
+        new[] { "IslandsFightA", "IslandsFightB", "IslandsFightC", "IslandsFightD" })]
+    public void The_fight_variant_is_drawn_among_the_unused_ones_else_among_all(string[] used, string[] expected)
     {
         var generator = StartRun(Seed, setup =>
         {
             GoToRoom(setup, 1);
-            setup.UsedFightRoomModels.AddRange(setup.CurrentSubAreaConfig.FightRooms.Select(v => v.Id));
+            setup.UsedFightRoomModels.AddRange(used);
         });
 
-        Assert.Equal("IslandsFightA", generator.RoomVariant!.Id);
+        Assert.Contains(generator.RoomVariant!.Id, expected);
     }
 
     public static TheoryData<string[], bool[]> Pedestals => new()
@@ -130,7 +133,16 @@ public sealed class RoomFlowTests : RoomFlowFixture
         Assert.Equal(!available, pedestal.RoomReward!.HasBeenGranted);
         Assert.Equal(!available, generator.ExitDoorsActivated);
         var capsule = Assert.IsType<CapsuleRoomReward>(pedestal.RoomReward);
-        Assert.Equal(available ? "" : CapsuleRoomReward.FormatTimer(TimeUtils.TimeToNextDailyReset(DateTime.Now)), capsule.TimerText);
+        if (available)
+        {
+            Assert.Equal("", capsule.TimerText);
+            return;
+        }
+        // The time to the next 04:00, shown each second (read a moment later here).
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", capsule.TimerText);
+        var parts = capsule.TimerText.Split(':').Select(int.Parse).ToArray();
+        var shown = new TimeSpan(parts[0], parts[1], parts[2]);
+        Assert.InRange((TimeUtils.TimeToNextDailyReset(DateTime.Now) - shown).Duration().TotalSeconds, 0, 5);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class RoomResumeTests : RoomFlowFixture
 
         DeterministicRandom.Generation.Initialize(stored);
         Assert.Equal(digest, RoomDigest(Reload()));
-        Assert.Equal("C33F0516D0553949", digest);
+        Assert.Equal("2982650DC99BEE87", digest);
     }
 
     [Fact]

@@ -42,7 +42,8 @@ public sealed class RunSceneTests : RunFixture
         var generator = EnterRoom(1);
 
         Assert.Equal(RoomType.Fight, generator.RoomType);
-        Assert.Equal("IslandsFightA", generator.RoomVariant!.Id);
+        Assert.StartsWith(generator.RoomVariant!.Id, generator.Room!.GameObject.Name);
+        Assert.Contains(generator.RoomVariant, Setup.CurrentSubAreaConfig.FightRooms);
         Assert.NotEmpty(generator.Room!.EnemySpawns);
         Assert.NotEmpty(generator.Room.RoomLights);
     }
