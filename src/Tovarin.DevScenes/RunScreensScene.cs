@@ -73,8 +73,9 @@ public static class RunScreensScene
             var progression = Managers.Progression!;
             progression.Unlock(UnlockType.Hammer);
             progression.Inventory.UpdateItemAmount("Hammer", 2);
-            Managers.Player!.InRunInventory.UpdateItemAmount("Gold", 35);
+            Managers.Player!.InRunInventory.UpdateItemAmount("Shards", 35);
             var screen = AssetCatalog.Current.LoadAsset<Template>("PlayerStatusScreen").Instantiate().GetComponent<PlayerStatusUiHandler>()!;
+            // The room is still being fought: the hammer's own button would wait for its end.
             screen.IsRoomCleared = static () => true;
             screen.Initialize();
             yield return Frames(FramesPerStep);

@@ -70,6 +70,34 @@ public sealed class ItemTooltipsTests : UiFixture
     }
 
     [Fact]
+    public void An_affix_description_starts_with_its_trigger_kind_and_lists_one_panel_per_linked_status()
+    {
+        var panel = Panel<DescribableAffixTooltipUiHandler>("AffixPanel");
+        var affix = Affix(School.Light, RarityBaseEnum.Epic);
+        SetAuthored(affix, "_affixType", AffixType.OnStart);
+        StatusCore Status(string name, School school)
+        {
+            var status = new GameObject(name, _holder.Transform).AddComponent<StatusCore>();
+            SetAuthored(status, "_school", school);
+            return status;
+        }
+        SetAuthored(affix, "_linkedStatuses", new List<StatusCore> { Status("Dazzled", School.Light), Status("Slowed", School.None) });
+
+        panel.ShowItemDescription(new AffixContext(_caster, affix, 0), null);
+
+        Assert.StartsWith($"<color=#ffffff><sprite index={DescriptionUtils.OnStartAffixSprite}>On cast:</color> ", panel.DescriptionText);
+        var statuses = panel.StatusTooltipParent!.GameObject.GetComponentsInChildren<DescribableStatusTooltipUiHandler>();
+        Assert.Equal(["Dazzled", "Slowed"], statuses.Select(s => s.NameText));
+        var authored = Panel<DescribableStatusTooltipUiHandler>("StatusTooltip").NameColor;
+        Assert.Equal((Constants.ColorThemes.SchoolsColors[School.Light].PrimaryLight, authored), (statuses[0].NameColor, statuses[1].NameColor));
+
+        // An affix without statuses leaves none of the earlier panels.
+        panel.ShowItemDescription(new AffixContext(_caster, Affix(School.Mist, RarityBaseEnum.Common), 0), null);
+        Host.RunFrame();
+        Assert.DoesNotContain(panel.StatusTooltipParent.GameObject.GetComponentsInChildren<DescribableStatusTooltipUiHandler>(), s => s.IsAlive());
+    }
+
+    [Fact]
     public void An_alteration_offer_fills_the_panel_without_a_level_and_with_its_rarity_named()
     {
         var panel = Panel<DescribableItemTooltipUiHandler>("SkillPanel");

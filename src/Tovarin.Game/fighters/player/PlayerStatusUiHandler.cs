@@ -32,8 +32,8 @@ public sealed class PlayerStatusUiHandler : Component
     [Authored] private GameObject? _hammerLockedIcon = null;
     [Authored] private SequenceElementSwapSelectionUiHandler? _sequenceSwapUiHandler = null;
 
-    /// <summary>Tells whether the room being played is cleared; the run scene's room flow answers it.</summary>
-    public Func<bool> IsRoomCleared { get; set; } = DefaultIsRoomCleared;
+    /// <summary>Tells whether the room being played is cleared: by default the run scene's room controller answers.</summary>
+    public Func<bool> IsRoomCleared { get; set; } = RunRoomIsCleared;
 
     public bool IsHammerUsable => _hammerButton is not null && _hammerButton.IsInteractable();
 
@@ -141,6 +141,7 @@ public sealed class PlayerStatusUiHandler : Component
         SlideContainerToTheCenter();
     }
 
-    // Until the run scene's room flow answers, no room counts as cleared: the hammer stays unusable.
-    private static bool DefaultIsRoomCleared() => false;
+    // Outside a run scene there is no room, and nothing counts as cleared.
+    private static bool RunRoomIsCleared() =>
+        (Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator)?.RoomController?.RoomState == RoomState.Cleared;
 }

@@ -16,6 +16,9 @@ public static class DescriptionUtils
     /// <summary>Indices of the rich-text sprite sheet "RichTextSprites".</summary>
     public const int ElementalDamageSprite = 3, PhysicalDamageSprite = 4, DefenseSprite = 10, CriticalSprite = 11;
 
+    /// <summary>Indices of the same sheet that mark an affix's trigger kind: on every hit, on a cast's first hit, as a cast starts.</summary>
+    public const int OnHitAffixSprite = 12, OnFirstHitAffixSprite = 13, OnStartAffixSprite = 14;
+
     /// <summary>
     /// Fills the fixed placeholders ("{_physicalDamage}", "{_magicDamage}", "{_attributeDefense}",
     /// "{_attributeCritChance}", "{_critDamage}"), then each token's "{TokenName}" by its value for the context, in

@@ -166,8 +166,7 @@ public class SequenceContainerUiHandler : Component
             Managers.GlobalUi.OrNull()?.DisplayAffixDescriptionTooltip(affixContext, _skillsSlots[skillIndex].AffixesSlots[affixIndex].Transform, true);
     }
 
-    /// <summary>The text of <paramref name="text"/>; without texts loaded (a tool loading templates) its key stands in.</summary>
-    protected static string Localized(LocalizedString text) => LocalizationSystem.Current is null ? text.Key : text.GetLocalizedString();
+    protected static string Localized(LocalizedString text) => UiTexts.Of(text);
 
     private static void SetAffixesNotSelectable(PlayerSequenceSlotUiHandler slot)
     {
