@@ -21,5 +21,6 @@ public static class DevSetup
         TreeMenusScene.Register(runtime);
         RunScreensScene.Register(runtime);
         DevHubStart.Register(runtime);
+        AdScreenScene.Register(runtime);
     }
 }
