@@ -199,4 +199,29 @@ public class HubTests : StoryFixture
         Assert.Equal(6, seen.Take(6).Distinct().Count());
         Assert.Contains(seen[6], seen.Take(6));
     }
+
+    [Fact]
+    public void A_camera_pan_eases_the_portal_in_and_the_player_out_then_back()
+    {
+        WatchStory(0);
+        Arrive();
+        var group = Managers.Cameras!.TargetGroup!;
+        var toPortal = Step(CutsceneActionType.PanCameraToActor);
+        toPortal.ActorToTarget = CutsceneActor.Portal;
+        var wait = Step(CutsceneActionType.Wait);
+        wait.WaitTime = 1.2f;
+        var back = Step(CutsceneActionType.PanCameraToPlayer);
+        back.PreviouslyTargetedActor = CutsceneActor.Portal;
+
+        HubCutscenes.PlayCutscene(Cutscene(toPortal, wait));
+        Assert.True(RunUntil(() => !HubCutscenes.IsPlayingCutscene));
+        Assert.True(group.FindMember(Hub.Portal!.Transform) >= 0);
+        Assert.True(group.FindMember(Player.Transform) < 0);
+
+        HubCutscenes.PlayCutscene(Cutscene(back, wait));
+        Assert.True(RunUntil(() => !HubCutscenes.IsPlayingCutscene));
+        Assert.True(group.FindMember(Player.Transform) >= 0);
+        Assert.True(group.FindMember(Hub.Portal!.Transform) < 0);
+        AssertNoProblems();
+    }
 }

@@ -417,7 +417,7 @@ public class CutscenesManager : Component
         (Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator)?.RoomRewards.FirstOrDefault().OrNull()?.Transform.Position
         ?? throw new InvalidOperationException("The floor has no room reward to walk to");
 
-    private static TargetGroup? CameraGroup() => GameObject.FindObjectOfType<TargetGroup>();
+    private static TargetGroup? CameraGroup() => Managers.Cameras.OrNull()?.TargetGroup ?? GameObject.FindObjectOfType<TargetGroup>();
 
     protected static PlayerEntity? Player => Managers.Player.OrNull()?.Player.OrNull();
 

@@ -4,6 +4,7 @@ using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.UI;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.Runs;
 
@@ -83,5 +84,5 @@ public abstract class ActionButtonInteractable : Component
 
     public Routine? SpeechBubbleRoutine => _speechBubbleRoutine;
 
-    private static TargetGroup? CameraTargetGroup() => GameObject.FindObjectOfType<TargetGroup>();
+    private static TargetGroup? CameraTargetGroup() => Managers.Cameras.OrNull()?.TargetGroup ?? GameObject.FindObjectOfType<TargetGroup>();
 }
