@@ -483,20 +483,19 @@ public sealed class EngineRuntime
             scene.AddRoot(clone);
             MoveToScene(clone, scene);
         }
-        foreach (var c in EnumerateComponents(clone))
-            c.Callbacks = c is Transform ? ComponentCallbacks.None : GetCallbacks(c.GetType());
+        SetCallbacks(clone);
         var parentActive = parent is null || parent.GameObject.ActiveInHierarchy;
         if (clone.ActiveSelf && parentActive)
             PropagateActive(clone, true);
     }
 
-    private static IEnumerable<Component> EnumerateComponents(GameObject go)
+    // Straight recursion over the cloned tree, components before children as they are listed (no iterator per object).
+    private static void SetCallbacks(GameObject go)
     {
         foreach (var c in go.ComponentList)
-            yield return c;
+            c.Callbacks = c is Transform ? ComponentCallbacks.None : GetCallbacks(c.GetType());
         foreach (var child in go.Transform.ChildList)
-            foreach (var c in EnumerateComponents(child.GameObject))
-                yield return c;
+            SetCallbacks(child.GameObject);
     }
 
     internal void BroadcastApplication(Action<Component> call)
