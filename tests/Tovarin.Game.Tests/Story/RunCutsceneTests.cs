@@ -1,0 +1,33 @@
+using System.Numerics;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.HubStoryMenus;
+using Tovarin.Game.Runs;
+using Tovarin.Game.Tests.Runs.Rooms;
+using Xunit;
+
+namespace Tovarin.Game.Tests.Story;
+
+public sealed class RunCutsceneTests : RoomFlowFixture
+{
+    [Fact]
+    public void A_run_cutscene_walks_the_player_to_the_first_reward_pedestal_on_the_navigation_surface()
+    {
+        var generator = StartRun(7, setup => GoToRoom(setup, 1));
+        Assert.True(Run(() => generator.HasPlayerEntered, 10));
+        MakePlayerSturdy();
+        Assert.True(Fight(generator));
+        Assert.True(Run(() => generator.RoomRewards.Count > 0, 10), "no pedestal was placed");
+        var pedestal = generator.RoomRewards[0].Transform.Position;
+        var walk = new CutsceneConfig();
+        walk.CutsceneActions.Add(new CutsceneActionData { ActionType = CutsceneActionType.MoveToRunRoomReward, RunRoomRewardMoveSpeed = 4 });
+        var cutscenes = Assert.IsType<RunCutscenesManager>(Managers.Cutscenes);
+        var over = false;
+
+        cutscenes.PlayCutscene(walk, () => over = true);
+        Assert.True(Run(() => over, 15), $"the walk did not end: player {Player.Fighter.Position}, pedestal {pedestal}");
+
+        // Within the reward's stopping distance and its arrival leeway.
+        Assert.True(Vector2.Distance(Player.Fighter.Position, pedestal) <= CutscenesManager.RoomRewardStoppingDistance + CutscenesManager.ArrivalLeeway + 0.1f);
+        Assert.Same(Player.RbMovement, Player.Fighter.Movement);
+    }
+}
