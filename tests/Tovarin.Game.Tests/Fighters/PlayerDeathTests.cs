@@ -11,6 +11,14 @@ public sealed class PlayerDeathTests : PlayerFixture
 {
     private float PlayerHp => PlayerFighter.Attributes.GetCurrentAmount(AttributeType.Hp);
 
+    // The run scene's revive screen, hidden until the offer opens it.
+    private static void AddReviveScreen()
+    {
+        var screen = new GameObject("ReviveScreen");
+        screen.SetActive(false);
+        screen.AddComponent<Tovarin.Game.HubStoryMenus.PlayerDiedUiHandler>();
+    }
+
     [Theory]
     [InlineData(true, false, false, true)]
     [InlineData(true, true, false, false)]
@@ -20,6 +28,7 @@ public sealed class PlayerDeathTests : PlayerFixture
     {
         if (reviveUnlocked)
             Progression.Unlock(UnlockType.Revive);
+        AddReviveScreen();
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea()) { HasRevived = hasRevived };
         var start = Time.GameTime;
 
@@ -43,6 +52,19 @@ public sealed class PlayerDeathTests : PlayerFixture
             Assert.InRange(defeat.Time - start, 1.49f, 1.52f);
             Assert.Empty(UiEvents);
         }
+    }
+
+    [Fact]
+    public void With_the_revive_unlocked_but_no_revive_screen_the_death_ends_the_run()
+    {
+        Progression.Unlock(UnlockType.Revive);
+        Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
+
+        Players.OnPlayerDeath(false);
+        Host.RunSeconds(1.6f);
+
+        Assert.Empty(UiEvents);
+        Assert.False(Assert.Single(Defeats).IsRunReset);
     }
 
     [Fact]
@@ -72,6 +94,7 @@ public sealed class PlayerDeathTests : PlayerFixture
         Runtime.Scenes.Register(RunManager.HubScene, _ => { });
         if (reviveOffered)
             Progression.Unlock(UnlockType.Revive);
+        AddReviveScreen();
         Run.RunSetup = new RunSetup(TestBlueprints.OneArea());
         Players.OnPlayerDeath(isRunReset);
         Host.RunSeconds(2f);
@@ -108,6 +131,7 @@ public sealed class PlayerDeathTests : PlayerFixture
         var save = new GameObject("Save").AddComponent<Tovarin.Game.Save.SaveManager>();
         save.LoadFullSave(new Tovarin.Game.Save.SerializableFullSaveState());
         Progression.Unlock(UnlockType.Revive);
+        AddReviveScreen();
         var secondWind = TreePurchases.BuyThrough(Progression.ExplorationProgression.TechTree, u => u.RewardType == ExplorationStepRewardType.ReviveHealingAmount);
         Assert.Equal(40, secondWind.ReviveHeal);
         PlayerFighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, -PlayerHp);
@@ -139,6 +163,7 @@ public sealed class PlayerDeathTests : PlayerFixture
     public void A_revive_during_the_wait_cancels_the_scheduled_outcome_and_the_next_death_acts_again()
     {
         Progression.Unlock(UnlockType.Revive);
+        AddReviveScreen();
         Players.OnPlayerDeath(false);
         Host.RunSeconds(0.5f);
         Player.RevivePlayer();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.StateMachines;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
@@ -129,8 +130,20 @@ public sealed class PlayerManager : Component
         var hasRevived = Managers.Run.OrNull()?.RunSetup?.HasRevived ?? false;
         Action outcome = revive is not { IsUnlocked: true } || hasRevived || isRunReset
             ? () => Managers.Run.OrNull()?.RunEndDefeat(isRunReset)
-            : () => Managers.GlobalUi.OrNull()?.TriggerLuiEvent(PlayerDeathUiEvent);
+            : () => OfferReviveOrEndRun(isRunReset);
         _deathOutcome = StartRoutine(TimedActionUtils.DoAfterDelay(outcome, DeathOutcomeDelay));
+    }
+
+    // A scene without a revive screen could never answer the offer, and the run would wait forever.
+    private static void OfferReviveOrEndRun(bool isRunReset)
+    {
+        if (GameObject.FindObjectOfType<HubStoryMenus.PlayerDiedUiHandler>(includeInactive: true) is not null)
+        {
+            Managers.GlobalUi.OrNull()?.TriggerLuiEvent(PlayerDeathUiEvent);
+            return;
+        }
+        Log.Warning("No revive screen in the loaded scenes: the death ends the run");
+        Managers.Run.OrNull()?.RunEndDefeat(isRunReset);
     }
 
     /// <summary>The revive routine, run on the player: healed at 0.5 s, free to act at 2 s, vulnerable again at 4 s.</summary>
