@@ -116,6 +116,10 @@ public static class GameSetup
         PlatformServices.RemoteConfig = services.RemoteConfig;
         PlatformServices.Links = services.Links;
         PlatformServices.CrashReporter = services.CrashReporter;
+        PlatformServices.Analytics = services.Analytics;
+        PlatformServices.Attribution = services.Attribution;
+        PlatformServices.Ads = services.Ads;
+        PlatformServices.LocalAds = services.Ads;
         services.GameServices.Initialize();
     }
 }

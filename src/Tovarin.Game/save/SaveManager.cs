@@ -382,7 +382,8 @@ public sealed class SaveManager : Component
         _fullSave.Inventory = progression.Inventory.ToSerializable();
         _fullSave.Affixes = progression.AffixesProgression.ToSerializable();
         _fullSave.Exploration = progression.ExplorationProgression.ToSerializable();
-        // The beginner journey and the battle pass join here with their owners' records.
+        if (progression.BeginnerJourney is { } journey)
+            _fullSave.BeginnerJourney = journey.ToSerializable();
     }
 
     private void WriteLocalSaveFile()

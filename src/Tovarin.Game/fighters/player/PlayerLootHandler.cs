@@ -133,7 +133,7 @@ public sealed class PlayerLootHandler : Component
         if (result is SelectSkillSlotResult { SkillContext: { } skill })
         {
             Sequence.UpdateSkillLevel(skill, +1);
-            // The skill-upgrade analytics event joins here with the analytics layer.
+            Managers.Analytics.OrNull()?.SkillUpgradeEvent(skill);
         }
         onLootProcessed?.Invoke();
     }
@@ -150,7 +150,7 @@ public sealed class PlayerLootHandler : Component
                 runSetup.SchoolsAffinities[school] = runSetup.SchoolsAffinities.GetValueOrDefault(school) + 1;
             }
             Sequence.UpdateAffixLevel(affix, +1);
-            // The affix-upgrade analytics event joins here with the analytics layer.
+            Managers.Analytics.OrNull()?.AffixUpgradeEvent(affix);
         }
         onLootProcessed?.Invoke();
     }
@@ -191,7 +191,7 @@ public sealed class PlayerLootHandler : Component
 
     public void DiscardCombatEffectsApplier(ICombatEffectsApplierContext applierContext, Action? onLootProcessed)
     {
-        // The discard analytics events join here with the analytics layer; the context was never instantiated.
+        Managers.Analytics.OrNull()?.DiscardedEvent(applierContext);
         onLootProcessed?.Invoke();
     }
 }

@@ -135,7 +135,7 @@ public sealed class PlayerStatusUiHandler : Component
         Managers.Player.OrNull()?.Player.OrNull()?.Fighter.InterruptCurrentAction(false);
         swap(result);
         Managers.Progression.OrNull()?.Inventory.UpdateItemAmount(_hammerItem.Id, -1);
-        // The item-use analytics event joins here with the analytics layer.
+        Managers.Analytics.OrNull()?.OnItemUsed(_hammerItem.LoadedItem, 1);
         Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.UsedHammer, new UsedHammerGameMetricDetails(1));
         Initialize();
         SlideContainerToTheCenter();

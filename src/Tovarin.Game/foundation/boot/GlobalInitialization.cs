@@ -34,6 +34,8 @@ public sealed class GlobalInitialization : Component
         GameObject.AddComponent<SceneLoadManager>();
         GameObject.AddComponent<SettingsManager>();
         GameObject.AddComponent<SaveManager>();
+        GameObject.AddComponent<AnalyticsAds.AnalyticsManager>();
+        GameObject.AddComponent<AnalyticsAds.AdsManager>();
         GameObject.AddComponent<RunManager>();
         foreach (var address in BootManagers)
             AssetCatalog.Current.LoadAsset<Template>(address).Instantiate(Transform);

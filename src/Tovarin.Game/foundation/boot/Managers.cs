@@ -59,6 +59,9 @@ public static class Managers
     private static readonly RuntimeSlot<SoundManager> SoundManagerEntry = new(RuntimeScope.Process);
     public static SoundManager? SoundManager { get => SoundManagerEntry.Value; set => SoundManagerEntry.Value = value; }
 
+    private static readonly RuntimeSlot<AnalyticsManager> AnalyticsEntry = new(RuntimeScope.Process);
+    public static AnalyticsManager? Analytics { get => AnalyticsEntry.Value; set => AnalyticsEntry.Value = value; }
+
     private static readonly RuntimeSlot<AdsManager> AdsEntry = new(RuntimeScope.Process);
     public static AdsManager? Ads { get => AdsEntry.Value; set => AdsEntry.Value = value; }
 

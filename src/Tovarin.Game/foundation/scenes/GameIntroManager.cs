@@ -26,6 +26,8 @@ public sealed class GameIntroManager : Component
 
     private IEnumerator Sequence()
     {
+        Managers.Analytics.OrNull()?.InitializeAnalytics();
+        Managers.Analytics.OrNull()?.InitializeAttribution();
         var audio = EngineRuntime.Current.GetSystem<AudioSystem>();
         if (audio is not null)
             foreach (var bank in Banks)

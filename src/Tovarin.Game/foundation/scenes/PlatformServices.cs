@@ -1,5 +1,8 @@
 using Tovarin.Engine.Core;
+using Tovarin.Services.Ads;
+using Tovarin.Services.Analytics;
 using Tovarin.Services.AppUpdate;
+using Tovarin.Services.Attribution;
 using Tovarin.Services.CrashReporting;
 using Tovarin.Services.GameServices;
 using Tovarin.Services.Links;
@@ -27,4 +30,17 @@ public static class PlatformServices
 
     private static readonly RuntimeSlot<ICrashReporter> CrashReporterEntry = new(RuntimeScope.Process);
     public static ICrashReporter? CrashReporter { get => CrashReporterEntry.Value; set => CrashReporterEntry.Value = value; }
+
+    private static readonly RuntimeSlot<IAnalyticsService> AnalyticsEntry = new(RuntimeScope.Process);
+    public static IAnalyticsService? Analytics { get => AnalyticsEntry.Value; set => AnalyticsEntry.Value = value; }
+
+    private static readonly RuntimeSlot<IAttributionService> AttributionEntry = new(RuntimeScope.Process);
+    public static IAttributionService? Attribution { get => AttributionEntry.Value; set => AttributionEntry.Value = value; }
+
+    private static readonly RuntimeSlot<IRewardedAds> AdsEntry = new(RuntimeScope.Process);
+    public static IRewardedAds? Ads { get => AdsEntry.Value; set => AdsEntry.Value = value; }
+
+    /// <summary>The desktop ads stand-in, whose simulated video the game draws; empty with another service.</summary>
+    private static readonly RuntimeSlot<LocalRewardedAds> LocalAdsEntry = new(RuntimeScope.Process);
+    public static LocalRewardedAds? LocalAds { get => LocalAdsEntry.Value; set => LocalAdsEntry.Value = value; }
 }

@@ -208,6 +208,7 @@ public sealed class StartScreenManager : Component
     /// <summary>The community-chat button: opens the invitation link of the build.</summary>
     public void OpenDiscordLink()
     {
+        Managers.Analytics.OrNull()?.OnDiscordJoinButtonClicked();
         var url = EnvUtils.Environment.Get(CommunityChatUrlKey);
         if (url is null)
             Log.Warning($"The build sets no \"{CommunityChatUrlKey}\"");

@@ -27,6 +27,7 @@ public sealed class PortalInteractableElement : HubInteractableElement
         Managers.Hub.OrNull()?.StartRunWithCutscene(-1);
     }
 
-    /// <summary>A claimable journey step that forbids the portal; the beginner journey answers once it exists.</summary>
-    public Func<bool> HasJourneyRewardsToClaimFirst { get; set; } = static () => false;
+    /// <summary>A claimable journey step that forbids the portal.</summary>
+    public Func<bool> HasJourneyRewardsToClaimFirst { get; set; } =
+        static () => Managers.Progression.OrNull()?.BeginnerJourney?.HasPortalBlockingStepToClaim() ?? false;
 }

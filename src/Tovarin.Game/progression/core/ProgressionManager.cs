@@ -56,6 +56,9 @@ public sealed class ProgressionManager : Component
     /// <summary>The meta inventory.</summary>
     public InventoryController Inventory { get; private set; } = new(null);
 
+    /// <summary>The beginner journey; null until the first <see cref="Initialize"/>.</summary>
+    public BeginnerJourneyController? BeginnerJourney { get; private set; }
+
     public ClassProgressionController? CurrentlySelectedClass { get; private set; }
 
     public AffixesProgressionController AffixesProgression { get; private set; } = new(new AffixesProgressionConfig(), null);
@@ -87,7 +90,9 @@ public sealed class ProgressionManager : Component
             _unlockableMechanicControllers.Add(new UnlockableMechanicController(config, mechanicRecords?.GetValueOrDefault((int)config.UnlockType)));
 
         Inventory = new InventoryController(save?.GetInventoryData());
-        // The beginner journey and the battle pass are built here, the journey first, once they exist.
+        // The previous journey leaves the metric bus before the new one joins it.
+        BeginnerJourney?.Dispose();
+        BeginnerJourney = new BeginnerJourneyController(save?.GetBeginnerJourneyData());
 
         CurrentlySelectedClass?.UnequipClass();
         var selected = LoadSelectedClass();

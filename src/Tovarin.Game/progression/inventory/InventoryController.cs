@@ -54,7 +54,8 @@ public sealed class InventoryController
         }
         OnItemAmountUpdated(item);
         // A capsule found in a run is reported as acquired once here and once more when the run's items move into
-        // the meta inventory; the analytics report joins here with the analytics.
+        // the meta inventory.
+        if (amount > 0 && item.GetConfig() is InventoryItemCapsuleConfig capsule) Managers.Analytics.OrNull()?.OnItemAcquired(capsule, amount);
     }
 
     /// <summary>False when no item of that id is held (even for a cost of 0); else whether its amount covers the cost.</summary>

@@ -39,7 +39,7 @@ public sealed class InventoryItemCapsuleController(InventoryItemCapsuleConfig co
         foreach (var (itemId, lootAmount) in loot)
             opened.Add((inventory.Items[itemId], lootAmount));
         Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.OpenCapsule, new OpenCapsuleGameMetricDetails(Config));
-        // The analytics' item-used report joins here with the analytics.
+        Managers.Analytics.OrNull()?.OnItemUsed(Config, 1);
         Managers.SaveManager.OrNull()?.SaveAll(false);
         Managers.GlobalUi.OrNull()?.OpenLootCapsulePopup(opened.ConvertAll(o => ((IDescribableItem)o.Item, o.Amount)), Config);
         return opened;

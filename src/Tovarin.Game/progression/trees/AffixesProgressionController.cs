@@ -1,5 +1,7 @@
 using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
+using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
 
@@ -63,8 +65,7 @@ public sealed class AffixesProgressionController : ElementProgressionController<
                     yield return upgrade;
     }
 
-    // The analytics upgrade report (vendor, new step, the whole Id, currency's analytics name, cost) joins here with the analytics.
-    private void OnUpgradePurchased(PurchasableUpgrade upgrade, int newStep)
-    {
-    }
+    // The affixes tree reports the whole id, not its first eight characters.
+    private void OnUpgradePurchased(PurchasableUpgrade upgrade, int newStep) =>
+        Managers.Analytics.OrNull()?.OnUpgradePurchased(AnalyticsVendor, newStep, upgrade.Id, upgrade);
 }

@@ -182,12 +182,9 @@ public sealed class ClassProgressionController : ElementProgressionController<Cl
                     yield return upgrade;
     }
 
-    // The analytics upgrade report (vendor, new step, AnalyticsId, currency's analytics name, cost) joins here with the analytics.
-    private void OnUpgradePurchased(PurchasableUpgrade upgrade, int newStep)
-    {
-    }
+    private void OnUpgradePurchased(PurchasableUpgrade upgrade, int newStep) =>
+        Managers.Analytics.OrNull()?.OnUpgradePurchased(MainTreeAnalyticsVendor + AnalyticsName, newStep, upgrade.AnalyticsId, upgrade);
 
-    private void OnSecondaryTreeUpgradePurchased(PurchasableUpgrade upgrade, int newStep)
-    {
-    }
+    private void OnSecondaryTreeUpgradePurchased(PurchasableUpgrade upgrade, int newStep) =>
+        Managers.Analytics.OrNull()?.OnUpgradePurchased(SecondaryTreeAnalyticsVendor + AnalyticsName, newStep, upgrade.AnalyticsId, upgrade);
 }

@@ -1,3 +1,5 @@
+using Tovarin.Engine.Core;
+using Tovarin.Game.Foundation;
 using Tovarin.Game.Save;
 
 namespace Tovarin.Game.Progression;
@@ -70,8 +72,6 @@ public sealed class ExplorationProgressionController : ElementProgressionControl
         return best ?? defaultValue;
     }
 
-    // The analytics upgrade report (vendor, new step, AnalyticsId, currency's analytics name, cost) joins here with the analytics.
-    private void OnUpgradePurchased(PurchasableUpgrade upgrade, int newStep)
-    {
-    }
+    private void OnUpgradePurchased(PurchasableUpgrade upgrade, int newStep) =>
+        Managers.Analytics.OrNull()?.OnUpgradePurchased(AnalyticsVendor, newStep, upgrade.AnalyticsId, upgrade);
 }

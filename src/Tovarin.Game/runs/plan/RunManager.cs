@@ -122,6 +122,7 @@ public sealed class RunManager : Component
         if (option?.RoomType is RoomType.Fight or RoomType.Boss or RoomType.SpecificFight)
         {
             setup.TotalFightRoomsCleared++;
+            Managers.Analytics.OrNull()?.OnFightRoomFinishedEvent(true);
             Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.FightRoomCleared, new FightRoomClearedGameMetricDetails(option.RewardType));
         }
         var subAreasInArea = setup.CurrentAreaSetup.SubAreaSetups.Length;
@@ -140,6 +141,7 @@ public sealed class RunManager : Component
             newArea = true;
         }
         // The damage tables still hold the finished sub-area's figures for the area's recap until here.
+        if (newArea) Managers.Analytics.OrNull()?.AreaDamageReceivedRecap(true);
         if (setup.CurrentRoomIndex == 0)
         {
             Managers.SoundManager.OrNull()?.OnSubareaCleared();
@@ -168,15 +170,28 @@ public sealed class RunManager : Component
     {
         Player?.Fighter.Animations?.PlayAnimation("DeathPortal", "", true);
         Managers.SoundManager.OrNull()?.OnRunFinished();
+        ReportDefeat(isRunReset);
         CurrentRunState = CurrentRunState.Defeat;
         OnRunEndDefeat(isRunReset);
         ShowRunEndScreenIfNecessary();
+    }
+
+    // The damage recap first, then an abandon or a death.
+    private static void ReportDefeat(bool isRunReset)
+    {
+        var analytics = Managers.Analytics.OrNull();
+        analytics?.AreaDamageReceivedRecap(false);
+        if (isRunReset)
+            analytics?.OnRunReset();
+        else
+            analytics?.OnFightRoomFinishedEvent(false);
     }
 
     /// <summary>Ends the run as a victory; the last room's trigger has played the portal animation.</summary>
     public void RunEndWin()
     {
         Managers.SoundManager.OrNull()?.OnRunFinished();
+        Managers.Analytics.OrNull()?.AreaDamageReceivedRecap(true);
         CurrentRunState = CurrentRunState.Victory;
         Player?.Fighter.ActionsAuthorizer.AddAllActionBlockers();
         ShowRunEndScreenIfNecessary();
@@ -222,6 +237,7 @@ public sealed class RunManager : Component
         if (state is not null)
         {
             state.AttemptedRunsCount++;
+            Managers.Analytics.OrNull()?.OnRunFinished();
             if (isVictory)
                 state.FinishedRunsCount++;
             state.MaxAreaReached = Math.Max(state.MaxAreaReached, setup.CurrentAreaIndex);

@@ -140,7 +140,7 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         Room.EntranceDoor.OrNull()?.CloseOrOpenDoor(false, false);
         foreach (var door in Room.ExitDoors)
             door.Door.OrNull()?.CloseOrOpenDoor(true, false);
-        // The fight-room analytics event joins here with the analytics layer.
+        if (RoomType is RoomType.Fight or RoomType.Boss) Managers.Analytics.OrNull()?.OnFightRoomStartEvent();
         RoomController = CreateController(RoomType);
         RoomController.RoomType = RoomType;
         RoomController.Initialize(this, runSetup, Room);
@@ -487,7 +487,7 @@ public sealed class StandardFloorGenerator : AFloorGenerator
     /// <summary>The exit walk through <paramref name="exitDoor"/>, run on the door; the next scene follows.</summary>
     public IEnumerator HandlePlayerExit(ExitDoor exitDoor)
     {
-        // The door-choice analytics event joins here with the analytics layer.
+        if (Room is { ExitDoors.Count: > 1 }) Managers.Analytics.OrNull()?.DoorRewardChoiceEvent(exitDoor, Room.ExitDoors.FindAll(d => d != exitDoor));
         var runSetup = CurrentRunSetup;
         if (runSetup.NextRoom is { } next)
         {
