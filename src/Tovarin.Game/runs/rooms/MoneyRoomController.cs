@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.Fighters;
@@ -8,6 +9,9 @@ namespace Tovarin.Game.Runs;
 /// <summary>A money room: the area's gold is split over the room's drop points and lies on the floor when the player walks in.</summary>
 public sealed class MoneyRoomController : ARoomController
 {
+    /// <summary>The pickup dropped when a room has no drop point of its own.</summary>
+    public const string FallbackPickupAddress = "CurrencyPickup";
+
     public override void Initialize(AFloorGenerator floorGenerator, RunSetup runSetup, SingleRoomConfig roomConfig)
     {
         base.Initialize(floorGenerator, runSetup, roomConfig);
@@ -16,7 +20,11 @@ public sealed class MoneyRoomController : ARoomController
         var handlers = roomConfig.GameObject.GetComponentsInChildren<CurrencyLootDropHandler>(includeInactive: true);
         if (handlers.Count == 0)
         {
-            Log.Warning($"The money room {roomConfig.GameObject.Name} has no drop point: its gold is lost");
+            // Without a drop point the gold would be lost: it lies at the room's first reward point instead.
+            Log.Warning($"The money room {roomConfig.GameObject.Name} has no drop point: its gold lies at its first reward point");
+            var at = roomConfig.DefaultRewardSpawnPositions.FirstOrDefault()?.Position ?? roomConfig.Transform.Position;
+            AssetCatalog.Current.LoadAsset<Template>(FallbackPickupAddress).Instantiate(at, 0)
+                .GetComponent<LootableInventoryItemEntity>()?.Initialize(itemId, gold);
             return;
         }
         var parts = MiscMath.Split(gold, Math.Min(handlers.Count, gold)).ToList();
