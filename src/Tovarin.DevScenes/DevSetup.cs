@@ -20,5 +20,6 @@ public static class DevSetup
         PopupsScene.Register(runtime);
         RunScreensScene.Register(runtime);
         DevHubStart.Register(runtime);
+        AdScreenScene.Register(runtime);
     }
 }

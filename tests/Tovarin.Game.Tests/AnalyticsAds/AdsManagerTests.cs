@@ -33,7 +33,8 @@ public sealed class AdsManagerTests : RunFixture
         _analytics = go.AddComponent<AnalyticsManager>();
         _ads = go.AddComponent<AdsManager>();
         _analytics.InitializeAnalytics();
-        for (var i = 0; i < 200 && !_analytics.DependenciesAreResolved; i++)
+        // The answer comes from a worker thread: a loaded machine may take a while to run it.
+        for (var clock = System.Diagnostics.Stopwatch.StartNew(); !_analytics.DependenciesAreResolved && clock.Elapsed.TotalSeconds < 10;)
         {
             Thread.Sleep(1);
             Host.RunFrame();
@@ -177,6 +178,55 @@ public sealed class AdsManagerTests : RunFixture
         Assert.True(_services.Ads.IsInitialized);
         lock (lines)
             Assert.DoesNotContain(lines, l => l.Contains(AppKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_run_end_summarys_ad_plays_on_screen_and_doubles_the_shards_once()
+    {
+        Build();
+        Initialize();
+        var setup = Tovarin.Game.Tests.RunScreens.RunEndSummaryTests.WorkedExample();
+        setup.TotalFightRoomsCleared = 4;
+        Run.RunSetup = setup;
+        var summary = new GameObject("Summary").AddComponent<Tovarin.Game.HubStoryMenus.RunEndUiHandler>();
+        Assert.Equal(50, summary.ShardsEarned);
+        summary.WatchAd();
+        Assert.Equal("RunRewardsMultiplier", _services.Ads.Video.Placement);
+        Host.RunFrames(10);
+        Assert.Equal(50, summary.ShardsEarned);
+        for (var i = 0; i < 300 && summary.ShardsEarned == 50; i++)
+            Host.RunFrame();
+        Assert.Equal(100, summary.ShardsEarned);
+        _services.Ads.Close();
+        Host.RunFrames(10);
+        summary.WatchAd();
+        Host.RunFrames(120);
+        Assert.Equal(100, summary.ShardsEarned);
+    }
+
+    [Fact]
+    public void The_video_shows_full_screen_with_its_countdown_and_closes_only_once_played_out()
+    {
+        Build(settings: (ServiceSettingKeys.AdsVideoSeconds, "2"));
+        var screen = new GameObject("AdScreen").AddComponent<SimulatedAdScreen>();
+        Initialize();
+        Host.RunFrame();
+        Assert.False(screen.IsShown);
+        Show();
+        Host.RunFrame();
+        Assert.True(screen.IsShown);
+        Assert.Equal("Reward in 2 s", screen.CountdownText);
+        Assert.False(screen.CloseButton.Interactable);
+        screen.CloseButton.Click();
+        Host.RunFrame();
+        Assert.True(screen.IsShown);
+        for (var i = 0; i < 300 && _rewards == 0; i++)
+            Host.RunFrame();
+        Assert.True(screen.CloseButton.Interactable);
+        screen.CloseButton.Click();
+        Host.RunFrames(2);
+        Assert.False(screen.IsShown);
+        Assert.Equal(1, _rewards);
     }
 
     [Fact]

@@ -31,7 +31,8 @@ public sealed class AnalyticsTests : RunFixture
     private void BecomeReady()
     {
         _analytics.InitializeAnalytics();
-        for (var i = 0; i < 200 && !_analytics.DependenciesAreResolved; i++)
+        // The answer comes from a worker thread: a loaded machine may take a while to run it.
+        for (var clock = System.Diagnostics.Stopwatch.StartNew(); !_analytics.DependenciesAreResolved && clock.Elapsed.TotalSeconds < 10;)
         {
             Thread.Sleep(1);
             Host.RunFrame();
@@ -85,7 +86,7 @@ public sealed class AnalyticsTests : RunFixture
     {
         _services.Answer = DependencyStatus.UnavailableDisabled;
         _analytics.InitializeAnalytics();
-        for (var i = 0; i < 200 && !_analytics.AnalyticsInitializationIsOver; i++)
+        for (var clock = System.Diagnostics.Stopwatch.StartNew(); !_analytics.AnalyticsInitializationIsOver && clock.Elapsed.TotalSeconds < 10;)
         {
             Thread.Sleep(1);
             Host.RunFrame();

@@ -36,6 +36,7 @@ public sealed class GlobalInitialization : Component
         GameObject.AddComponent<SaveManager>();
         GameObject.AddComponent<AnalyticsAds.AnalyticsManager>();
         GameObject.AddComponent<AnalyticsAds.AdsManager>();
+        GameObject.AddComponent<AnalyticsAds.SimulatedAdScreen>();
         GameObject.AddComponent<RunManager>();
         foreach (var address in BootManagers)
             AssetCatalog.Current.LoadAsset<Template>(address).Instantiate(Transform);

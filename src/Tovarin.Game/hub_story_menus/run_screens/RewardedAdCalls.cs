@@ -1,26 +1,24 @@
+using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.AnalyticsAds;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.HubStoryMenus;
 
-/// <summary>
-/// Where the run screens reach the rewarded ads and the revive analytics. The ads manager cannot show an ad yet: the
-/// offer is logged and its reward never granted, so a screen keeps its state as if the ad had been closed early.
-/// </summary>
+/// <summary>Where the run screens reach the rewarded ads and the revive analytics.</summary>
 internal static class RewardedAdCalls
 {
-    /// <summary>False until the ads manager shows ads: an offer then does nothing, and the screen goes on as before.</summary>
-    public static bool CanShow(AdsManager.RewardedAdPlacement placement)
-    {
-        Log.Info($"No rewarded ad \"{AdsManager.AdPlacementTypeToString(placement)}\" can be shown yet");
-        return false;
-    }
+    /// <summary>False without an ads manager: an offer then does nothing, and the screen goes on as before.</summary>
+    public static bool CanShow(AdsManager.RewardedAdPlacement placement) => Managers.Ads.OrNull()?.CanGetAd(placement) == true;
 
     public static void Show(AdsManager.RewardedAdPlacement placement, Action onSuccess)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
-        Log.Warning($"The rewarded ad \"{AdsManager.AdPlacementTypeToString(placement)}\" cannot be shown yet: no reward is granted");
+        if (Managers.Ads.OrNull() is { } ads)
+            ads.ShowRewardedAd(placement, onSuccess);
+        else
+            Log.Warning($"No ads manager: the rewarded ad \"{AdsManager.AdPlacementTypeToString(placement)}\" is not shown");
     }
 
-    public static void ReportReviveUsed(string currency) => Log.Info($"Revive used with {currency}");
+    public static void ReportReviveUsed(string currency) => Managers.Analytics.OrNull()?.OnReviveUsedEvent(currency);
 }
