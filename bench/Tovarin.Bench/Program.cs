@@ -12,6 +12,8 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["arena"] = ArenaBench.Run,
     ["heavy-room"] = HeavyRoomBench.Run,
     ["save"] = SaveBench.Run,
+    ["run"] = RunBench.Run,
+    ["soak"] = SoakBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

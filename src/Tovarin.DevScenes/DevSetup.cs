@@ -18,6 +18,7 @@ public static class DevSetup
         SkillShowcaseScene.Register(runtime);
         ArenaScene.Register(runtime);
         PopupsScene.Register(runtime);
+        TreeMenusScene.Register(runtime);
         RunScreensScene.Register(runtime);
         DevHubStart.Register(runtime);
         AdScreenScene.Register(runtime);

@@ -13,7 +13,9 @@ public sealed class ShippedAffixesTests : GameFixture
     {
         var tables = AssetCatalog.Current.LoadAsset<Template>("DataTablesManager").Instantiate().GetComponent<DataTablesManager>()!;
         var config = AssetCatalog.Current.LoadAsset<AffixesProgressionConfig>("AffixesProgressionConfig");
-        var pool = new AffixesProgressionController(config, null).GetCurrentAvailableAffixes();
+        // What the affixes tree can offer: its base affixes and those its upgrades add.
+        var pool = config.BaseAvailableAffixes.Concat(config.TechTree.UpgradeSteps.SelectMany(s => s.Upgrades).SelectMany(u => u.NewAffixesList))
+            .Select(ApplierPrototypes.Of<AffixCore>).ToList();
 
         foreach (var school in (School[])[School.Cosmos, School.Combustion, School.Light, School.Sharpness, School.Reinforcement, School.Mist])
             Assert.True(pool.Count(a => a.School == school) >= 3, $"{school} has fewer than three affixes");

@@ -85,6 +85,8 @@ public sealed class StartScreenManager : Component
         }
         IsInitializationDone = true;
         Managers.GlobalUi.OrNull()?.TriggerLuiEvent(InitializationIsDoneEvent);
+        // The start-up benchmark times the process to this line: the enter button takes input from here on.
+        Log.Info("Start screen ready");
     }
 
     private IEnumerator CheckForUpdate()

@@ -80,8 +80,7 @@ public sealed class ProgressionManager : Component
         var save = Managers.SaveManager.OrNull();
         var progressionRecord = save?.GetProgressionData();
         ProgressionState = new ProgressionState(progressionRecord, BaseClass.Id);
-        if (progressionRecord is null)
-            StoreBaseClassRecord(save);
+        var newGameBaseClass = progressionRecord is null ? StoreBaseClassRecord(save) : null;
 
         // A saved mechanic whose type is no longer configured is dropped from the next save.
         var mechanicRecords = save?.GetUnlockableMechanicsData();
@@ -96,19 +95,22 @@ public sealed class ProgressionManager : Component
 
         CurrentlySelectedClass?.UnequipClass();
         var selected = LoadSelectedClass();
-        CurrentlySelectedClass = new ClassProgressionController(selected, save?.GetClassData(selected.Id));
+        var classRecord = save?.GetClassData(selected.Id) ?? (selected.Id == BaseClass.Id ? newGameBaseClass : null);
+        CurrentlySelectedClass = new ClassProgressionController(selected, classRecord);
         CurrentlySelectedClass.EquipClass();
         AffixesProgression = new AffixesProgressionController(_affixesConfig ?? new AffixesProgressionConfig(), save?.GetAffixesData());
         ExplorationProgression = new ExplorationProgressionController(_explorationConfig ?? new ExplorationProgressionConfig(), save?.GetExplorationData());
     }
 
     // A new game: the base class is authored free, so it starts unlocked, and its record is what the class step finds.
-    private void StoreBaseClassRecord(SaveManager? save)
+    private SerializableClassState StoreBaseClassRecord(SaveManager? save)
     {
         var reference = BaseClass.Reference ?? throw new InvalidOperationException($"The base class \"{BaseClass.Id}\" has no config reference");
         var baseClass = new ClassProgressionController(reference, null);
         baseClass.UnlockClass();
-        save?.UpdateClassData(BaseClass.Id, baseClass.ToSerializable());
+        var record = baseClass.ToSerializable();
+        save?.UpdateClassData(BaseClass.Id, record);
+        return record;
     }
 
     /// <summary>The first controller of that type; none when the type is not configured, which callers read as locked.</summary>

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tovarin.Bench;
+
+/// <summary>
+/// One whole DEV run of the standard blueprint played headless by the bot, with its speed against real time
+/// (game seconds simulated per wall second), then the start-up time of the real executable: from the process start to
+/// the start screen's first interactive frame, read from the game's own log line. Arguments:
+/// [seed = 7] [path of the built game's dll or executable; default: the Release build beside this repository].
+/// </summary>
+public static class RunBench
+{
+    private const int MaxRunFrames = 60 * 60 * 30;
+
+    public static int Run(string[] args)
+    {
+        var seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
+        var folder = Directory.CreateTempSubdirectory("tovarin-run-bench-").FullName;
+        try
+        {
+            var bot = new RunBot(folder);
+            var ended = false;
+            var wall = RunBot.Time(() =>
+            {
+                bot.StartRun(seed);
+                ended = bot.Play(MaxRunFrames);
+            });
+            var gameSeconds = bot.Frames / 60.0;
+            Console.WriteLine($"run of seed {seed}: {(ended ? RunBot.RunState.ToString().ToLowerInvariant() : "not ended")} after {bot.Rooms} rooms ({bot.RoomsHelped} helped), "
+                + $"{gameSeconds:0.0} s of game time in {wall.TotalSeconds:0.00} s: {gameSeconds / wall.TotalSeconds:0}x real time (target >= 100x)");
+            foreach (var e in bot.Exceptions)
+                Console.Error.WriteLine($"run: {e}");
+            var startUp = StartUp(args.Length > 1 ? args[1] : null);
+            return bot.Exceptions.Count == 0 && ended && startUp ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Starts the game headless on a fresh data folder and times it to the start screen's ready line.</summary>
+    private static bool StartUp(string? game)
+    {
+        game ??= DefaultGame();
+        if (game is null || !File.Exists(game))
+        {
+            Console.Error.WriteLine($"start-up: the game was not found ({game ?? "build src/Tovarin in Release first"})");
+            return false;
+        }
+        var data = Directory.CreateTempSubdirectory("tovarin-startup-bench-").FullName;
+        try
+        {
+            var times = new List<double>();
+            for (var i = 0; i < 5; i++)
+            {
+                var start = new ProcessStartInfo(game.EndsWith(".dll", StringComparison.Ordinal) ? "dotnet" : game)
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                };
+                if (game.EndsWith(".dll", StringComparison.Ordinal))
+                    start.ArgumentList.Add(game);
+                foreach (var a in (ReadOnlySpan<string>)["--headless", "--frames", "600", "--data-dir", data])
+                    start.ArgumentList.Add(a);
+                var watch = Stopwatch.StartNew();
+                using var process = Process.Start(start)!;
+                double? ready = null;
+                process.OutputDataReceived += (_, e) =>
+                {
+                    if (ready is null && e.Data?.Contains(StartScreenReadyLine, StringComparison.Ordinal) == true)
+                        ready = watch.Elapsed.TotalSeconds;
+                };
+                process.ErrorDataReceived += (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                process.WaitForExit();
+                if (ready is null)
+                {
+                    Console.Error.WriteLine($"start-up: the game never logged \"{StartScreenReadyLine}\" (exit code {process.ExitCode})");
+                    return false;
+                }
+                times.Add(ready.Value);
+            }
+            times.Sort();
+            Console.WriteLine($"start-up to the start screen's first interactive frame: median {times[times.Count / 2]:0.000} s, "
+                + $"first (cold) {times[0]:0.000}..{times[^1]:0.000} s over {times.Count} launches (target <= 1 s)");
+            return true;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>What the start screen logs on its first frame that takes input.</summary>
+    private const string StartScreenReadyLine = "Start screen ready";
+
+    private static string? DefaultGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var dll = Path.Combine(dir.FullName, "src", "Tovarin", "bin", "Release", "net10.0", "Tovarin.dll");
+            if (File.Exists(dll))
+                return dll;
+        }
+        return null;
+    }
+}
