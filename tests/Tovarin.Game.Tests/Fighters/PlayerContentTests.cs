@@ -74,6 +74,24 @@ public sealed class PlayerContentTests : FighterFixture, IDisposable
     }
 
     [Fact]
+    public void The_bow_class_once_bought_and_equipped_gives_the_next_run_its_sequence_attributes_weapon_and_pounce()
+    {
+        var progression = Managers.Progression!;
+        var bow = new ClassProgressionController(progression.AvailableClasses.Single(c => c.Id == "Bow").Reference!, null);
+        progression.Inventory.UpdateItemAmount("Shards", bow.UnlockCost);
+        Assert.True(bow.UnlockClass());
+
+        progression.EquipClass(bow);
+        _player.InitializeForNewRun();
+
+        Assert.Equal(["BowShot", "Grasp", "HeavyBowShot"], _player.Sequence!.Sequence.Select(s => s.SkillContext?.Skill.Id));
+        Assert.Equal(160, _player.Fighter.Attributes.GetCurrentAmount(AttributeType.Hp));
+        Assert.Equal(("DashStrike", 4f), (_player.CharacterSkill!.Skill.Id, _player.CharacterSkillCooldown));
+        Assert.Equal("BowWeapon", _player.Fighter.Weapon!.Name);
+        Assert.Equal(["BowShot", "Grasp", "SwordRiposte"], bow.GetCurrentLootableSkills().Select(s => s.Id));
+    }
+
+    [Fact]
     public void WASD_moves_the_player_and_J_then_K_cast_through_the_sequence_and_start_the_cooldown()
     {
         var start = _player.Transform.Position;
