@@ -145,6 +145,29 @@ public class OverheadUiTests : CombatFixture, IDisposable
         Assert.True(ui.Icon.IsDestroyed);
     }
 
+    [Fact]
+    public void A_destroyed_icon_handler_counts_as_absent_and_takes_no_icon()
+    {
+        var bearer = Body(FighterTeam.Player);
+        // The player's icons live on the HUD, which goes with its scene while the player stays.
+        var hud = new GameObject("Hud").AddComponent<FighterStatusIconsHandler>();
+        SetAuthored(hud, "_statusIconTemplate", _catalog.LoadAsset<Template>("StatusIcon"));
+        bearer.StatusIcons = hud;
+        EngineObject.Destroy(hud.GameObject);
+        Host.RunFrame();
+        var status = Status<ApplyAtStartStatusBehaviour>("Burn", Refresh.RefreshWithBestAndAddStacks, duration: 5);
+        status.Icon = "ShieldIcon";
+        status.ShowStatusAboveFighter = true;
+
+        bearer.Statuses!.ApplyStatus(bearer, status, null, 1);
+        bearer.Statuses.ApplyStatus(bearer, status, null, 1);
+        Host.RunFrame();
+
+        Assert.Empty(hud.ShownStatuses);
+        bearer.Statuses.RemoveStatus(status);
+        Host.RunFrame();
+    }
+
     private FloatingText Text(FighterEntity fighter, FloatingText.FloatingTextSize size, float x, float y, bool crit)
     {
         var text = _catalog.LoadAsset<Template>("FloatingText").Instantiate().GetComponent<FloatingText>()!;

@@ -110,5 +110,22 @@ public sealed class ItemTooltipsTests : UiFixture
         Assert.Equal($"Transmute a {Localization.GetRarityLocalizedName(RarityBaseEnum.Rare)} affix of your sequence.", panel.DescriptionText);
     }
 
+    [Fact]
+    public void An_offer_card_shows_its_offer_and_hands_it_back_when_bought()
+    {
+        var card = Panel<SequenceAlterationUi>("SequenceAlterationCard");
+        var offer = new SequenceAlteration("UiIconLight", "AddAffixSlot", RarityBaseEnum.Epic, [SequenceAlterationRequiredInputType.SelectSkillSlot], SequenceAlterationEffects.AddAffixSlot, true);
+        var bought = new List<SequenceAlteration>();
+        card.OnBuy();
+
+        card.Initialize(offer);
+        card.OnBuyCallback = bought.Add;
+        card.Transform.Find("Buy")!.GameObject.GetComponent<Tovarin.Engine.UI.Button>()!.Click();
+
+        Assert.Equal([offer], bought);
+        Assert.Equal("New affix slot", card.GetComponentInChildren<DescribableItemTooltipUiHandler>()!.NameText);
+        Assert.False(card.Transform.Find("Unavailable")!.GameObject.ActiveSelf);
+    }
+
     private static Tovarin.Engine.Rendering.ImageData? Image(string address) => UiImages.ByAddress(address);
 }

@@ -20,7 +20,7 @@ public sealed class AnimatedRenderer : Component
     {
         _renderer = GetComponent<SpriteRenderer>();
         _timeElapsed = 0;
-        CurrentTextureIndex = _randomizeFirstTexture && _textureList.Count > 0 ? GameRandom.Range(0, _textureList.Count) : 0;
+        CurrentTextureIndex = _randomizeFirstTexture && _textureList.Count > 0 ? PresentationRandom.Range(0, _textureList.Count) : 0;
     }
 
     protected override void Update()
