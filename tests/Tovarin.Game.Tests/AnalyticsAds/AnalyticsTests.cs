@@ -227,7 +227,8 @@ public sealed class AnalyticsTests : RunFixture
         Run.RunStats!.AreaDamageByEnemy["Slime"] = 12;
         Run.RunStats.AreaDamageByEnemy["Bat"] = 3;
         Run.RunEndDefeat(abandoned);
-        Assert.Equal(["enemy_damage", "enemy_damage", last], _services.Names);
+        // The run-finished metric may also complete a beginner-journey step, reported after these.
+        Assert.Equal(["enemy_damage", "enemy_damage", last], _services.Names.Take(3));
         Assert.Equal(["Slime", "Bat"], _services.Events.Take(2).Select(e => RecordingServices.Text(e.Parameters, P.ContentType)));
         Assert.All(_services.Events.Take(2), e => Assert.Equal(0.0, e.Parameters.Single(p => p.Name == P.Success).DoubleValue));
         Assert.Equal(12, _services.Events[0].Parameters.Single(p => p.Name == P.Value).LongValue);

@@ -94,8 +94,12 @@ public sealed class BeginnerJourneyController : IDisposable
             step.GrantUnlocks();
         _state.CurrentStepIndex++;
         OnStepCompletedReported(_state.CurrentStepIndex);
+        Managers.Analytics.OrNull()?.OnBeginnerJourneyStepCompleted(_state.CurrentStepIndex);
         if (IsCompleted)
+        {
             OnJourneyCompletedReported();
+            Managers.Analytics.OrNull()?.OnBeginnerJourneyCompleted();
+        }
         RaiseStateUpdated();
     }
 
