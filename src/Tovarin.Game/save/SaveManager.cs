@@ -384,6 +384,8 @@ public sealed class SaveManager : Component
         _fullSave.Exploration = progression.ExplorationProgression.ToSerializable();
         if (progression.BeginnerJourney is { } journey)
             _fullSave.BeginnerJourney = journey.ToSerializable();
+        // No pass, no record: a reset with the pass locked leaves none behind.
+        _fullSave.BattlePass = progression.CurrentBattlePass?.ToSerializable();
     }
 
     private void WriteLocalSaveFile()

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.Fighters;
@@ -26,6 +27,7 @@ public sealed class ProgressionManager : Component
     [Authored] private ExplorationProgressionConfig? _explorationConfig = null;
     [Authored] private List<UnlockableMechanicConfig> _unlockableMechanicConfigs = new();
     [Authored] private List<InventoryItemPicker> _discardedLootsFromRun = new();
+    [Authored] private AssetReference<BattlePassConfig>? _currentBattlePassConfig = null;
 
     /// <summary>The mechanics the runs, the hub, the death screen and the player ask about; each must be configured.</summary>
     public static readonly IReadOnlyList<UnlockType> QueriedMechanics =
@@ -58,6 +60,9 @@ public sealed class ProgressionManager : Component
 
     /// <summary>The beginner journey; null until the first <see cref="Initialize"/>.</summary>
     public BeginnerJourneyController? BeginnerJourney { get; private set; }
+
+    /// <summary>The battle pass on offer; null while its mechanic is locked.</summary>
+    public BattlePassController? CurrentBattlePass { get; private set; }
 
     public ClassProgressionController? CurrentlySelectedClass { get; private set; }
 
@@ -92,6 +97,10 @@ public sealed class ProgressionManager : Component
         // The previous journey leaves the metric bus before the new one joins it.
         BeginnerJourney?.Dispose();
         BeginnerJourney = new BeginnerJourneyController(save?.GetBeginnerJourneyData());
+        CurrentBattlePass?.Dispose();
+        CurrentBattlePass = null;
+        if (IsMechanicUnlocked(UnlockType.BattlePass))
+            BuildBattlePass(save);
 
         CurrentlySelectedClass?.UnequipClass();
         var selected = LoadSelectedClass();
@@ -100,6 +109,22 @@ public sealed class ProgressionManager : Component
         CurrentlySelectedClass.EquipClass();
         AffixesProgression = new AffixesProgressionController(_affixesConfig ?? new AffixesProgressionConfig(), save?.GetAffixesData());
         ExplorationProgression = new ExplorationProgressionController(_explorationConfig ?? new ExplorationProgressionConfig(), save?.GetExplorationData());
+    }
+
+    /// <summary>Builds the pass from its config and saved record whatever the unlock flag says, then saves.</summary>
+    public void UnlockBattlePass()
+    {
+        CurrentBattlePass?.Dispose();
+        var save = Managers.SaveManager.OrNull();
+        BuildBattlePass(save);
+        save?.SaveAll(false);
+    }
+
+    private void BuildBattlePass(SaveManager? save)
+    {
+        var config = _currentBattlePassConfig ?? throw new InvalidOperationException("The progression manager has no battle pass config");
+        CurrentBattlePass = new BattlePassController(config, save?.GetBattlePassData());
+        CurrentBattlePass.RefreshLastUpdateDate();
     }
 
     // A new game: the base class is authored free, so it starts unlocked, and its record is what the class step finds.
