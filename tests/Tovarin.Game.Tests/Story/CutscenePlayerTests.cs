@@ -221,6 +221,30 @@ public class CutscenePlayerTests : StoryFixture
         Assert.Equal(["second"], played);
     }
 
+    [Fact]
+    public void The_keyboard_and_gamepad_actions_reach_the_player_only_once_the_cutscene_gives_control_back()
+    {
+        var interacts = 0;
+        Player.RegisterNewInteractAction(() => interacts++, PlayerInteractionType.Generic);
+        var wait = Step(CutsceneActionType.Wait);
+        wait.WaitTime = 0.5f;
+        Cutscenes.PlayCutscene(Cutscene(wait));
+
+        RunFrames(1);
+        Input.SetAction(Engine.Input.ScriptedInputSource.NextFrame, Engine.Input.InputSystem.Interact, Vector2.UnitX);
+        Input.SetAction(Engine.Input.ScriptedInputSource.NextFrame, Engine.Input.InputSystem.Move, Vector2.UnitX);
+        RunFrames(2);
+        Assert.Equal(0, interacts);
+        Assert.Equal(Vector2.Zero, Player.Inputs!.CurrentMovementInput);
+
+        Assert.True(RunUntil(() => !Cutscenes.IsPlayingCutscene));
+        Input.SetAction(Engine.Input.ScriptedInputSource.NextFrame, Engine.Input.InputSystem.Interact, Vector2.Zero);
+        RunFrames(1);
+        Input.SetAction(Engine.Input.ScriptedInputSource.NextFrame, Engine.Input.InputSystem.Interact, Vector2.UnitX);
+        RunFrames(2);
+        Assert.Equal(1, interacts);
+    }
+
     private sealed class RecordingStation : HubInteractableElement
     {
         public List<string> Triggers { get; } = new();

@@ -68,14 +68,9 @@ public sealed class PlayerInputsHandler : Component
     public void ToggleAllInputs(bool toggle)
     {
         Managers.GlobalUi.OrNull()?.ToggleInputBlocker(!toggle);
-        if (toggle)
-            return;
-        CurrentJoystick.OrNull()?.CancelUsage();
-        _currentMovementInput = Vector2.Zero;
+        if (!toggle)
+            CurrentJoystick.OrNull()?.CancelUsage();
     }
-
-    // The blocker stops the pointer; the keyboard and gamepad actions are held back here.
-    private static bool IsBlocked => Managers.GlobalUi.OrNull()?.IsInputBlocked ?? false;
 
     public void OnUseMainAction() => Player.UseCurrentSkill();
 
@@ -91,23 +86,11 @@ public sealed class PlayerInputsHandler : Component
 
     public void OnMove(Vector2 direction) => _currentMovementInput = direction;
 
-    private void OnMoveAction(InputAction action) => _currentMovementInput = IsBlocked ? Vector2.Zero : action.ReadVector2();
+    private void OnMoveAction(InputAction action) => _currentMovementInput = action.ReadVector2();
 
-    private void OnMainAction(InputAction action)
-    {
-        if (!IsBlocked)
-            OnUseMainAction();
-    }
+    private void OnMainAction(InputAction action) => OnUseMainAction();
 
-    private void OnCharacterSkillAction(InputAction action)
-    {
-        if (!IsBlocked)
-            OnUseCharacterSkill();
-    }
+    private void OnCharacterSkillAction(InputAction action) => OnUseCharacterSkill();
 
-    private void OnInteractAction(InputAction action)
-    {
-        if (!IsBlocked)
-            OnUseInteract();
-    }
+    private void OnInteractAction(InputAction action) => OnUseInteract();
 }
