@@ -166,6 +166,23 @@ public class HubTests : StoryFixture
         AssertNoProblems();
     }
 
+    [Theory]
+    [InlineData("GuildMaster", typeof(ClassesMenuUI))]
+    [InlineData("Fluxumancer", typeof(AffixesMenuUi))]
+    [InlineData("Cartographer", typeof(ExplorationMenuUi))]
+    public void A_tree_station_opens_its_menu_through_the_hub_flow(string station, Type menu)
+    {
+        WatchStory(0);
+        Arrive();
+        var canvas = Ui.PopupCanvas!.GameObject;
+        Assert.DoesNotContain(canvas.GetComponentsInChildren<Component>(true), c => c.GetType() == menu);
+
+        Station(station).GetComponent<HubInteractableElement>()!.OnInteractedWith();
+        RunFrames(2);
+
+        Assert.Contains(canvas.GetComponentsInChildren<Component>(true), c => c.GetType() == menu);
+    }
+
     [Fact]
     public void A_station_raises_its_menu_event_and_hops_when_its_menu_closes_while_a_blank_closing_event_registers_nothing()
     {

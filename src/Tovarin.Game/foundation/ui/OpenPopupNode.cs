@@ -1,0 +1,25 @@
+using Tovarin.Engine.Assets;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.UiGraphs;
+
+namespace Tovarin.Game.Foundation;
+
+/// <summary>Opens the popup template at <see cref="Address"/> over the current scene: control input "Open", output "Opened".</summary>
+[UiGraphNode]
+public sealed class OpenPopupNode : UiGraphNode
+{
+    /// <summary>The popup template's address.</summary>
+    public string Address { get; set; } = "";
+
+    protected override string? Validate() => string.IsNullOrWhiteSpace(Address) ? "needs an Address" : null;
+
+    protected override void Define()
+    {
+        var opened = AddControlOutput("Opened");
+        AddControlInput("Open", () =>
+        {
+            Managers.GlobalUi.OrNull()?.InstantiatePopup(new AssetReference(Address));
+            return opened;
+        });
+    }
+}
