@@ -156,7 +156,7 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         RoomType.Starting => new StartingRoomController(),
         RoomType.Fight => new FightStandardRoomController(),
         RoomType.Boss => new FightBossRoomController(),
-        RoomType.SpecificFight => new FightSpecificRoomController(),
+        RoomType.SpecificFight => new HandPlacedFightRoomController(),
         RoomType.Fountain => new FountainRoomController(),
         RoomType.MoneyRoom => new MoneyRoomController(),
         RoomType.DestructibleShardsRoom => new DestructibleCurrencyRoomController(),

@@ -3,7 +3,7 @@ using Tovarin.Game.Fighters;
 namespace Tovarin.Game.Runs;
 
 /// <summary>A fight whose enemies the room model places by hand: one wave of every spawn point that forces its enemy.</summary>
-public sealed class FightSpecificRoomController : AFightRoomController
+public sealed class HandPlacedFightRoomController : AFightRoomController
 {
     public override void Initialize(AFloorGenerator floorGenerator, RunSetup runSetup, SingleRoomConfig roomConfig)
     {
