@@ -88,7 +88,7 @@ public sealed class RunBot
             {
                 Steer();
                 _host.RunFrame();
-                AnswerChoiceScreens();
+                ChoiceScreenAnswers.AnswerTopPopup();
             }
             catch (Exception e)
             {
@@ -197,28 +197,6 @@ public sealed class RunBot
         _script.SetAction(next, InputSystem.Move, move);
         _script.SetAction(next, InputSystem.MainAction, attack ? Vector2.UnitX : Vector2.Zero);
         _script.SetAction(next, InputSystem.Interact, interact ? Vector2.UnitX : Vector2.Zero);
-    }
-
-    // A looted skill goes into a free slot or is discarded, an upgrade is declined, any other popup is closed.
-    private static void AnswerChoiceScreens()
-    {
-        if (Managers.GlobalUi.OrNull() is not { } ui || ui.OpenedPopups.Count == 0)
-            return;
-        var popup = ui.OpenedPopups[^1];
-        if (popup.GetComponentInChildren<LootSequenceElementSelectionUiHandler>() is { } loot)
-        {
-            var free = Managers.Player!.Player!.Sequence!.Sequence.FindIndex(s => s.SkillContext is null);
-            if (loot.IsDiscardUsable || free < 0)
-                loot.OnDiscardButtonClicked();
-            else
-            {
-                loot.OnSkillClicked(free, null);
-                loot.OnReplaceButtonClicked();
-            }
-        }
-        else if (popup.GetComponentInChildren<SequenceElementSelectionUiHandler>() is { } upgrade)
-            upgrade.OnCancelButtonClicked();
-        popup.Close();
     }
 
     /// <summary>Wall time of <paramref name="action"/>.</summary>

@@ -96,30 +96,7 @@ public class RoomFlowFixture : GameFixture
         Script.SetAction(next, InputSystem.Interact, interact ? Vector2.UnitX : Vector2.Zero);
         Host.RunFrames(1);
         _frame++;
-        AnswerChoiceScreens();
-    }
-
-    // The rewards' choices open as in a game: a looted skill goes into a free slot or is discarded, an upgrade is
-    // declined, any other popup is closed.
-    private static void AnswerChoiceScreens()
-    {
-        if (Managers.GlobalUi.OrNull() is not { } ui || ui.OpenedPopups.Count == 0)
-            return;
-        var popup = ui.OpenedPopups[^1];
-        if (popup.GetComponentInChildren<LootSequenceElementSelectionUiHandler>() is { } loot)
-        {
-            var free = Managers.Player!.Player!.Sequence!.Sequence.FindIndex(s => s.SkillContext is null);
-            if (loot.IsDiscardUsable || free < 0)
-                loot.OnDiscardButtonClicked();
-            else
-            {
-                loot.OnSkillClicked(free, null);
-                loot.OnReplaceButtonClicked();
-            }
-        }
-        else if (popup.GetComponentInChildren<SequenceElementSelectionUiHandler>() is { } upgrade)
-            upgrade.OnCancelButtonClicked();
-        popup.Close();
+        ChoiceScreenAnswers.AnswerTopPopup();
     }
 
     /// <summary>
