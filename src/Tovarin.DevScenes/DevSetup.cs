@@ -23,5 +23,6 @@ public static class DevSetup
         RunEndScreensScene.Register(runtime);
         DevHubStart.Register(runtime);
         AdScreenScene.Register(runtime);
+        HubMenusScene.Register(runtime);
     }
 }
