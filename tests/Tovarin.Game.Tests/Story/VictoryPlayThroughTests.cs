@@ -6,12 +6,16 @@ using Tovarin.Engine.UI;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.HubStoryMenus;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 using Xunit;
 
 namespace Tovarin.Game.Tests.Story;
 
-/// <summary>The real game from the boot, headless, played by scripted input through the hub into a run and out of its final portal.</summary>
+/// <summary>
+/// The real game from the boot, headless, played by scripted input through the hub into a run and out of its final
+/// portal. The progression screen is unlocked: the run opens on the area map and ends on it, then on the summary.
+/// </summary>
 public sealed class VictoryPlayThroughTests : GameFixture
 {
     private readonly ScriptedInputSource _input = new();
@@ -43,6 +47,8 @@ public sealed class VictoryPlayThroughTests : GameFixture
         Assert.True(PlayThroughDialogs(() => Managers.Cutscenes.OrNull() is { IsPlayingCutscene: false }, lines), "the first arrival did not end");
         Assert.Contains("FirstArrivalDialog 1", lines);
 
+        Managers.Progression!.Unlock(UnlockType.ProgressionScreen);
+
         // To the portal; in a DEV build it opens the start-run popup.
         var portal = Managers.Hub!.Portal!;
         Assert.True(WalkTo(portal.Transform.Position + new Vector2(0, -1.2f), 0.6f, interact: true, until: () => Ui.OpenedPopups.Count > 0), "the portal opened no popup");
@@ -57,6 +63,7 @@ public sealed class VictoryPlayThroughTests : GameFixture
         // The walk into the portal, then the first room of the run.
         Assert.True(Run(() => Generator is { HasPlayerEntered: true }, 20), $"no room was entered (scenes {string.Join(", ", _loads)})");
         Assert.Same(Managers.Progression!.StandardRunBlueprint, Managers.Run!.RunSetup!.RunBlueprint);
+        Assert.Equal([RunManager.RunProgressionScene, RunManager.RunScene], _loads.SkipWhile(s => s != RunManager.RunProgressionScene));
         // DEV help: a fighter that no enemy of this content can take down.
         Player.Fighter.Attributes.AddToModifiers(AttributeType.Hp, 5000, true);
         Player.Fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, 5000);
@@ -72,7 +79,16 @@ public sealed class VictoryPlayThroughTests : GameFixture
         Assert.True(PlayThroughDialogs(() => Managers.Run!.CurrentRunState != CurrentRunState.InRun, lines), "the run did not end");
         Assert.Equal("FirstRunEndDialog 1", lines[0]);
 
+        // The map shows where the run stopped, then the summary comes over it; its button pays the shards and goes home.
+        Assert.True(Run(() => GameObject.FindObjectOfType<RunEndUiHandler>() is { IsActiveAndEnabled: true }, 12), $"no run-end summary (scenes {string.Join(", ", _loads)})");
+        Assert.Equal(RunManager.RunProgressionScene, _loads[^1]);
+        var summary = GameObject.FindObjectOfType<RunEndUiHandler>()!;
+        // The run ended in its first room: stage 1, a record on a fresh save.
+        Assert.Equal((1, true), (summary.Stage, summary.IsNewRecord));
+        TapButton(summary.GetComponentsInChildren<LuiButton>().Single(b => b.GameObject.Name == "Finish"));
+        Assert.True(summary.IsFinished);
         Assert.True(Run(() => _loads[^1] == RunManager.HubScene && Managers.Hub.OrNull() is not null, 10), "the hub did not load after the victory");
+        Assert.Equal(summary.ShardsEarned, Managers.Progression!.Inventory.GetAmount("Shards"));
         var state = Managers.Progression!.ProgressionState;
         Assert.Equal((1, 1), (state.AttemptedRunsCount, state.FinishedRunsCount));
         Assert.Equal(CurrentRunState.None, Managers.Run!.CurrentRunState);
