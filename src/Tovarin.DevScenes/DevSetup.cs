@@ -21,7 +21,9 @@ public static class DevSetup
         TreeMenusScene.Register(runtime);
         MissionsBoardScene.Register(runtime);
         RunScreensScene.Register(runtime);
+        RunEndScreensScene.Register(runtime);
         DevHubStart.Register(runtime);
         AdScreenScene.Register(runtime);
+        HubMenusScene.Register(runtime);
     }
 }

@@ -178,11 +178,9 @@ public class MissionsBoardTests : UiFixture, IDisposable
     }
 
     [Fact]
-    public void Closing_the_board_after_a_claim_writes_the_full_save_once_and_tells_the_hub()
+    public void Closing_the_board_after_a_claim_writes_the_full_save_once()
     {
         CompleteCurrentStep();
-        var closed = 0;
-        Ui.RegisterScriptEventCallback(HubCutscenesManager.ClosedMissionsMenuEvent, () => closed++);
         var board = OpenBoard();
         View<BeginnerJourneyUiHandler>(board).StepViews[0].ShownBubble!.OnClick();
         var saves = Save.SaveCount;
@@ -190,7 +188,6 @@ public class MissionsBoardTests : UiFixture, IDisposable
         Close(board);
 
         Assert.Equal(saves + 1, Save.SaveCount);
-        Assert.Equal(1, closed);
         Assert.True(Save.GetBeginnerJourneyData()!.StepStates[0].RewardsClaimed);
     }
 

@@ -170,6 +170,7 @@ public class HubTests : StoryFixture
     [InlineData("GuildMaster", typeof(ClassesMenuUI))]
     [InlineData("Fluxumancer", typeof(AffixesMenuUi))]
     [InlineData("Cartographer", typeof(ExplorationMenuUi))]
+    [InlineData("SchoolStabilizer", typeof(StabilizerBoardUiHandler))]
     [InlineData("MissionBoard", typeof(MissionsBoardUiHandler))]
     public void A_station_opens_its_menu_through_the_hub_flow(string station, Type menu)
     {
@@ -181,6 +182,7 @@ public class HubTests : StoryFixture
         Station(station).GetComponent<HubInteractableElement>()!.OnInteractedWith();
         RunFrames(2);
 
+        // Once: the hub's flow object is registered by the hub only, not again by itself.
         Assert.Single(canvas.GetComponentsInChildren<Component>(true), c => c.GetType() == menu);
     }
 
@@ -200,12 +202,16 @@ public class HubTests : StoryFixture
         Assert.True(PlayThroughDialogs(() => !HubCutscenes.IsPlayingCutscene));
         Assert.Empty(Ui.OpenedPopups);
 
+        var unlockOver = false;
+        HubCutscenes.PlayCutsceneAfterMissionsMenuClose(new AssetReference("UnlockFluxumancerCutscene"), () => unlockOver = true);
         Station("MissionBoard").GetComponent<HubInteractableElement>()!.OnInteractedWith();
         RunFrames(2);
         var board = Ui.OpenedPopups.Select(p => p.GetComponent<MissionsBoardUiHandler>()).Single(b => b is not null)!;
         board.GetComponentInChildren<BeginnerJourneyUiHandler>()!.StepViews[0].ShownBubble!.OnClick();
         Assert.True(first.RewardsClaimed);
         Ui.CloseAllPopups();
+        // The board's closing lets the unlock cutscene that waited for it play.
+        Assert.True(PlayThroughDialogs(() => unlockOver));
         RunFrames(40);
 
         portal.OnInteractedWith();

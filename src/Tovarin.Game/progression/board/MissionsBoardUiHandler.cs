@@ -1,13 +1,12 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.Foundation;
-using Tovarin.Game.HubStoryMenus;
 
 namespace Tovarin.Game.Progression;
 
 /// <summary>
 /// The hub's missions board: the journey tab and, while a battle pass exists, its levels and missions tabs, each
 /// button marked while something under it can be claimed. Closing it writes the full save, which is how the claims
-/// and the premium unlock made here are kept, and tells the hub the board closed.
+/// and the premium unlock made here are kept.
 /// </summary>
 public sealed class MissionsBoardUiHandler : LuiTabsView<MissionsBoardTabViewWithButton, MissionsBoardTabButton>
 {
@@ -27,12 +26,6 @@ public sealed class MissionsBoardUiHandler : LuiTabsView<MissionsBoardTabViewWit
     {
         base.Awake();
         OnTabSelected();
-    }
-
-    protected override void Start()
-    {
-        if (GetComponent<LuiPopup>() is { } popup)
-            popup.OnPopupClosedCallback += static () => Managers.GlobalUi.OrNull()?.TriggerScriptEvent(HubCutscenesManager.ClosedMissionsMenuEvent);
     }
 
     protected override void OnEnable()
