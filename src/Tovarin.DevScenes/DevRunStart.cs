@@ -10,8 +10,7 @@ namespace Tovarin.DevScenes;
 
 /// <summary>
 /// DEV shortcut to the rooms: --scene Run [--seed N] skips the hub, starts a new run of the standard blueprint
-/// with the sword class and loads the "Run" scene at its first room; --scene RunMerchant starts the same run in its
-/// first merchant room, with gold to spend.
+/// with the sword class and loads the "Run" scene at its first room.
 /// </summary>
 public static class DevRunStart
 {
@@ -23,18 +22,15 @@ public static class DevRunStart
     /// <summary>The same run played by the autopilot: it fights, takes the rewards and walks through the first door.</summary>
     public const string AutoplayScene = "RunAutoplay";
 
-    /// <summary>The same run started in the first merchant room of its plan.</summary>
-    public const string MerchantScene = "RunMerchant";
-
-    /// <summary>The gold the merchant shortcut gives, enough for a few goods of the first area.</summary>
-    public const int MerchantSceneGold = 150;
-
-    /// <summary>Registers the starter; <paramref name="seed"/> fixes the run's seed (null: drawn).</summary>
-    public static void Register(EngineRuntime runtime, int? seed, bool autoplay = false, bool atMerchant = false) =>
-        runtime.Scenes.Register(Name, _ => Start(runtime, seed, autoplay, atMerchant));
+    /// <summary>
+    /// Registers the starter; <paramref name="seed"/> fixes the run's seed (null: drawn), <paramref name="roomOption"/>
+    /// names the option (by address) of the room to start in instead of the first one.
+    /// </summary>
+    public static void Register(EngineRuntime runtime, int? seed, bool autoplay = false, string? roomOption = null) =>
+        runtime.Scenes.Register(Name, _ => Start(runtime, seed, autoplay, roomOption));
 
     /// <summary>Creates the run's lasting managers and the player, starts the run and loads its first room.</summary>
-    public static RunManager Start(EngineRuntime runtime, int? seed, bool autoplay = false, bool atMerchant = false)
+    public static RunManager Start(EngineRuntime runtime, int? seed, bool autoplay = false, string? roomOption = null)
     {
         GameSetup.LoadSoundsAndTexts(runtime);
         var catalog = AssetCatalog.Current;
@@ -66,40 +62,17 @@ public static class DevRunStart
             player.GameObject.AddComponent<RunAutoplayDriver>();
         }
         run.InitializeFromRunBlueprint(catalog.LoadAsset<RunBlueprint>(BlueprintAddress), seed);
+        if (roomOption is not null)
+            StartInRoom(run.RunSetup!, catalog.LoadAsset<RoomRewardPoolEntryConfig>(roomOption));
         player.UpdatePlayerSequenceIndex(0, false);
-        if (atMerchant)
-        {
-            var setup = run.RunSetup!;
-            if (!GoToFirstRoomOf(setup, RoomType.Merchant))
-                throw new InvalidOperationException($"The plan of seed {setup.Seed} holds no merchant room");
-            Managers.Player!.InRunInventory.UpdateItemAmount(setup.CurrentAreaCommonConfig.GoldCurrency.Id, MerchantSceneGold);
-        }
         runtime.Scenes.LoadScene(RunManager.RunScene);
         return run;
     }
 
-    /// <summary>
-    /// Makes the first room of the plan that offers <paramref name="roomType"/> the current one, with that option
-    /// taken; false when no room offers it.
-    /// </summary>
-    public static bool GoToFirstRoomOf(RunSetup setup, RoomType roomType)
+    // The second room of the first sub-area, so that the room has an entrance to walk in through.
+    private static void StartInRoom(RunSetup setup, RoomRewardPoolEntryConfig option)
     {
-        for (var area = 0; area < setup.AreasSetups.Length; area++)
-        {
-            var subAreas = setup.AreasSetups[area].SubAreaSetups;
-            for (var subArea = 0; subArea < subAreas.Length; subArea++)
-            {
-                var rooms = subAreas[subArea].RoomSetups;
-                for (var room = 0; room < rooms.Count; room++)
-                {
-                    if (rooms[room].RewardsOptions.Find(o => o.RoomType == roomType) is not { } option)
-                        continue;
-                    (setup.CurrentAreaIndex, setup.CurrentSubAreaIndex, setup.CurrentRoomIndex) = (area, subArea, room);
-                    rooms[room].SelectedOption = option;
-                    return true;
-                }
-            }
-        }
-        return false;
+        setup.CurrentRoomIndex = 1;
+        setup.CurrentRoom.SelectedOption = option;
     }
 }

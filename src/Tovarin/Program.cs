@@ -145,19 +145,19 @@ try
     // DEV scenes are registered in DEV builds only: PROD never starts one.
     if (environment.IsDev)
         DevSetup.Configure(runtime);
-    var runStart = options.Scene is RunManager.RunScene or DevRunStart.AutoplayScene or DevRunStart.MerchantScene;
-    if (options.Seed is not null && !runStart)
+    var runStart = options.Scene is RunManager.RunScene or DevRunStart.AutoplayScene;
+    if ((options.Seed is not null || options.Room is not null) && !runStart)
     {
-        Console.Error.WriteLine($"tovarin: --seed goes with --scene Run, --scene {DevRunStart.AutoplayScene} or --scene {DevRunStart.MerchantScene}");
+        Console.Error.WriteLine($"tovarin: --seed and --room go with --scene Run or --scene {DevRunStart.AutoplayScene}");
         return 2;
     }
     // The rooms before the hub exists: a new run started at once, then its first room (played by itself on request).
     if (runStart && environment.IsDev)
-        DevRunStart.Register(runtime, options.Seed, options.Scene == DevRunStart.AutoplayScene, options.Scene == DevRunStart.MerchantScene);
+        DevRunStart.Register(runtime, options.Seed, options.Scene == DevRunStart.AutoplayScene, options.Room);
     // The hub starts from the data folder's save, as if entered from the start screen.
     var first = options.Scene switch
     {
-        RunManager.RunScene or DevRunStart.AutoplayScene or DevRunStart.MerchantScene => DevRunStart.Name,
+        RunManager.RunScene or DevRunStart.AutoplayScene => DevRunStart.Name,
         RunManager.HubScene => DevHubStart.SceneName,
         _ => options.Scene ?? GameSetup.BootScene,
     };

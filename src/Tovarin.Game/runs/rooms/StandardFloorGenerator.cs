@@ -161,8 +161,8 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         RoomType.MoneyRoom => new MoneyRoomController(),
         RoomType.DestructibleShardsRoom => new DestructibleCurrencyRoomController(),
         RoomType.Merchant => new MerchantRoomController(),
-        // The pillars' infusions are their room's interactables; until they exist the room only clears.
-        RoomType.Peace or RoomType.Cutscene or RoomType.AttributePillar => new InstantlyClearedRoomController(),
+        RoomType.AttributePillar => new AttributePillarsRoomController(),
+        RoomType.Peace or RoomType.Cutscene => new InstantlyClearedRoomController(),
         _ => throw new ArgumentOutOfRangeException(nameof(roomType), roomType, "Room type has no controller"),
     };
 
@@ -359,7 +359,10 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         if (rewardType == RoomRewardType.Affix && !state.HasSeenFirstAffixTutorial)
             state.HasSeenFirstAffixTutorial = true;
         else if (rewardType == RoomRewardType.Skill && !state.HasSeenFirstSkillTutorial)
+        {
+            Managers.Analytics.OrNull()?.OnBeginnerJourneyStarted();
             state.HasSeenFirstSkillTutorial = true;
+        }
     }
 
     private IEnumerator HandleRoomClearedAnimations(bool playCelebrationAnimation)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovarin.DevScenes;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
@@ -49,7 +48,7 @@ public sealed class MerchantTests : RoomFlowFixture
     {
         var generator = StartRun(Seed, setup =>
         {
-            Assert.True(DevRunStart.GoToFirstRoomOf(setup, RoomType.Merchant), "the plan holds no merchant room");
+            GoToFirstMerchantRoom(setup);
             foreach (var id in purchasedExploration)
                 Managers.Progression!.ExplorationProgression.TechTree.State.PurchasedUpgrades.Add(id);
             if (gold > 0)
@@ -57,6 +56,26 @@ public sealed class MerchantTests : RoomFlowFixture
         });
         Assert.True(Run(() => generator.HasPlayerEntered, 5), "the merchant room was not entered");
         return generator;
+    }
+
+    // The plan's own merchant room (the boss sub-area's), its option taken.
+    private static void GoToFirstMerchantRoom(RunSetup setup)
+    {
+        for (var area = 0; area < setup.AreasSetups.Length; area++)
+        {
+            var subAreas = setup.AreasSetups[area].SubAreaSetups;
+            for (var subArea = 0; subArea < subAreas.Length; subArea++)
+            {
+                var rooms = subAreas[subArea].RoomSetups;
+                var room = rooms.FindIndex(r => r.RewardsOptions.Exists(o => o.RoomType == RoomType.Merchant));
+                if (room < 0)
+                    continue;
+                (setup.CurrentAreaIndex, setup.CurrentSubAreaIndex, setup.CurrentRoomIndex) = (area, subArea, room);
+                rooms[room].SelectedOption = rooms[room].RewardsOptions.Find(o => o.RoomType == RoomType.Merchant);
+                return;
+            }
+        }
+        Assert.Fail($"The plan of seed {setup.Seed} holds no merchant room");
     }
 
     private static MerchantChoice Consumable(RoomRewardType type, int cost)
