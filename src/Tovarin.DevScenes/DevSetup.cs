@@ -22,5 +22,6 @@ public static class DevSetup
         RunScreensScene.Register(runtime);
         DevHubStart.Register(runtime);
         AdScreenScene.Register(runtime);
+        HubMenusScene.Register(runtime);
     }
 }

@@ -522,13 +522,16 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!trigger.Body!.Enabled)
                 continue;
             _queryTrigger = trigger;
+            trigger.Body.GetTransform(out var xf);
             foreach (var f in trigger.Fixtures)
             {
                 _queryFixture = f;
                 for (var child = 0; child < f.Shape.ChildCount; child++)
                 {
                     _queryChild = child;
-                    f.GetAABB(out var box, child);
+                    // From the body's pose, not the fixture's stored box: Aether leaves that box where a body moved
+                    // by SetTransform was before (it updates a copy of the proxy), so a moved trigger found nothing.
+                    f.Shape.ComputeAABB(out var box, ref xf, child);
                     _world.QueryAABB(_triggerQuery, ref box);
                 }
             }

@@ -193,6 +193,36 @@ public class TriggerCallbackTests : PhysicsFixture
         Assert.Equal("Enter:Mover Exit:Mover", log.Joined());
     }
 
+    public enum MovedBy
+    {
+        ItsTransform,
+        ItsParent,
+        ItsKinematicBody,
+    }
+
+    [Theory]
+    [InlineData(MovedBy.ItsTransform)]
+    [InlineData(MovedBy.ItsParent)]
+    [InlineData(MovedBy.ItsKinematicBody)]
+    public void A_trigger_moved_after_creation_reports_overlaps_at_its_new_place_and_not_at_its_old_one(MovedBy movedBy)
+    {
+        var root = new GameObject("Root");
+        var zone = Box("Zone", Vector2.Zero, new Vector2(1, 1), trigger: true);
+        zone.Transform.SetParent(root.Transform);
+        if (movedBy == MovedBy.ItsKinematicBody)
+            Body(zone, RigidbodyType2D.Kinematic);
+        var log = zone.AddComponent<PhysicsRecorder>();
+        // The one left behind is dynamic, so that it would be seen by a kinematic zone too.
+        Body(Circle("Left", Vector2.Zero, 0.25f));
+        Steps.RunFrames(1);
+        Body(Circle("There", new Vector2(10, 0), 0.25f), movedBy == MovedBy.ItsKinematicBody ? RigidbodyType2D.Static : RigidbodyType2D.Dynamic);
+
+        (movedBy == MovedBy.ItsParent ? root : zone).Transform.Position = new Vector2(10, 0);
+        Steps.RunFrames(2);
+
+        Assert.Equal("Enter:Left Exit:Left Enter:There Stay:There", log.Joined());
+    }
+
     private sealed class SwitchOffOnEnter : Component
     {
         protected internal override void OnTriggerEnter2D(Collider2D other) => GetComponent<Collider2D>()!.Enabled = false;

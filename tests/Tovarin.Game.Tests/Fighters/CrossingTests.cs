@@ -134,13 +134,19 @@ public class CrossingTests : MovementFixture
     [Fact]
     public void Leaving_one_floor_collider_while_inside_another_clears_the_floor_until_the_next_enter()
     {
-        var fighter = Mover(0, 0);
+        var fighter = Mover(10, 10);
+        Host.RunFrames(1);
         var movement = Movement(fighter);
-        movement.DetectFloorEnter(null!);
-        movement.DetectFloorEnter(null!);
-        movement.DetectFloorLeave(null!);
+        var (first, second) = (Terrain(AFighterMovementHandler.FloorLayerName, 20, 20, 1, 1), Terrain(AFighterMovementHandler.FloorLayerName, 22, 20, 1, 1));
+        movement.DetectFloorEnter(first);
+        movement.DetectFloorEnter(second);
+        movement.DetectFloorLeave(first);
         Assert.False(movement.IsOnFloor);
-        movement.DetectFloorEnter(null!);
+        movement.DetectFloorEnter(second);
+        Assert.True(movement.IsOnFloor);
+        // The detector also meets holes and walls on its layer: they are no floor.
+        movement.DetectFloorLeave(Terrain(Holes, 24, 20, 1, 1));
+        movement.DetectFloorLeave(Terrain(Walls, 26, 20, 1, 1));
         Assert.True(movement.IsOnFloor);
     }
 }

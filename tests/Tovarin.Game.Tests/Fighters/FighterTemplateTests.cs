@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Physics;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 
@@ -42,6 +43,23 @@ public class FighterTemplateTests : FighterFixture
         fighter.ApplyDeath();
         Assert.Equal(0f, fighter.Shadow.Material.GetFloat("_OutlineAlpha", 1));
         Assert.False(fighter.Shadow.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("MeleeEnemyCombustion", "MeleeEnemyAttributes")]
+    [InlineData("RangedEnemy", "RangedEnemyAttributes")]
+    [InlineData("BossEnemy", "BossEnemyAttributes")]
+    public void A_dead_enemy_no_longer_blocks_the_way(string template, string attributes)
+    {
+        var enemy = Spawn(template, attributes, 0, new Vector2(3, 2));
+        var layer = 1 << Layers.NameToLayer(AFighterMovementHandler.GroundedFighterMovementColliderLayerName);
+        var found = new Collider2D[4];
+        Host.RunFrame();
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(3, 2), layer, found));
+
+        enemy.ApplyDeath();
+        Host.RunFrame();
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(3, 2), layer, found));
     }
 
     [Fact]

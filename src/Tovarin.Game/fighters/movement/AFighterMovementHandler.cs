@@ -327,12 +327,20 @@ public abstract class AFighterMovementHandler : Component
     /// <summary>Floor detector entered floor: a fighter back on floor after a hole is grounded again.</summary>
     public void DetectFloorEnter(Collider2D collider)
     {
+        // The detector shares its layer with the terrain collider, so it also meets holes, walls and zones: only the
+        // floor counts.
+        if (collider.GameObject.Layer != _floorLayer)
+            return;
         _isOnFloor = true;
         if (!_isFloatingFighter)
             ForbidGapCrossing();
     }
 
-    public void DetectFloorLeave(Collider2D collider) => _isOnFloor = false;
+    public void DetectFloorLeave(Collider2D collider)
+    {
+        if (collider.GameObject.Layer == _floorLayer)
+            _isOnFloor = false;
+    }
 
     private IEnumerator HandleFixedMovement()
     {

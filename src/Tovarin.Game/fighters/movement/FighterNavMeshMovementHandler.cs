@@ -89,6 +89,10 @@ public sealed class FighterNavMeshMovementHandler : AFighterMovementHandler
     {
         StopMovement();
         FighterRbMovementHandler.Freeze(_rigidBody);
+        // Enemies carry their movement collider without a body, moved by the agent: the collider itself leaves the
+        // world, or the corpse would go on walling the player in.
+        if (_rigidBody is null && Fighter?.FighterMovementCollider is { } collider)
+            collider.Enabled = false;
     }
 
     /// <summary>Also lets paths lead over holes, on the floating navigation surface.</summary>

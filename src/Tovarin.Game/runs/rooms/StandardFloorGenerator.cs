@@ -358,7 +358,10 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         if (rewardType == RoomRewardType.Affix && !state.HasSeenFirstAffixTutorial)
             state.HasSeenFirstAffixTutorial = true;
         else if (rewardType == RoomRewardType.Skill && !state.HasSeenFirstSkillTutorial)
+        {
+            Managers.Analytics.OrNull()?.OnBeginnerJourneyStarted();
             state.HasSeenFirstSkillTutorial = true;
+        }
     }
 
     private IEnumerator HandleRoomClearedAnimations(bool playCelebrationAnimation)
