@@ -12,10 +12,7 @@ public static class AdScreenScene
 
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ =>
     {
-        Tovarin.Game.GameSetup.LoadSoundsAndTexts(runtime);
-        var boot = new GameObject("GlobalInitialization").AddComponent<GlobalInitialization>();
-        boot.FirstScene = null;
-        boot.GameObject.AddComponent<DevHubStart>();
+        DevHubStart.Boot(runtime);
         var opener = new GameObject("DevAdOpener");
         EngineObject.DontDestroyOnLoad(opener);
         opener.AddComponent<Opener>();

@@ -15,13 +15,16 @@ public sealed class DevHubStart : Component
     /// <summary>The scene that prepares the game before "Hub" is loaded.</summary>
     public const string SceneName = "DevHubStart";
 
-    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, _ =>
+    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, _ => Boot(runtime));
+
+    /// <summary>The texts, sounds and boot object of a DEV scene that goes on to the hub.</summary>
+    public static void Boot(EngineRuntime runtime)
     {
         GameSetup.LoadSoundsAndTexts(runtime);
         var boot = new GameObject("GlobalInitialization").AddComponent<GlobalInitialization>();
         boot.FirstScene = null;
         boot.GameObject.AddComponent<DevHubStart>();
-    });
+    }
 
     protected override void Start() => StartRoutine(Prepare());
 

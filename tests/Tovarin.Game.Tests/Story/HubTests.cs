@@ -170,6 +170,7 @@ public class HubTests : StoryFixture
     [InlineData("GuildMaster", typeof(ClassesMenuUI))]
     [InlineData("Fluxumancer", typeof(AffixesMenuUi))]
     [InlineData("Cartographer", typeof(ExplorationMenuUi))]
+    [InlineData("SchoolStabilizer", typeof(StabilizerBoardUiHandler))]
     public void A_tree_station_opens_its_menu_through_the_hub_flow(string station, Type menu)
     {
         WatchStory(0);
@@ -180,7 +181,8 @@ public class HubTests : StoryFixture
         Station(station).GetComponent<HubInteractableElement>()!.OnInteractedWith();
         RunFrames(2);
 
-        Assert.Contains(canvas.GetComponentsInChildren<Component>(true), c => c.GetType() == menu);
+        // Once: the hub's flow object is registered by the hub only, not again by itself.
+        Assert.Single(canvas.GetComponentsInChildren<Component>(true), c => c.GetType() == menu);
     }
 
     [Fact]

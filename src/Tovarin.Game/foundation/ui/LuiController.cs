@@ -6,7 +6,8 @@ namespace Tovarin.Game.Foundation;
 
 /// <summary>
 /// Marks an object whose UI graphs listen to Lui events: when it starts it registers its object with the UI
-/// manager and gives its graph controllers the manager's script events.
+/// manager (unless its owner, such as the hub, registered it already) and gives its graph controllers the
+/// manager's script events.
 /// </summary>
 public sealed class LuiController : Component
 {
@@ -20,6 +21,8 @@ public sealed class LuiController : Component
         }
         foreach (var graph in GetComponents<UiGraphController>())
             graph.EventSource = ui;
-        ui.RegisterLuiController(GameObject);
+        // Registered twice, every event would reach its graphs twice and open each menu twice.
+        if (!ui.LuiControllers.Contains(GameObject))
+            ui.RegisterLuiController(GameObject);
     }
 }

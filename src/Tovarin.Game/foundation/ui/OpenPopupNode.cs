@@ -4,7 +4,10 @@ using Tovarin.Engine.UiGraphs;
 
 namespace Tovarin.Game.Foundation;
 
-/// <summary>Opens the popup template at <see cref="Address"/> over the current scene: control input "Open", output "Opened".</summary>
+/// <summary>
+/// Opens the popup template at <see cref="Address"/> over the current scene: control input "Open", output "Opened"
+/// at once, and output "Closed" once that popup has closed (while the graph's object still exists).
+/// </summary>
 [UiGraphNode]
 public sealed class OpenPopupNode : UiGraphNode
 {
@@ -16,9 +19,16 @@ public sealed class OpenPopupNode : UiGraphNode
     protected override void Define()
     {
         var opened = AddControlOutput("Opened");
+        var closed = AddControlOutput("Closed");
         AddControlInput("Open", () =>
         {
-            Managers.GlobalUi.OrNull()?.InstantiatePopup(new AssetReference(Address));
+            var root = Managers.GlobalUi.OrNull()?.InstantiatePopup(new AssetReference(Address));
+            if (root?.GetComponent<LuiPopup>() is { } popup && closed.Connection is not null)
+                popup.OnPopupClosedCallback += () =>
+                {
+                    if (GameObject.IsAlive())
+                        Trigger(closed);
+                };
             return opened;
         });
     }

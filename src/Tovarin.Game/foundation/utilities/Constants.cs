@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Rendering;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Foundation;
@@ -43,4 +44,7 @@ public static class Constants
 
     /// <summary>The address of a school's in-game icon.</summary>
     public static string InGameSchoolIconAddress(School school) => $"InGameIcon{school}";
+
+    /// <summary>A school's in-game icon sprite from the colour themes; null for a school without one.</summary>
+    public static Sprite? InGameSchoolIcon(School school) => ColorThemes.SchoolInGameIcons.Find(i => i.School == school)?.Icon;
 }

@@ -43,8 +43,11 @@ public class HubInteractableElement : ActionButtonInteractable
         if (string.IsNullOrWhiteSpace(_menuClosedEvent))
             return;
         _registeredOn = Managers.GlobalUi.OrNull();
-        _registeredOn?.RegisterScriptEventCallback(_menuClosedEvent, PlayInteractionAnimation);
+        _registeredOn?.RegisterScriptEventCallback(_menuClosedEvent, OnMenuClosed);
     }
+
+    /// <summary>What the station does when its menu closes: by default it plays its interaction animation.</summary>
+    protected virtual void OnMenuClosed() => PlayInteractionAnimation();
 
     protected virtual void TearDown()
     {
