@@ -19,7 +19,9 @@ public static class DevSetup
         ArenaScene.Register(runtime);
         PopupsScene.Register(runtime);
         TreeMenusScene.Register(runtime);
+        MissionsBoardScene.Register(runtime);
         RunScreensScene.Register(runtime);
+        RunEndScreensScene.Register(runtime);
         DevHubStart.Register(runtime);
         AdScreenScene.Register(runtime);
         HubMenusScene.Register(runtime);

@@ -91,6 +91,8 @@ public class RoomFlowFixture : GameFixture
     protected void Step(Vector2 move, bool attack, bool interact)
     {
         var next = ScriptedInputSource.NextFrame;
+        if (ChoiceScreenAnswers.AnswerDialogLine(Script) is var push && push != Vector2.Zero)
+            move = push;
         Script.SetAction(next, InputSystem.Move, move);
         Script.SetAction(next, InputSystem.MainAction, attack ? Vector2.UnitX : Vector2.Zero);
         Script.SetAction(next, InputSystem.Interact, interact ? Vector2.UnitX : Vector2.Zero);
@@ -152,6 +154,16 @@ public class RoomFlowFixture : GameFixture
             Step(direction, false, interact && close && _frame % 2 == 0);
         }
         return until();
+    }
+
+    /// <summary>Taps the middle of <paramref name="button"/> as a finger would, then lets the tap be handled.</summary>
+    protected void TapButton(LuiButton button)
+    {
+        var rect = button.GetComponent<Tovarin.Engine.UI.RectTransform>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        Script.Tap(ScriptedInputSource.NextFrame, (corners[0] + corners[2]) / 2);
+        Host.RunFrames(3);
     }
 
     /// <summary>A sturdier player: the tests play the rooms through, not the balance of their fights.</summary>
