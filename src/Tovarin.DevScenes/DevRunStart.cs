@@ -22,12 +22,15 @@ public static class DevRunStart
     /// <summary>The same run played by the autopilot: it fights, takes the rewards and walks through the first door.</summary>
     public const string AutoplayScene = "RunAutoplay";
 
-    /// <summary>Registers the starter; <paramref name="seed"/> fixes the run's seed (null: drawn).</summary>
-    public static void Register(EngineRuntime runtime, int? seed, bool autoplay = false) =>
-        runtime.Scenes.Register(Name, _ => Start(runtime, seed, autoplay));
+    /// <summary>
+    /// Registers the starter; <paramref name="seed"/> fixes the run's seed (null: drawn), <paramref name="roomOption"/>
+    /// names the option (by address) of the room to start in instead of the first one.
+    /// </summary>
+    public static void Register(EngineRuntime runtime, int? seed, bool autoplay = false, string? roomOption = null) =>
+        runtime.Scenes.Register(Name, _ => Start(runtime, seed, autoplay, roomOption));
 
     /// <summary>Creates the run's lasting managers and the player, starts the run and loads its first room.</summary>
-    public static RunManager Start(EngineRuntime runtime, int? seed, bool autoplay = false)
+    public static RunManager Start(EngineRuntime runtime, int? seed, bool autoplay = false, string? roomOption = null)
     {
         GameSetup.LoadSoundsAndTexts(runtime);
         var catalog = AssetCatalog.Current;
@@ -59,8 +62,17 @@ public static class DevRunStart
             player.GameObject.AddComponent<RunAutoplayDriver>();
         }
         run.InitializeFromRunBlueprint(catalog.LoadAsset<RunBlueprint>(BlueprintAddress), seed);
+        if (roomOption is not null)
+            StartInRoom(run.RunSetup!, catalog.LoadAsset<RoomRewardPoolEntryConfig>(roomOption));
         player.UpdatePlayerSequenceIndex(0, false);
         runtime.Scenes.LoadScene(RunManager.RunScene);
         return run;
+    }
+
+    // The second room of the first sub-area, so that the room has an entrance to walk in through.
+    private static void StartInRoom(RunSetup setup, RoomRewardPoolEntryConfig option)
+    {
+        setup.CurrentRoomIndex = 1;
+        setup.CurrentRoom.SelectedOption = option;
     }
 }

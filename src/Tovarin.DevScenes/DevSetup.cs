@@ -20,6 +20,7 @@ public static class DevSetup
         PopupsScene.Register(runtime);
         TreeMenusScene.Register(runtime);
         RunScreensScene.Register(runtime);
+        RunEndScreensScene.Register(runtime);
         DevHubStart.Register(runtime);
         AdScreenScene.Register(runtime);
         HubMenusScene.Register(runtime);

@@ -13,6 +13,7 @@ internal sealed record CommandLine
     public string? BuildType { get; init; }
     public string? Scene { get; init; }
     public int? Seed { get; init; }
+    public string? Room { get; init; }
     public bool CheckContent { get; init; }
     public bool FillIds { get; init; }
     public bool Help { get; init; }
@@ -29,6 +30,7 @@ internal sealed record CommandLine
           --build-type TYPE    DEV or PROD, overriding the build environment
           --scene NAME         DEV builds only: start in a development scene (Run: a new run of the standard blueprint)
           --seed N             DEV builds only, with --scene Run: the run's seed
+          --room ID            DEV builds only, with --scene Run: start in the second room with the option ID (AttributePillarRoom, ...)
           --check-content      validate every asset and template of the content folder and exit
           --fill-ids           authoring: give every data-table entry a unique id, write it back, and exit
           --window WxH         initial window size in pixels (default 1280x720)
@@ -59,6 +61,7 @@ internal sealed record CommandLine
                 "--build-type" => result with { BuildType = ParseBuildType(Value()) },
                 "--scene" => result with { Scene = Value() },
                 "--seed" => result with { Seed = ParseSeed(Value()) },
+                "--room" => result with { Room = Value() },
                 "--check-content" => result with { CheckContent = true },
                 "--fill-ids" => result with { FillIds = true },
                 "--window" => result with { Window = ParseWindow(Value()) },

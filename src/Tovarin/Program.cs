@@ -146,14 +146,14 @@ try
     if (environment.IsDev)
         DevSetup.Configure(runtime);
     var runStart = options.Scene is RunManager.RunScene or DevRunStart.AutoplayScene;
-    if (options.Seed is not null && !runStart)
+    if ((options.Seed is not null || options.Room is not null) && !runStart)
     {
-        Console.Error.WriteLine($"tovarin: --seed goes with --scene Run or --scene {DevRunStart.AutoplayScene}");
+        Console.Error.WriteLine($"tovarin: --seed and --room go with --scene Run or --scene {DevRunStart.AutoplayScene}");
         return 2;
     }
     // The rooms before the hub exists: a new run started at once, then its first room (played by itself on request).
     if (runStart && environment.IsDev)
-        DevRunStart.Register(runtime, options.Seed, options.Scene == DevRunStart.AutoplayScene);
+        DevRunStart.Register(runtime, options.Seed, options.Scene == DevRunStart.AutoplayScene, options.Room);
     // The hub starts from the data folder's save, as if entered from the start screen.
     var first = options.Scene switch
     {

@@ -160,8 +160,9 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         RoomType.Fountain => new FountainRoomController(),
         RoomType.MoneyRoom => new MoneyRoomController(),
         RoomType.DestructibleShardsRoom => new DestructibleCurrencyRoomController(),
-        // The merchant's stands and the pillars' infusions are their rooms' interactables; until they exist the rooms only clear.
-        RoomType.Peace or RoomType.Cutscene or RoomType.Merchant or RoomType.AttributePillar => new InstantlyClearedRoomController(),
+        RoomType.AttributePillar => new AttributePillarsRoomController(),
+        // The merchant's stands are its room's interactables; until they exist the room only clears.
+        RoomType.Peace or RoomType.Cutscene or RoomType.Merchant => new InstantlyClearedRoomController(),
         _ => throw new ArgumentOutOfRangeException(nameof(roomType), roomType, "Room type has no controller"),
     };
 

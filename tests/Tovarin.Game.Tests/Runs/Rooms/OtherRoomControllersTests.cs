@@ -15,20 +15,29 @@ public sealed class OtherRoomControllersTests : GameFixture
         AssetCatalog.Current = new AssetCatalog(Tovarin.Engine.Storage.EnginePaths.FindContentFolder(AppContext.BaseDirectory)!);
     }
 
-    private static RunSetup Run(int gold)
+    private static RunSetup Run(int gold, int shards = 0)
     {
         var setup = new RunSetup(new RunBlueprint
         {
-            AreaBlueprints = [new RunAreaBlueprint { CommonConfig = new RunAreaCommonConfig { MoneyRoomGoldAmount = gold }, SubAreas = [new SubAreaBlueprint()] }],
+            AreaBlueprints = [new RunAreaBlueprint
+            {
+                CommonConfig = new RunAreaCommonConfig { MoneyRoomGoldAmount = gold, EffluviumShardsRewardAmount = shards },
+                SubAreas = [new SubAreaBlueprint()],
+            }],
         });
         setup.CurrentSubAreaSetup.RoomSetups.Add(new RoomSetup
         {
-            SelectedOption = new RoomRewardPoolEntryConfig { RoomType = RoomType.MoneyRoom, MerchantGoldItem = new InventoryItemPicker("Gold") },
+            SelectedOption = new RoomRewardPoolEntryConfig
+            {
+                RoomType = RoomType.MoneyRoom,
+                MerchantGoldItem = new InventoryItemPicker("Gold"),
+                ShardsItem = new InventoryItemPicker("Shards"),
+            },
         });
         return setup;
     }
 
-    private static SingleRoomConfig Room(int dropPoints)
+    private static SingleRoomConfig Room(int dropPoints, int crates = 0)
     {
         var root = new GameObject("MoneyRoom");
         root.SetActive(false);
@@ -38,6 +47,8 @@ public sealed class OtherRoomControllersTests : GameFixture
         room.DefaultRewardSpawnPositions.Add(reward.Transform);
         for (var i = 0; i < dropPoints; i++)
             AssetCatalog.Current.LoadAsset<Template>("CoinDropPoint").Instantiate(root.Transform).Transform.LocalPosition = new Vector2(i, 1);
+        for (var i = 0; i < crates; i++)
+            AssetCatalog.Current.LoadAsset<Template>("Crate").Instantiate(root.Transform).Transform.LocalPosition = new Vector2(3 * i, 6);
         root.SetActive(true);
         return room;
     }
@@ -70,4 +81,25 @@ public sealed class OtherRoomControllersTests : GameFixture
     [Fact]
     public void A_shards_room_without_crates_initialises_nothing() =>
         new DestructibleCurrencyRoomController().Initialize(null!, Run(0), Room(0));
+
+    [Fact]
+    public void A_broken_crate_lets_its_share_of_shards_fall_and_then_goes()
+    {
+        var room = Room(0, crates: 2);
+        new DestructibleCurrencyRoomController().Initialize(null!, Run(0, shards: 25), room);
+        var crates = room.GameObject.GetComponentsInChildren<DestructibleEntity>();
+        Assert.Equal([0, 1], crates.Select(c => c.Id));
+        Assert.Empty(Pickups());
+
+        crates[1].Fighter!.ApplyDeath();
+        Host.RunFrames(2);
+
+        // 25 over two crates is 12 and 13; the second's 13 falls as ten pickups where it stood.
+        Assert.Equal([1, 1, 1, 1, 1, 1, 1, 2, 2, 2], Pickups());
+        Assert.All(GameObject.FindObjectsOfType<LootableInventoryItemEntity>(), p =>
+            Assert.True(p.ItemId == "Shards" && Vector2.Distance(p.Transform.Position, new Vector2(3, 6)) < 0.5f, $"{p.ItemId} at {p.Transform.Position}"));
+        Host.RunSeconds(1f);
+        Assert.False(crates[1].IsAlive());
+        Assert.True(crates[0].IsAlive());
+    }
 }

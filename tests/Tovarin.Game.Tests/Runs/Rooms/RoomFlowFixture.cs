@@ -154,6 +154,16 @@ public class RoomFlowFixture : GameFixture
         return until();
     }
 
+    /// <summary>Taps the middle of <paramref name="button"/> as a finger would, then lets the tap be handled.</summary>
+    protected void TapButton(LuiButton button)
+    {
+        var rect = button.GetComponent<Tovarin.Engine.UI.RectTransform>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        Script.Tap(ScriptedInputSource.NextFrame, (corners[0] + corners[2]) / 2);
+        Host.RunFrames(3);
+    }
+
     /// <summary>A sturdier player: the tests play the rooms through, not the balance of their fights.</summary>
     protected static void MakePlayerSturdy()
     {
