@@ -276,6 +276,10 @@ public sealed class AnalyticsManager : Component
 
     private static SkillSlot? SequenceSlot(int index) => PlayerSequence() is { } s && index >= 0 && index < s.Count ? s[index] : null;
 
+    /// <summary>The merchant room's recap: its choices in stand order, each with whether it was bought.</summary>
+    public void SendMerchantRecapEvent(MerchantEntity merchant) =>
+        SendMerchantRecapEvent(merchant.Choices.Select(static c => (c.Item?.AnalyticsName ?? "", !c.Available)));
+
     /// <summary>One "merchant_recap" per choice: value 1 for a choice that was bought.</summary>
     public void SendMerchantRecapEvent(IEnumerable<(string AnalyticsName, bool Bought)> choices)
     {

@@ -188,6 +188,27 @@ public sealed class AnalyticsTests : RunFixture
     }
 
     [Fact]
+    public void The_merchant_recap_reports_every_good_in_stand_order_with_1_for_a_bought_one()
+    {
+        BecomeReady();
+        StartRun();
+        MerchantChoice Good(string analyticsName, bool bought)
+        {
+            var item = new GameObject(analyticsName).AddComponent<MerchantConsumableItem>();
+            item.AnalyticsName = analyticsName;
+            return new MerchantChoice(new RoomRewardConfig(), new MerchantConsumableContext(null!, item, 0), 10) { Available = !bought };
+        }
+        var merchant = new GameObject("Merchant").AddComponent<MerchantEntity>();
+        merchant.Initialize([Good("MerchantHealHp", false), Good("MerchantSkillUpgrade", true)]);
+
+        _analytics.SendMerchantRecapEvent(merchant);
+
+        Assert.Equal(["merchant_recap", "merchant_recap"], _services.Names);
+        Assert.Equal(["MerchantHealHp", "MerchantSkillUpgrade"], _services.Events.Select(e => RecordingServices.Text(e.Parameters, P.ContentType)));
+        Assert.Equal([0L, 1L], _services.Events.Select(e => e.Parameters.Single(p => p.Name == P.Value).LongValue));
+    }
+
+    [Fact]
     public void Leaving_through_a_door_reports_the_chosen_one_then_the_other_doors_with_a_reward()
     {
         BecomeReady();

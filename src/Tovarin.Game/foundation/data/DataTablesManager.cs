@@ -22,10 +22,15 @@ public sealed class DataTablesManager : Component
     /// <summary>Every skill a player's sequence can hold, by the id its save records name: a resumed run finds them here.</summary>
     [Authored] public List<Template> SkillTemplates = new();
 
+    /// <summary>The merchant's consumables, by id.</summary>
+    [Authored] public List<Template> ConsumableTemplates = new();
+
     /// <summary>The skill and affix templates by id, filled when the tables are loaded.</summary>
     public DataTable<SkillCore>? Skills { get; set; }
 
     public DataTable<AffixCore>? Affixes { get; set; }
+
+    public DataTable<MerchantConsumableItem>? ConsumableItems { get; set; }
 
     protected override void Awake()
     {
@@ -34,5 +39,7 @@ public sealed class DataTablesManager : Component
             Affixes = new DataTable<AffixCore>(AffixTemplates.Select(Progression.ApplierPrototypes.Of<AffixCore>));
         if (SkillTemplates.Count > 0)
             Skills = new DataTable<SkillCore>(SkillTemplates.Select(Progression.ApplierPrototypes.Of<SkillCore>));
+        if (ConsumableTemplates.Count > 0)
+            ConsumableItems = new DataTable<MerchantConsumableItem>(ConsumableTemplates.Select(Progression.ApplierPrototypes.Of<MerchantConsumableItem>));
     }
 }

@@ -160,9 +160,9 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         RoomType.Fountain => new FountainRoomController(),
         RoomType.MoneyRoom => new MoneyRoomController(),
         RoomType.DestructibleShardsRoom => new DestructibleCurrencyRoomController(),
+        RoomType.Merchant => new MerchantRoomController(),
         RoomType.AttributePillar => new AttributePillarsRoomController(),
-        // The merchant's stands are its room's interactables; until they exist the room only clears.
-        RoomType.Peace or RoomType.Cutscene or RoomType.Merchant => new InstantlyClearedRoomController(),
+        RoomType.Peace or RoomType.Cutscene => new InstantlyClearedRoomController(),
         _ => throw new ArgumentOutOfRangeException(nameof(roomType), roomType, "Room type has no controller"),
     };
 
