@@ -194,6 +194,8 @@ public sealed class RunBot
             }
         }
         var next = ScriptedInputSource.NextFrame;
+        if (ChoiceScreenAnswers.AnswerDialogLine(_script) is var push && push != Vector2.Zero)
+            move = push;
         _script.SetAction(next, InputSystem.Move, move);
         _script.SetAction(next, InputSystem.MainAction, attack ? Vector2.UnitX : Vector2.Zero);
         _script.SetAction(next, InputSystem.Interact, interact ? Vector2.UnitX : Vector2.Zero);

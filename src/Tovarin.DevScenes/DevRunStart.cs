@@ -60,6 +60,9 @@ public static class DevRunStart
         {
             player.GameObject.AddComponent<ArenaPlayerDriver>();
             player.GameObject.AddComponent<RunAutoplayDriver>();
+            // Nobody is there to read them: the autopilot shows the rooms, not the tutorials.
+            progression.ProgressionState.HasSeenFirstSkillTutorial = true;
+            progression.ProgressionState.HasSeenFirstAffixTutorial = true;
         }
         run.InitializeFromRunBlueprint(catalog.LoadAsset<RunBlueprint>(BlueprintAddress), seed);
         if (roomOption is not null)

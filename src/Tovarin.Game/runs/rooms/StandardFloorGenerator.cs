@@ -7,6 +7,7 @@ using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Tilemaps;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Save;
 
@@ -34,6 +35,8 @@ public sealed class StandardFloorGenerator : AFloorGenerator
     public const float BossCameraWeight = 5f;
     public const float DimmedLightMultiplier = 0.5f, DimmedLightDuration = 0.1f;
     public const float BrightLightMultiplier = 2f, BrightLightDuration = 0.5f, LightRestoreDelay = 1.4f;
+    public const string FirstAffixTutorialCutscene = "FirstAffixTutorialCutscene";
+    public const string FirstSkillTutorialCutscene = "FirstSkillTutorialCutscene";
 
     [Authored] private Template? _interactableRoomRewardTemplate;
     [Authored] private Template? _hiddenRewardObject;
@@ -351,18 +354,27 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         return (room.EnemySpawns.FirstOrDefault()?.Transform.Position ?? Vector2.Zero, null);
     }
 
-    // Until the cutscene player exists the tutorials count as seen at once.
+    // A tutorial counts as seen once its cutscene is over, so a run left in the middle of one shows it again.
     private static void PlayFirstTimeTutorials(RoomRewardType rewardType)
     {
         if (Managers.Progression.OrNull()?.ProgressionState is not { } state)
             return;
         if (rewardType == RoomRewardType.Affix && !state.HasSeenFirstAffixTutorial)
-            state.HasSeenFirstAffixTutorial = true;
+            PlayTutorial(FirstAffixTutorialCutscene, () => state.HasSeenFirstAffixTutorial = true);
         else if (rewardType == RoomRewardType.Skill && !state.HasSeenFirstSkillTutorial)
         {
             Managers.Analytics.OrNull()?.OnBeginnerJourneyStarted();
-            state.HasSeenFirstSkillTutorial = true;
+            PlayTutorial(FirstSkillTutorialCutscene, () => state.HasSeenFirstSkillTutorial = true);
         }
+    }
+
+    private static void PlayTutorial(string address, Action seen)
+    {
+        var cutscene = AssetCatalog.Current.LoadAsset<CutsceneConfig>(address);
+        if (Managers.Cutscenes.OrNull() is { } cutscenes)
+            cutscenes.PlayCutscene(cutscene, seen);
+        else
+            Log.Warning($"No cutscene player in the scene: the tutorial {address} is not shown");
     }
 
     private IEnumerator HandleRoomClearedAnimations(bool playCelebrationAnimation)
@@ -372,11 +384,24 @@ public sealed class StandardFloorGenerator : AFloorGenerator
             StartRoutine(player.HandleRoomEndAnimation());
             yield return new WaitForSeconds(CelebrationDelay);
         }
-        // The capsules cutscene joins here with the cutscene player; until then it is over at once.
+        if (CurrentRunSetup.CurrentRoom.SelectedOption?.RewardType == RoomRewardType.Capsules)
+            yield return PlayCapsulesCutscene();
         if (!playCelebrationAnimation || Managers.Fx.OrNull() is not { } fx)
             yield break;
         fx.AnimateRoomGlobalLight(DimmedLightMultiplier, DimmedLightDuration);
         StartRoutine(TimedActionUtils.DoAfterDelayRealtime(() => fx.AnimateRoomGlobalLight(BrightLightMultiplier, BrightLightDuration), LightRestoreDelay));
+    }
+
+    private static IEnumerator PlayCapsulesCutscene()
+    {
+        if (Managers.Cutscenes.OrNull() is not RunCutscenesManager { CapsulesSpawnCutscene: { } reference } cutscenes || reference.Load() is not { } cutscene)
+        {
+            Log.Warning("The capsules cutscene cannot play: no run cutscene player or no cutscene authored on it");
+            yield break;
+        }
+        var over = false;
+        cutscenes.PlayCutscene(cutscene, () => over = true);
+        yield return new WaitUntil(() => over);
     }
 
     /// <summary>Gives the player what a pedestal shows; the doors open once every pedestal's reward is granted.</summary>

@@ -91,6 +91,8 @@ public class RoomFlowFixture : GameFixture
     protected void Step(Vector2 move, bool attack, bool interact)
     {
         var next = ScriptedInputSource.NextFrame;
+        if (ChoiceScreenAnswers.AnswerDialogLine(Script) is var push && push != Vector2.Zero)
+            move = push;
         Script.SetAction(next, InputSystem.Move, move);
         Script.SetAction(next, InputSystem.MainAction, attack ? Vector2.UnitX : Vector2.Zero);
         Script.SetAction(next, InputSystem.Interact, interact ? Vector2.UnitX : Vector2.Zero);

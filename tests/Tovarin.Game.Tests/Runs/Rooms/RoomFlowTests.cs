@@ -1,6 +1,8 @@
+using Tovarin.DevScenes;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Tests.Runs.Rooms;
@@ -153,5 +155,50 @@ public sealed class RoomFlowTests : RoomFlowFixture
         Assert.Equal(RoomType.Starting, generator.RoomType);
         Assert.Empty(generator.RoomRewards);
         Assert.True(generator.ExitDoorsActivated);
+    }
+
+    [Theory]
+    [InlineData(RoomRewardType.Skill, "SkillRoomReward", false)]
+    [InlineData(RoomRewardType.Affix, "AffixRoomReward", false)]
+    [InlineData(RoomRewardType.Skill, "SkillRoomReward", true)]
+    public void The_first_skill_or_affix_room_plays_its_tutorial_which_counts_as_seen_only_once_it_is_over(RoomRewardType type, string reward, bool seenBefore)
+    {
+        static ProgressionState State() => Managers.Progression!.ProgressionState;
+        bool Seen() => type == RoomRewardType.Skill ? State().HasSeenFirstSkillTutorial : State().HasSeenFirstAffixTutorial;
+        var lines = new List<string>();
+        var generator = StartRun(Seed, setup =>
+        {
+            State().HasSeenFirstSkillTutorial = State().HasSeenFirstAffixTutorial = seenBefore;
+            setup.CurrentRoom.SelectedOption = Option(RoomType.Starting, type, reward);
+        });
+        Assert.True(Run(() => generator.RoomRewards.Count == 1, 3));
+        var cutscenes = Managers.Cutscenes!;
+        Assert.Equal(!seenBefore, cutscenes.IsPlayingCutscene);
+        Assert.Equal(seenBefore, Seen());
+
+        Assert.True(Run(() =>
+        {
+            if (ChoiceScreenAnswers.OpenDialogLine() is { Dialog: { } line } && (lines.Count == 0 || lines[^1] != line.Line.Text.Key))
+                lines.Add(line.Line.Text.Key);
+            return !cutscenes.IsPlayingCutscene;
+        }, 30));
+
+        Assert.True(Seen());
+        Assert.Equal(seenBefore ? [] : [$"First{type}TutorialDialog 1", $"First{type}TutorialDialog 2"], lines.Distinct());
+    }
+
+    [Fact]
+    public void A_capsules_room_holds_its_pedestals_back_until_the_capsules_cutscene_is_over()
+    {
+        var generator = StartRun(Seed, setup => setup.CurrentRoom.SelectedOption = Option(RoomType.Starting, RoomRewardType.Capsules, "CapsuleRoomReward"));
+        var cutscenes = Managers.Cutscenes!;
+        Assert.True(cutscenes.IsPlayingCutscene);
+        Assert.Empty(generator.RoomRewards);
+
+        // The scripted player answers the cartographer's lines.
+        Assert.True(Run(() => ChoiceScreenAnswers.OpenDialogLine() is not null, 3), "the capsules cutscene showed no dialog");
+        Assert.Empty(generator.RoomRewards);
+        Assert.True(Run(() => !cutscenes.IsPlayingCutscene, 30), "the capsules cutscene did not end");
+        Assert.True(Run(() => generator.RoomRewards.Count == 1, 1));
     }
 }
