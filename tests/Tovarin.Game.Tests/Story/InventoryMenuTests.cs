@@ -176,6 +176,8 @@ public class InventoryMenuTests : StoryFixture
     public void The_hub_buttons_badge_shows_while_any_capsule_is_owned_and_the_button_opens_the_menu()
     {
         var hubUi = AssetCatalog.Current.LoadAsset<Template>("HubUi").Instantiate();
+        // As the hub does with its UI flow.
+        Ui.RegisterLuiController(hubUi);
         RunFrames(1);
         var badge = hubUi.GetComponentInChildren<InventoryButtonNotificationUiHandler>()!;
         Assert.False(badge.IsShown);
