@@ -19,6 +19,7 @@ public static class DevSetup
         ArenaScene.Register(runtime);
         PopupsScene.Register(runtime);
         TreeMenusScene.Register(runtime);
+        MissionsBoardScene.Register(runtime);
         RunScreensScene.Register(runtime);
         RunEndScreensScene.Register(runtime);
         DevHubStart.Register(runtime);

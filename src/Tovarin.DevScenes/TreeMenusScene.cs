@@ -22,14 +22,7 @@ public static class TreeMenusScene
         foreach (var menu in new[] { TreeMenus.Exploration, TreeMenus.Affixes, TreeMenus.Classes })
             runtime.Scenes.Register(menu, _ =>
             {
-                GameSetup.LoadSoundsAndTexts(runtime);
-                ArenaScene.Build([]);
-                var catalog = AssetCatalog.Current;
-                if (Managers.SaveManager.OrNull() is null)
-                    new GameObject("SaveManager").AddComponent<SaveManager>();
-                if (!Managers.SoundManager.IsAlive())
-                    catalog.LoadAsset<Template>("SoundManager").Instantiate();
-                catalog.LoadAsset<Template>("GlobalUiManager").Instantiate();
+                BuildStage(runtime);
                 var progression = Managers.Progression!;
                 var sword = progression.CurrentlySelectedClass!;
                 BuyFirst(sword.MainTechTree, 3);
@@ -39,6 +32,19 @@ public static class TreeMenusScene
                 progression.Inventory.UpdateItemAmount("Shards", StartingShards);
                 TreeMenus.Open(menu);
             });
+    }
+
+    /// <summary>The arena's floor and player with the save, the sounds and the UI manager, for a menu to open over.</summary>
+    internal static GlobalUiManager BuildStage(EngineRuntime runtime)
+    {
+        GameSetup.LoadSoundsAndTexts(runtime);
+        ArenaScene.Build([]);
+        var catalog = AssetCatalog.Current;
+        if (Managers.SaveManager.OrNull() is null)
+            new GameObject("SaveManager").AddComponent<SaveManager>();
+        if (!Managers.SoundManager.IsAlive())
+            catalog.LoadAsset<Template>("SoundManager").Instantiate();
+        return catalog.LoadAsset<Template>("GlobalUiManager").Instantiate().GetComponent<GlobalUiManager>()!;
     }
 
     // A player some runs in: the first upgrades of the tree bought with what those runs brought back.

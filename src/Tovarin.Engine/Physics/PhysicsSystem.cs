@@ -463,7 +463,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         var rotation = t.Rotation;
         if (position != c.LastPosition || rotation != c.LastRotation)
         {
-            c.Body!.SetTransform(position.ToAether(), rotation * PhysicsConvert.DegToRad);
+            // A collider without a rigid body that moves (a fighter walked by its agent) teleports: continuous
+            // collision against it would sweep bodies towards a pose it jumped to, sub-stepping every touching pair
+            // each step. It still collides discretely; colliders that never move (walls) keep stopping fast bodies.
+            c.Body!.IgnoreCCD = true;
+            c.Body.SetTransform(position.ToAether(), rotation * PhysicsConvert.DegToRad);
             c.LastPosition = position;
             c.LastRotation = rotation;
         }

@@ -48,6 +48,33 @@ public class RigidbodyTests : PhysicsFixture
         Assert.True(crate.Transform.Position.X > 1.9f, $"the crate was pushed ({crate.Transform.Position.X})");
     }
 
+    // A wall that never moves stops even a body that crosses it within one step; a collider moved by its transform
+    // every step (a fighter on its agent) walks into a body and pushes it instead of letting it through.
+    [Theory]
+    [InlineData(false, 150f)]
+    [InlineData(true, 4f)]
+    public void A_still_wall_stops_a_fast_body_and_a_moving_collider_blocks_a_slow_one(bool wallMoves, float speed)
+    {
+        var wall = Box("Wall", new Vector2(3, 0), new Vector2(0.2f, 4));
+        var ball = Circle("Ball", Vector2.Zero, 0.25f);
+        var rb = Body(ball);
+        var log = ball.AddComponent<PhysicsRecorder>();
+        Steps.RunFrames(1);
+
+        var maxX = float.MinValue;
+        for (var i = 0; i < 50; i++)
+        {
+            rb.Velocity = new Vector2(speed, 0);
+            if (wallMoves)
+                wall.Transform.Position -= new Vector2(0.05f, 0);
+            Steps.RunFrames(1);
+            maxX = Math.Max(maxX, ball.Transform.Position.X - wall.Transform.Position.X);
+        }
+
+        Assert.Equal("CollisionEnter:Wall", log.Joined());
+        Assert.True(maxX < -0.3f, $"the ball stayed on its side of the wall ({maxX} from it)");
+    }
+
     [Fact]
     public void Moving_the_transform_teleports_the_body_and_the_step_writes_the_pose_back()
     {

@@ -197,6 +197,28 @@ public class ProgressionManagerTests : ProgressionFixture
         Assert.True(Progression.IsMechanicUnlocked(UnlockType.Revive));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    public void The_DEV_first_run_skip_completes_the_journey_s_first_step_only_while_it_is_the_current_one(int currentStep, int afterwards)
+    {
+        var journey = Progression.BeginnerJourney!;
+        for (var i = 0; i < currentStep; i++)
+        {
+            journey.CurrentStep.ValidateAllMissions();
+            journey.CompleteValidatedSteps();
+        }
+
+        DevCheats().DevCheatSkipFirstTutorialRun();
+
+        Assert.Equal(afterwards, journey.CurrentStepIndex);
+        Assert.True(journey.Steps[0].CanClaimRewards);
+        Assert.False(journey.Steps[afterwards].AllMissionsAreValidated);
+        Assert.True(Progression.IsMechanicUnlocked(UnlockType.MissionBoard));
+        Assert.Equal(1, Progression.ProgressionState.AttemptedRunsCount);
+        Assert.Equal(1, Save.SaveCount);
+    }
+
     private ProgressionDevCheats DevCheats() =>
         ProgressionDevCheats.ForBuild(new BuildEnvironment(new Dictionary<string, string> { [BuildEnvironment.BuildTypeKey] = "DEV" }), Progression)!;
 }

@@ -171,7 +171,8 @@ public class HubTests : StoryFixture
     [InlineData("Fluxumancer", typeof(AffixesMenuUi))]
     [InlineData("Cartographer", typeof(ExplorationMenuUi))]
     [InlineData("SchoolStabilizer", typeof(StabilizerBoardUiHandler))]
-    public void A_tree_station_opens_its_menu_through_the_hub_flow(string station, Type menu)
+    [InlineData("MissionBoard", typeof(MissionsBoardUiHandler))]
+    public void A_station_opens_its_menu_through_the_hub_flow(string station, Type menu)
     {
         WatchStory(0);
         Arrive();
@@ -183,6 +184,40 @@ public class HubTests : StoryFixture
 
         // Once: the hub's flow object is registered by the hub only, not again by itself.
         Assert.Single(canvas.GetComponentsInChildren<Component>(true), c => c.GetType() == menu);
+    }
+
+    [Fact]
+    public void A_new_player_back_from_the_first_run_claims_the_first_step_at_the_board_and_may_then_enter_the_portal()
+    {
+        WatchStory(0);
+        var first = Progression.BeginnerJourney!.CurrentStep;
+        first.ValidateAllMissions();
+        Progression.BeginnerJourney.CompleteValidatedSteps();
+        Progression.GetUnlockableMechanicController(UnlockType.MissionBoard)!.HasWatchedCutscene();
+        Arrive();
+        var portal = Station("Portal").GetComponent<PortalInteractableElement>()!;
+        Assert.True(Station("MissionBoard").ActiveSelf);
+
+        portal.OnInteractedWith();
+        Assert.True(PlayThroughDialogs(() => !HubCutscenes.IsPlayingCutscene));
+        Assert.Empty(Ui.OpenedPopups);
+
+        var unlockOver = false;
+        HubCutscenes.PlayCutsceneAfterMissionsMenuClose(new AssetReference("UnlockFluxumancerCutscene"), () => unlockOver = true);
+        Station("MissionBoard").GetComponent<HubInteractableElement>()!.OnInteractedWith();
+        RunFrames(2);
+        var board = Ui.OpenedPopups.Select(p => p.GetComponent<MissionsBoardUiHandler>()).Single(b => b is not null)!;
+        board.GetComponentInChildren<BeginnerJourneyUiHandler>()!.StepViews[0].ShownBubble!.OnClick();
+        Assert.True(first.RewardsClaimed);
+        Ui.CloseAllPopups();
+        // The board's closing lets the unlock cutscene that waited for it play.
+        Assert.True(PlayThroughDialogs(() => unlockOver));
+        RunFrames(40);
+
+        portal.OnInteractedWith();
+        RunFrames(1);
+        Assert.NotNull(Assert.Single(Ui.OpenedPopups).GetComponentInChildren<StartRunUi>());
+        AssertNoProblems();
     }
 
     [Fact]

@@ -18,14 +18,18 @@ public sealed class ProgressionDevCheats
     public static ProgressionDevCheats? ForBuild(BuildEnvironment environment, ProgressionManager progression) =>
         environment.IsDev ? new ProgressionDevCheats(progression) : null;
 
-    /// <summary>Both tutorials seen and one run attempted, then saved.</summary>
+    /// <summary>Both tutorials seen, one run attempted and the journey's first step completed while it is the current one, then saved.</summary>
     public void DevCheatSkipFirstTutorialRun()
     {
         var state = _progression.ProgressionState;
         state.HasSeenFirstSkillTutorial = true;
         state.HasSeenFirstAffixTutorial = true;
         state.AttemptedRunsCount = 1;
-        // Validating the journey's first step joins here with the beginner journey.
+        if (_progression.BeginnerJourney is { CurrentStepIndex: 0 } journey)
+        {
+            journey.CurrentStep.ValidateAllMissions();
+            journey.CompleteValidatedSteps();
+        }
         Managers.SaveManager.OrNull()?.SaveAll(false);
     }
 

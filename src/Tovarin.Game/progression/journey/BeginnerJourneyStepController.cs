@@ -25,6 +25,8 @@ public sealed class BeginnerJourneyStepController
 
     public int Index { get; }
 
+    public BeginnerJourneyController Journey => _beginnerJourneyController;
+
     public bool RewardsClaimed => _state.RewardsClaimed;
 
     public IReadOnlyList<MissionController> Missions => _state.Missions;

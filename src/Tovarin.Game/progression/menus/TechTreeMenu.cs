@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.UI;
@@ -144,13 +143,8 @@ public sealed class TechTreeMenu : Component
     /// The scroll view's normalized position that brings an upgrade view to the left margin: capped at 1, with no
     /// lower bound; 0 when the steps fit in the view, which has nothing to scroll.
     /// </summary>
-    public static float ScrollTarget(float upgradeX, float parentX, float parentWidth, float viewportWidth)
-    {
-        var scrollable = parentWidth - viewportWidth;
-        if (scrollable <= 0)
-            return 0f;
-        return MathF.Min(1f, (upgradeX - parentX - ScrollLeftMargin) / scrollable);
-    }
+    public static float ScrollTarget(float upgradeX, float parentX, float parentWidth, float viewportWidth) =>
+        HorizontalScrollMotion.Target(upgradeX, parentX, parentWidth, viewportWidth, ScrollLeftMargin);
 
     private IEnumerator ScrollToUpgrade(UpgradeUiHandler upgradeUi)
     {
@@ -161,14 +155,7 @@ public sealed class TechTreeMenu : Component
         var viewport = parent.ParentRect?.Size.X ?? 0f;
         var target = ScrollTarget(upgradeUi.Transform.Position.X, parent.Transform.Position.X, parent.Size.X, viewport);
         // The movement always starts from the left end, wherever the view stood.
-        for (var elapsed = 0f; elapsed < ScrollDuration; elapsed += Time.DeltaTime)
-        {
-            scroll.HorizontalNormalizedPosition = target * Math.Clamp(MiscMath.EaseOutExpo(elapsed / ScrollDuration), 0f, 1f);
-            scroll.Velocity = Vector2.Zero;
-            yield return WaitForEndOfFrame.Instance;
-        }
-        scroll.HorizontalNormalizedPosition = target;
-        scroll.Velocity = Vector2.Zero;
+        yield return HorizontalScrollMotion.EaseTo(scroll, target, ScrollDuration, 1f / ScrollDuration);
         _scrollRoutine = null;
     }
 }
