@@ -34,14 +34,14 @@ public abstract class AFighterMovementHandler : Component
     [Authored] private ColliderBridge? _floorDetector = null;
 
     private static readonly Action<Collider2D> NoCollider = static _ => { };
-    // Allowed statics: query scratch buffers, one set per thread, as runtimes on different threads step at once.
-    [ThreadStatic] private static RaycastHit2D[]? _hits;
-    [ThreadStatic] private static RaycastHit2D[]? _secondHits;
-    [ThreadStatic] private static Collider2D[]? _overlaps;
+    // Query scratch buffers, one set per runtime: they hold colliders of its scenes, so they must end with it.
+    private static readonly RuntimeSlot<RaycastHit2D[]> HitsSlot = new(RuntimeScope.Process, static () => new RaycastHit2D[64]);
+    private static readonly RuntimeSlot<RaycastHit2D[]> SecondHitsSlot = new(RuntimeScope.Process, static () => new RaycastHit2D[64]);
+    private static readonly RuntimeSlot<Collider2D[]> OverlapsSlot = new(RuntimeScope.Process, static () => new Collider2D[16]);
 
-    private static RaycastHit2D[] Hits => _hits ??= new RaycastHit2D[64];
-    private static RaycastHit2D[] SecondHits => _secondHits ??= new RaycastHit2D[64];
-    private static Collider2D[] Overlaps => _overlaps ??= new Collider2D[16];
+    private static RaycastHit2D[] Hits => HitsSlot.Get(EngineRuntime.Current)!;
+    private static RaycastHit2D[] SecondHits => SecondHitsSlot.Get(EngineRuntime.Current)!;
+    private static Collider2D[] Overlaps => OverlapsSlot.Get(EngineRuntime.Current)!;
 
     private readonly List<FixedMovementData> _fixedMovementsData = new();
     private Routine? _fixedMovementRoutine;

@@ -21,11 +21,11 @@ public static class TargetSelectionUtils
     public const int EffectDistanceAdjustments = 5;
     public const int EffectAngleAdjustments = 8;
 
-    // Only whether none or some collider overlaps matters, so a small buffer does. Allowed static: scratch, one
-    // per thread, as runtimes on different threads step at once.
-    [ThreadStatic] private static Collider2D[]? _overlapBuffer;
+    // Only whether none or some collider overlaps matters, so a small buffer does. One per runtime: it holds
+    // colliders of its scenes, so it must end with it.
+    private static readonly RuntimeSlot<Collider2D[]> OverlapBufferSlot = new(RuntimeScope.Process, static () => new Collider2D[5]);
 
-    private static Collider2D[] OverlapBuffer => _overlapBuffer ??= new Collider2D[5];
+    private static Collider2D[] OverlapBuffer => OverlapBufferSlot.Get(EngineRuntime.Current)!;
 
     public enum AngleType
     {
