@@ -57,6 +57,7 @@ public static class GameSetup
         UiGraphNodeRegistry.Shared.RegisterAssembly(typeof(GameSetup).Assembly);
         EngineContentKinds.RegisterAll();
         AssetKinds.Register(Runs.RoomModel.Folder, Runs.RoomModel.Load);
+        AssetKinds.Register(Runs.RoomTiles.Folder, Runs.RoomTiles.Load);
     }
 
     /// <summary>A new runtime, current from now on, prepared by <see cref="Configure"/>.</summary>

@@ -1,24 +1,29 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Engine.Tilemaps;
 
 /// <summary>
-/// Reads tiles from content JSON: a plain tile ("Kind": "Tile", the default), a rule tile ("RuleTile") or a rule tile
-/// kind the game registered with <see cref="RegisterKind{T}"/> (custom neighbour rules). Sprites and spawned objects
-/// are given by address; templates are looked up through the resolver passed to <see cref="Load"/>.
+/// Reads tiles from content JSON: a plain tile ("Kind": "Tile", the default), a rule tile ("RuleTile") or a tile
+/// kind the game registered with <see cref="RegisterKind{T}"/> (custom neighbour rules, fields of its own). Sprites
+/// and spawned objects are given by address; templates are looked up through the resolver passed to <see cref="Load"/>.
 /// </summary>
 public sealed class TileLoader
 {
-    private readonly Dictionary<string, Func<RuleTile>> _kinds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Func<Tile> Make, Action<Tile, TileFields>? Read)> _kinds = new(StringComparer.Ordinal);
 
-    /// <summary>Makes "Kind": <paramref name="kind"/> build a <typeparamref name="T"/>.</summary>
-    public void RegisterKind<T>(string kind) where T : RuleTile, new()
+    /// <summary>
+    /// Makes "Kind": <paramref name="kind"/> build a <typeparamref name="T"/>; <paramref name="readFields"/> reads the
+    /// members the kind adds to the standard ones (a member no reader takes is an error).
+    /// </summary>
+    public void RegisterKind<T>(string kind, Action<T, TileFields>? readFields = null) where T : Tile, new()
     {
         if (kind is "Tile" or "RuleTile")
             throw new ArgumentException($"\"{kind}\" is a built-in tile kind", nameof(kind));
-        _kinds[kind] = static () => new T();
+        _kinds[kind] = (static () => new T(), readFields is null ? null : (tile, fields) => readFields((T)tile, fields));
     }
 
     /// <summary>
@@ -28,11 +33,12 @@ public sealed class TileLoader
     public TileBase Load(string json, string source, Func<string, GameObject?>? resolveTemplate = null)
     {
         var definition = ContentJson.Deserialize<TileDefinition>(json, source);
+        Action<Tile, TileFields>? read = null;
         Tile tile = definition.Kind switch
         {
             "Tile" => new Tile(),
             "RuleTile" => new RuleTile(),
-            _ when _kinds.TryGetValue(definition.Kind, out var make) => make(),
+            _ when _kinds.TryGetValue(definition.Kind, out var kind) => (read = kind.Read, kind.Make()).Item2,
             _ => throw new ContentException(source, "$.Kind", $"unknown tile kind \"{definition.Kind}\" (Tile, RuleTile{KnownKinds()})"),
         };
         tile.Name = source;
@@ -69,7 +75,17 @@ public sealed class TileLoader
         }
         else if (definition.Rules.Count > 0)
             throw new ContentException(source, "$.Rules", "only rule tiles have rules");
+        var fields = new TileFields(definition.Extra, source);
+        read?.Invoke(tile, fields);
+        fields.CheckAllRead(definition.Kind);
         return tile;
+    }
+
+    /// <summary>A template resolver over <paramref name="catalog"/>: an address it does not hold gives null.</summary>
+    public static Func<string, GameObject?> TemplatesIn(AssetCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        return address => catalog.Contains(address) ? catalog.LoadAsset<Template>(address).Prototype : null;
     }
 
     private string KnownKinds()
@@ -108,6 +124,9 @@ public sealed class TileLoader
         public TileColliderType Collider { get; set; } = TileColliderType.Grid;
         public string? ObjectToSpawn { get; set; }
         public List<RuleDefinition> Rules { get; set; } = new();
+
+        [JsonExtensionData]
+        public Dictionary<string, JsonElement>? Extra { get; set; }
     }
 
     private sealed class RuleDefinition

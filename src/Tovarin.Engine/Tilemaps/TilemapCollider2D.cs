@@ -37,6 +37,25 @@ public sealed class TilemapCollider2D : Collider2D
 
     private void OnTilesChanged(Tilemap _) => ShapeChanged();
 
+    /// <summary>
+    /// The outline of the solid cells as closed paths in the object's local space, one four-point path per merged
+    /// box, in the order the boxes are built (counter-clockwise from the bottom-left corner).
+    /// </summary>
+    public List<Vector2[]> GetPaths()
+    {
+        _tilemap ??= GetComponent<Tilemap>() ?? throw new InvalidOperationException($"{GameObject.Name} has a TilemapCollider2D but no Tilemap");
+        MergeCells();
+        var size = _tilemap.Grid.CellSize;
+        var paths = new List<Vector2[]>(_boxes.Count);
+        foreach (var (x, y, w, h) in _boxes)
+        {
+            var min = new Vector2(x, y) * size + Offset;
+            var max = new Vector2(x + w, y + h) * size + Offset;
+            paths.Add([min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)]);
+        }
+        return paths;
+    }
+
     internal override void BuildShapes(List<Shape> shapes, in ShapeFrame frame)
     {
         MergeCells();

@@ -17,10 +17,18 @@ public static class CollectionExtensions
     public static T RandomElementByWeight<T>(this IEnumerable<T> sequence, Func<T, float> weightSelector, DeterministicRandom? stream = null)
     {
         var list = sequence as IList<T> ?? sequence.ToList();
+        return ByWeight(list, weightSelector, RangeFloat(stream, 0f, 1f));
+    }
+
+    /// <summary>A weighted pick drawn from <paramref name="generator"/> (the presentation generator, for looks only).</summary>
+    public static T RandomElementByWeight<T>(this IList<T> list, Func<T, float> weightSelector, XorShift128 generator) =>
+        ByWeight(list, weightSelector, generator.Range(0f, 1f));
+
+    private static T ByWeight<T>(IList<T> list, Func<T, float> weightSelector, float r)
+    {
         var total = 0f;
         foreach (var item in list)
             total += weightSelector(item);
-        var r = RangeFloat(stream, 0f, 1f);
         var index = 0;
         var cumulative = weightSelector(list[0]);
         // Rounding can leave the sum below total × r: stop at the last element rather than read past it.

@@ -30,4 +30,13 @@ public sealed class FloorLayers
     }
 
     public Tilemap this[TilemapType type] => GetTilemap(type);
+
+    /// <summary>The tilemap of <paramref name="type"/>, or null; reads the list as it is now (tiles ask while the room is being built).</summary>
+    public Tilemap? FindTilemap(TilemapType type)
+    {
+        foreach (var entry in StandardTilemaps)
+            if (entry.Type == type)
+                return entry.Tilemap;
+        return null;
+    }
 }

@@ -109,25 +109,29 @@ public static class RoomBuilder
         var renderer = go.AddComponent<TilemapRenderer>();
         renderer.SortingLayer = sortingLayer;
         renderer.SortingOrder = order;
-        var tiles = new Dictionary<RoomTileDefinition, Tile>(ReferenceEqualityComparer.Instance);
+        var tiles = new Dictionary<RoomTileDefinition, TileBase>(ReferenceEqualityComparer.Instance);
         for (var y = 0; y < model.Height; y++)
             for (var x = 0; x < model.Width; x++)
             {
                 if (model.TileAt(layer, x, y) is not { } definition)
                     continue;
                 if (!tiles.TryGetValue(definition, out var tile))
-                    tiles[definition] = tile = new Tile
-                    {
-                        Name = definition.Sprite,
-                        Sprite = definition.Sprite,
-                        Color = definition.Color,
-                        ColliderType = collides ? TileColliderType.Grid : TileColliderType.None,
-                    };
+                    tiles[definition] = tile = string.IsNullOrEmpty(definition.Tile)
+                        ? new Tile
+                        {
+                            Name = definition.Sprite,
+                            Sprite = definition.Sprite,
+                            Color = definition.Color,
+                            ColliderType = collides ? TileColliderType.Grid : TileColliderType.None,
+                        }
+                        : AssetCatalog.Current.LoadAsset<TileBase>(definition.Tile);
                 map.SetTile(new Vector2Int(x, y), tile);
             }
         if (collides)
             // The floor is a sensor for where things may land; walls and holes stop bodies.
             go.AddComponent<TilemapCollider2D>().IsTrigger = layer.Type == TilemapType.Floor;
+        if (layer.Type == TilemapType.Walls)
+            go.AddComponent<CreateTilesShadowCasters>();
         return map;
     }
 

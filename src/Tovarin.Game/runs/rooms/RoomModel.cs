@@ -51,8 +51,12 @@ public sealed class RoomModel
             var path = $"$.Legend[\"{key}\"]";
             if (key.Length != 1 || key[0] == EmptyCell)
                 throw new ContentException(source, path, "a legend key is one character other than a space (a space is an empty cell)");
-            if (string.IsNullOrWhiteSpace(tile.Sprite))
-                throw new ContentException(source, path + ".Sprite", "a tile needs a sprite address");
+            var hasSprite = !string.IsNullOrWhiteSpace(tile.Sprite);
+            var hasTile = !string.IsNullOrWhiteSpace(tile.Tile);
+            if (!hasSprite && !hasTile)
+                throw new ContentException(source, path + ".Sprite", "a tile needs a sprite address, or a tile of content/tiles in \"Tile\"");
+            if (hasSprite && hasTile)
+                throw new ContentException(source, path + ".Tile", "a legend entry names a sprite or a tile, not both");
         }
         if (Layers.Count == 0)
             throw new ContentException(source, "$.Layers", "a room has at least one layer");
@@ -101,11 +105,14 @@ public sealed class RoomModel
     }
 }
 
-/// <summary>What a legend character stands for.</summary>
+/// <summary>What a legend character stands for: a plain tile of one sprite and tint, or a tile file by address.</summary>
 public sealed class RoomTileDefinition
 {
     public string Sprite { get; set; } = "";
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The address of a tile of content/tiles (rule tiles, weighted tiles), in place of a sprite.</summary>
+    public string Tile { get; set; } = "";
 }
 
 /// <summary>One tile layer: its role and its rows, top row first.</summary>

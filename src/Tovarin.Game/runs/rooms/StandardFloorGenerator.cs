@@ -147,10 +147,34 @@ public sealed class StandardFloorGenerator : AFloorGenerator
         RoomController = CreateController(RoomType);
         RoomController.RoomType = RoomType;
         RoomController.Initialize(this, runSetup, Room);
+        ApplySchoolColors(Room, runSetup.CurrentAreaSetup.Schools, EnemiesBySchool(RoomController));
         if (run.IsResumingRun)
             InitializeFromSavedState();
         else
             InitializeFloor();
+    }
+
+    /// <summary>Paints the room's school decorations, holes first, with the area's schools and the room's planned enemies.</summary>
+    public static void ApplySchoolColors(SingleRoomConfig room, List<School> schools, Dictionary<School, int> enemiesBySchool)
+    {
+        foreach (var applier in room.GameObject.GetComponentsInChildren<SchoolColorApplierBase>(includeInactive: true))
+        {
+            if (applier is HolesSchoolColorApplier hole)
+                hole.Initialize();
+            applier.SetSchool(schools, enemiesBySchool);
+        }
+    }
+
+    /// <summary>The enemies of every wave of a fight room by school, in order of first appearance; none for other rooms.</summary>
+    public static Dictionary<School, int> EnemiesBySchool(ARoomController controller)
+    {
+        var counts = new Dictionary<School, int>();
+        if (controller is AFightRoomController fight)
+            foreach (var wave in fight.EnemyWaves)
+                foreach (var enemy in wave.Enemies)
+                    if (enemy.EnemySchool != School.None)
+                        counts[enemy.EnemySchool] = counts.GetValueOrDefault(enemy.EnemySchool) + 1;
+        return counts;
     }
 
     /// <summary>The controller of a room type; the content check keeps options of a type without one out of the plan.</summary>

@@ -27,6 +27,7 @@ public sealed class RoomModelTests : GameFixture
     {
         { Model(legend: """ "..": {"Sprite": "FloorTile"} """), "$.Legend[\"..\"]", "one character" },
         { Model(legend: """ ".": {"Sprite": ""}, "o": {"Sprite": "HoleTile"}, "m": {"Sprite": "FloorTile"} """), "$.Legend[\".\"].Sprite", "sprite" },
+        { Model(legend: """ ".": {"Sprite": "FloorTile", "Tile": "IslandsWalls"}, "o": {"Sprite": "HoleTile"}, "m": {"Sprite": "FloorTile"} """), "$.Legend[\".\"].Tile", "not both" },
         { Model(floor: """ "  ..", "....", "...", "...m" """), "$.Layers[0].Rows[2]", "3 cells wide" },
         { Model(holes: """ "o   ", "    ", "    " """), "$.Layers[1].Rows", "3 rows" },
         { Model(floor: """ "  ..", "..x.", "....", "...m" """), "$.Layers[0].Rows[1]", "'x' at column 2" },
