@@ -62,6 +62,7 @@ public sealed class MerchantChoiceStand : ActionButtonInteractable
             tooltip.ShowItemDescription(choice.Item, null);
         }
         tooltip.Hide();
+        Reward = null;
         if (choice.ChoiceConfig.RewardObjects.FirstOrDefault() is { } visual)
         {
             Reward = visual.Instantiate(_rewardParent ?? Transform).GetComponent<RoomReward>()
@@ -85,6 +86,7 @@ public sealed class MerchantChoiceStand : ActionButtonInteractable
     public void LockChoiceStand()
     {
         _isLocked = true;
+        Reward = null;
         _costParent.OrNull()?.SetActive(false);
         SetAvailableForSale(false);
         _lockIcon.OrNull()?.SetActive(true);

@@ -44,11 +44,13 @@ public sealed class MerchantTests : RoomFlowFixture
 
     private static InventoryController Inventory => Managers.Player!.InRunInventory;
 
-    private StandardFloorGenerator EnterMerchantRoom(int gold = 0, params string[] purchasedExploration)
+    private StandardFloorGenerator EnterMerchantRoom(int gold = 0, params string[] purchasedExploration) => EnterMerchantRoomOfArea(0, gold, purchasedExploration);
+
+    private StandardFloorGenerator EnterMerchantRoomOfArea(int area, int gold, string[] purchasedExploration)
     {
         var generator = StartRun(Seed, setup =>
         {
-            GoToFirstMerchantRoom(setup);
+            GoToFirstMerchantRoom(setup, area);
             foreach (var id in purchasedExploration)
                 Managers.Progression!.ExplorationProgression.TechTree.State.PurchasedUpgrades.Add(id);
             if (gold > 0)
@@ -58,24 +60,21 @@ public sealed class MerchantTests : RoomFlowFixture
         return generator;
     }
 
-    // The plan's own merchant room (the boss sub-area's), its option taken.
-    private static void GoToFirstMerchantRoom(RunSetup setup)
+    // The plan's own merchant room of that area (the boss sub-area's), its option taken.
+    private static void GoToFirstMerchantRoom(RunSetup setup, int area)
     {
-        for (var area = 0; area < setup.AreasSetups.Length; area++)
+        var subAreas = setup.AreasSetups[area].SubAreaSetups;
+        for (var subArea = 0; subArea < subAreas.Length; subArea++)
         {
-            var subAreas = setup.AreasSetups[area].SubAreaSetups;
-            for (var subArea = 0; subArea < subAreas.Length; subArea++)
-            {
-                var rooms = subAreas[subArea].RoomSetups;
-                var room = rooms.FindIndex(r => r.RewardsOptions.Exists(o => o.RoomType == RoomType.Merchant));
-                if (room < 0)
-                    continue;
-                (setup.CurrentAreaIndex, setup.CurrentSubAreaIndex, setup.CurrentRoomIndex) = (area, subArea, room);
-                rooms[room].SelectedOption = rooms[room].RewardsOptions.Find(o => o.RoomType == RoomType.Merchant);
-                return;
-            }
+            var rooms = subAreas[subArea].RoomSetups;
+            var room = rooms.FindIndex(r => r.RewardsOptions.Exists(o => o.RoomType == RoomType.Merchant));
+            if (room < 0)
+                continue;
+            (setup.CurrentAreaIndex, setup.CurrentSubAreaIndex, setup.CurrentRoomIndex) = (area, subArea, room);
+            rooms[room].SelectedOption = rooms[room].RewardsOptions.Find(o => o.RoomType == RoomType.Merchant);
+            return;
         }
-        Assert.Fail($"The plan of seed {setup.Seed} holds no merchant room");
+        Assert.Fail($"The plan of seed {setup.Seed} holds no merchant room in area {area}");
     }
 
     private static MerchantChoice Consumable(RoomRewardType type, int cost)
@@ -90,12 +89,13 @@ public sealed class MerchantTests : RoomFlowFixture
     private static float MaxHp => Player.Fighter.Attributes.GetFinalValue(AttributeType.Hp);
 
     [Theory]
-    [InlineData(new string[0], 1)]
-    [InlineData(new[] { "ExpStalls1" }, 2)]
-    [InlineData(new[] { "ExpStalls1", "ExpStalls2" }, 3)]
-    public void The_tree_s_slots_dress_as_many_stands_at_area_prices_and_lock_the_rest(string[] purchased, int slots)
+    [InlineData(new string[0], 1, 0)]
+    [InlineData(new[] { "ExpStalls1" }, 2, 1)]
+    [InlineData(new[] { "ExpStalls1", "ExpStalls2" }, 3, 2)]
+    public void The_tree_s_slots_dress_as_many_stands_at_area_prices_and_lock_the_rest(string[] purchased, int slots, int area)
     {
-        var generator = EnterMerchantRoom(0, purchased);
+        var generator = EnterMerchantRoomOfArea(area, 0, purchased);
+        Assert.Equal(area, Setup.CurrentAreaIndex);
         var merchant = Merchant;
 
         Assert.Equal(slots, merchant.Choices.Count);
@@ -108,14 +108,15 @@ public sealed class MerchantTests : RoomFlowFixture
             {
                 var choice = merchant.Choices[i];
                 Assert.Same(choice, stand.Choice);
-                Assert.Equal(MerchantRoomController.Cost(prices[choice.ChoiceConfig.RewardType], Setup.CurrentAreaIndex, 1), choice.Cost);
+                Assert.Equal(prices[choice.ChoiceConfig.RewardType] << area, choice.Cost);
                 Assert.Equal(choice.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), stand.CostText);
                 Assert.True(stand.IsInteractable && stand.IsItemShown && stand.IsCostShown && !stand.IsLockShown);
                 Assert.Equal(choice.ChoiceConfig.RewardType, stand.Reward!.RewardType);
+                var rarities = MerchantRoomController.ValidRarities(area);
                 Assert.True(choice.ChoiceConfig.RewardType switch
                 {
-                    RoomRewardType.Skill => choice.Item is SkillContext,
-                    RoomRewardType.Affix => choice.Item is AffixContext,
+                    RoomRewardType.Skill => choice.Item is SkillContext skill && rarities.Contains(skill.Skill.LootRarity.BaseEnumValue),
+                    RoomRewardType.Affix => choice.Item is AffixContext affix && rarities.Contains(affix.Affix.LootRarity.BaseEnumValue),
                     _ => choice.Item is MerchantConsumableContext,
                 });
             }
