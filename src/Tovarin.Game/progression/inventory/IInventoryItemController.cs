@@ -1,4 +1,5 @@
 using Tovarin.Game.Foundation;
+using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
 
@@ -17,6 +18,9 @@ public interface IInventoryItemController : IUniquelyIdentifiedObject, IDescriba
 
     /// <summary>Adds <paramref name="delta"/> to the amount, with no bound.</summary>
     void UpdateAmount(int delta);
+
+    /// <summary>Sets up the inventory menu's action button for this item: hidden for plain items.</summary>
+    void InitializeActionButton(InventoryItemDescriptionUiHandler panel);
 
     SerializableInventoryItemState ToSerializable();
 }

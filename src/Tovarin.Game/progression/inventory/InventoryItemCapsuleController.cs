@@ -1,5 +1,6 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Progression;
@@ -44,6 +45,23 @@ public sealed class InventoryItemCapsuleController(InventoryItemCapsuleConfig co
         Managers.GlobalUi.OrNull()?.OpenLootCapsulePopup(opened.ConvertAll(o => ((IDescribableItem)o.Item, o.Amount)), Config);
         return opened;
     }
+
+    /// <summary>The inventory menu's action opens this capsule: a corrupted one shows its opening price, any other "Open".</summary>
+    public override void InitializeActionButton(InventoryItemDescriptionUiHandler panel)
+    {
+        if (panel.ActionButton.OrNull() is { } button)
+        {
+            button.GameObject.SetActive(true);
+            if (Config.IsCorrupted)
+                button.InitializeContentWithCurrency(Config.OpeningResource.Id, Config.OpeningCost, usable: true);
+            else
+                button.InitializeContentWithText(OpenText, usable: true);
+        }
+        panel.OnActionButtonClickedCallback = () => OpenCapsule();
+    }
+
+    /// <summary>The localized call to action "Open".</summary>
+    public static string OpenText => PlayerDiedUiHandler.CallToAction(BasicCallToAction.Open);
 
     private static InventoryController MetaInventory =>
         Managers.Progression.OrNull()?.Inventory ?? throw new InvalidOperationException("Capsules open into the meta inventory, and there is no progression manager");

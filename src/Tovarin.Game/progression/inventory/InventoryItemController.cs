@@ -1,3 +1,5 @@
+using Tovarin.Engine.Core;
+using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
 
@@ -39,6 +41,12 @@ public abstract class InventoryItemController<TConfig, TState>(TConfig config, T
     public AInventoryItemConfig GetConfig() => Config;
 
     public void UpdateAmount(int delta) => State.Amount += delta;
+
+    public virtual void InitializeActionButton(InventoryItemDescriptionUiHandler panel)
+    {
+        panel.ActionButton.OrNull()?.GameObject.SetActive(false);
+        panel.OnActionButtonClickedCallback = null;
+    }
 
     public virtual SerializableInventoryItemState ToSerializable() => new(Amount);
 }
