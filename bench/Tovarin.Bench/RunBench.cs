@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tovarin.DevScenes;
 
 namespace Tovarin.Bench;
 
@@ -19,13 +20,12 @@ public static class RunBench
         var folder = Directory.CreateTempSubdirectory("tovarin-run-bench-").FullName;
         try
         {
-            var bot = new RunBot(folder);
+            using var bot = new RunBot(folder);
             var ended = false;
-            var wall = RunBot.Time(() =>
-            {
-                bot.StartRun(seed);
-                ended = bot.Play(MaxRunFrames);
-            });
+            var watch = Stopwatch.StartNew();
+            bot.StartRun(seed);
+            ended = bot.Play(MaxRunFrames);
+            var wall = watch.Elapsed;
             var gameSeconds = bot.Frames / 60.0;
             Console.WriteLine($"run of seed {seed}: {(ended ? RunBot.RunState.ToString().ToLowerInvariant() : "not ended")} after {bot.Rooms} rooms ({bot.RoomsHelped} helped), "
                 + $"{gameSeconds:0.0} s of game time in {wall.TotalSeconds:0.00} s: {gameSeconds / wall.TotalSeconds:0}x real time (target >= 100x)");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tovarin.DevScenes;
 
 namespace Tovarin.Bench;
 
@@ -25,7 +26,7 @@ public static class SoakBench
             var watch = Stopwatch.StartNew();
             for (var seed = 1; total < rooms; seed++)
             {
-                var bot = new RunBot(folder);
+                using var bot = new RunBot(folder);
                 bot.StartRun(seed);
                 var ended = bot.Play(minutes * 60 * 60, rooms - total);
                 total += bot.Rooms;

@@ -43,9 +43,11 @@ public static class ChoiceScreenAnswers
     /// button, a tap (through <paramref name="input"/>), then the first answer where the line asks for one.
     /// </summary>
     /// <returns>The stick push to hold on the next frame for a line ended by the stick, else zero.</returns>
-    public static Vector2 AnswerDialogLine(ScriptedInputSource input)
+    /// <param name="input">The scripted input that taps.</param>
+    /// <param name="frame">The frame count the interval is counted on (default: the runtime's frames).</param>
+    public static Vector2 AnswerDialogLine(ScriptedInputSource input, int? frame = null)
     {
-        if (Time.FrameCount % DialogAnswerInterval != 0 || OpenDialogLine() is not { Dialog: { } line } dialog)
+        if ((frame ?? Time.FrameCount) % DialogAnswerInterval != 0 || OpenDialogLine() is not { Dialog: { } line } dialog)
             return Vector2.Zero;
         var ui = Managers.GlobalUi!;
         switch (line.NextDialogButton)

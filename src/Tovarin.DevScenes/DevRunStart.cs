@@ -32,6 +32,32 @@ public static class DevRunStart
     /// <summary>Creates the run's lasting managers and the player, starts the run and loads its first room.</summary>
     public static RunManager Start(EngineRuntime runtime, int? seed, bool autoplay = false, string? roomOption = null)
     {
+        var (run, player) = CreateManagers(runtime, autoplay);
+        run.InitializeFromRunBlueprint(AssetCatalog.Current.LoadAsset<RunBlueprint>(BlueprintAddress), seed);
+        if (roomOption is not null)
+            StartInRoom(run.RunSetup!, AssetCatalog.Current.LoadAsset<RoomRewardPoolEntryConfig>(roomOption));
+        player.UpdatePlayerSequenceIndex(0, false);
+        runtime.Scenes.LoadScene(RunManager.RunScene);
+        return run;
+    }
+
+    /// <summary>
+    /// Creates the same managers and continues the run of the save manager's ongoing-run file in its room, as the
+    /// start screen's continue does; the caller made the save manager over the save's folder.
+    /// </summary>
+    public static RunManager Resume(EngineRuntime runtime)
+    {
+        var save = Managers.SaveManager.OrNull() ?? throw new InvalidOperationException("Resuming a run needs a save manager");
+        var (run, _) = CreateManagers(runtime, autoplay: false);
+        // Read once the data tables exist: a saved inventory is read against them.
+        var saved = save.GetOngoingRunData() ?? throw new InvalidOperationException($"No ongoing run could be read from {save.OngoingRunSavePath}");
+        run.InitializeFromRunSaveState(saved);
+        runtime.Scenes.LoadScene(RunManager.RunScene);
+        return run;
+    }
+
+    private static (RunManager Run, PlayerEntity Player) CreateManagers(EngineRuntime runtime, bool autoplay)
+    {
         GameSetup.LoadSoundsAndTexts(runtime);
         var catalog = AssetCatalog.Current;
         if (Managers.Fx.OrNull() is null)
@@ -64,12 +90,7 @@ public static class DevRunStart
             progression.ProgressionState.HasSeenFirstSkillTutorial = true;
             progression.ProgressionState.HasSeenFirstAffixTutorial = true;
         }
-        run.InitializeFromRunBlueprint(catalog.LoadAsset<RunBlueprint>(BlueprintAddress), seed);
-        if (roomOption is not null)
-            StartInRoom(run.RunSetup!, catalog.LoadAsset<RoomRewardPoolEntryConfig>(roomOption));
-        player.UpdatePlayerSequenceIndex(0, false);
-        runtime.Scenes.LoadScene(RunManager.RunScene);
-        return run;
+        return (run, player);
     }
 
     // The second room of the first sub-area, so that the room has an entrance to walk in through.

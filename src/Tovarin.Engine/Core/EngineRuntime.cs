@@ -118,6 +118,12 @@ public sealed class EngineRuntime
     public bool DrawsFrames { get; set; } = true;
 
     /// <summary>
+    /// False switches presentation off: particle systems emit nothing and cameras do not shake. Nothing the game
+    /// computes may depend on it (determinism checks run the same run both ways). True by default.
+    /// </summary>
+    public bool ShowsPresentation { get; set; } = true;
+
+    /// <summary>
     /// Marks the frame being run as a loading frame (a frame that loads a scene is one): the real time it takes does
     /// not count as game time in the next frame, which therefore feeds the physics steps one frame's worth at most,
     /// so that loading never drops a physics step.
@@ -162,7 +168,12 @@ public sealed class EngineRuntime
         _loadingFrame = false;
         AdvanceClocks(realDeltaSeconds, afterLoading);
         if (Scenes.PerformPendingLoad())
+        {
             _loadingFrame = true;
+            // A scene starts on a fresh physics step: its steps fall on the same frames whenever it is loaded (a
+            // resumed room as the room walked into), whatever time the earlier frames left over.
+            _accumulator = 0;
+        }
         foreach (var s in _systemSnapshot)
             s.OnInput();
         RunPhysicsSteps();

@@ -67,7 +67,7 @@ public sealed class CameraRig : Component
         if (ConfiningBox is { } box)
             _followed = Confine(_followed, HalfExtents(camera), box);
         _noiseTime += Core.Time.UnscaledDeltaTime * NoiseFrequency * FrequencyGain;
-        camera.Transform.Position = _followed + NoiseOffset();
+        camera.Transform.Position = EngineRuntime.Current.ShowsPresentation ? _followed + NoiseOffset() : _followed;
     }
 
     /// <summary>Moves the camera to the group at once (after a teleport or a room change).</summary>

@@ -98,11 +98,11 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _alive = 0;
 
-    /// <summary>Emits <paramref name="count"/> particles now (as many as room allows).</summary>
+    /// <summary>Emits <paramref name="count"/> particles now (as many as room allows; none with presentation off).</summary>
     public void Emit(int count)
     {
         var clip = Clip;
-        if (clip is null)
+        if (clip is null || !EngineRuntime.Current.ShowsPresentation)
             return;
         if (_particles.Length != clip.MaxParticles)
             Array.Resize(ref _particles, clip.MaxParticles);

@@ -222,7 +222,9 @@ public abstract class AFighterMovementHandler : Component
             RampUpDuration = speedRampUpDuration,
             RampDownDuration = speedRampDownDuration,
             AllowsGapCrossing = allowsGapCrossing,
-            TimeAtStart = Time.GameTime,
+            // The steps measure it on the physics clock: a start read from the frame clock, which runs apart from
+            // it, would hold the movement still or cut it short by the clocks' difference.
+            TimeAtStart = Time.FixedTime,
             IsFinished = isFinished,
             CanBeInterrupted = canBeInterrupted,
         });
@@ -238,6 +240,8 @@ public abstract class AFighterMovementHandler : Component
     {
         FinishAll();
         ReleaseRoutine();
+        // Its last step's speed, not applied yet, goes with it.
+        _velocityDuringCurrentFrame = Vector2.Zero;
         if (!_isFloatingFighter)
             ForbidGapCrossing();
         StopMovement();

@@ -267,6 +267,8 @@ public sealed class StandardFloorGenerator : AFloorGenerator
             yield break;
         var fighter = player.Fighter;
         player.SetInitialLevelPosition(spawn.Position);
+        // The last room's exit walk may still be running: it would add its speed to the walk-in's first steps.
+        fighter.Movement?.StopFixedMovement();
         fighter.Movement?.TeleportToPosition(spawn.Position);
         player.SetSprintState(true);
         fighter.Animations?.PlayAnimation("Idle", null, false);

@@ -1,0 +1,287 @@
+using System.Numerics;
+using Tovarin.Engine.Core;
+using Tovarin.Engine.Hosting;
+using Tovarin.Engine.Input;
+using Tovarin.Engine.Storage;
+using Tovarin.Game;
+using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
+using Tovarin.Game.Runs;
+using Tovarin.Game.Save;
+
+namespace Tovarin.DevScenes;
+
+/// <summary>One frame of the bot's input: the stick, the main action and interact.</summary>
+public readonly record struct BotInput(Vector2 Move, bool Attack, bool Interact);
+
+/// <summary>
+/// A headless runtime of its own over the shipped content that plays DEV runs of the standard blueprint with a bot
+/// (scripted input: it fights, takes the rewards and walks through the doors) and answers the rewards' choice popups.
+/// The bot's input is recorded room by room, counted in frames from the room's generation, and can be replayed; at
+/// each room's end (the player gone through its door) the run's state is digested (<see cref="RunStateDigest"/>).
+/// </summary>
+public sealed class RunBot : IDisposable
+{
+    private readonly EngineRuntime _runtime;
+    private readonly HeadlessHost _host;
+    private readonly ScriptedInputSource _script = new();
+    private readonly List<Vector2> _corners = [];
+    private object? _room;
+    private (int Area, int SubArea, int Room)? _position;
+    private int _roomFrame;
+    private float _lastDistance;
+    private int _stuck;
+    private int _fightFrames;
+    private int _detour;
+    private int _detours;
+    private float _side;
+    private IReadOnlyList<IReadOnlyList<BotInput>>? _replay;
+    private int _replayFrom;
+
+    private const float FightReach = 1.3f;
+    private const float UseReach = 1f;
+    private const int StuckFrames = 30;
+    private const int MaxFightFrames = 60 * 60;
+    private const int DetourFrames = 30;
+
+    /// <summary>
+    /// A runtime over <paramref name="dataFolder"/>; with <paramref name="saves"/> a save manager writes the
+    /// ongoing-run file as in a game, and <paramref name="presentation"/> false switches particles and camera shake off.
+    /// </summary>
+    public RunBot(string dataFolder, bool saves = false, bool presentation = true)
+    {
+        var content = EnginePaths.FindContentFolder(AppContext.BaseDirectory)
+            ?? throw new DirectoryNotFoundException("The content folder was not found above the running program");
+        var environment = BuildEnvironment.Load(content);
+        environment.Set(BuildEnvironment.BuildTypeKey, BuildTypes.DEV);
+        _runtime = GameSetup.CreateRuntime(environment);
+        // Set once the runtime is current, the folders are its own.
+        EnginePaths.ContentFolder = content;
+        EnginePaths.DataFolder = dataFolder;
+        _runtime.DrawsFrames = false;
+        _runtime.ShowsPresentation = presentation;
+        _host = new HeadlessHost(_runtime);
+        Input.System.Source = _script;
+        if (saves)
+        {
+            var saveObject = new GameObject("Save");
+            EngineObject.DontDestroyOnLoad(saveObject);
+            Save = saveObject.AddComponent<SaveManager>();
+            Save.LoadFullSave(new SerializableFullSaveState());
+        }
+    }
+
+    /// <summary>The save manager, when the bot saves.</summary>
+    public SaveManager? Save { get; }
+
+    /// <summary>Frames simulated so far, at 60 a second.</summary>
+    public int Frames => _host.FramesRun;
+
+    /// <summary>Rooms entered so far, over all runs.</summary>
+    public int Rooms { get; private set; }
+
+    /// <summary>Rooms whose last enemies the bot could not reach within a minute, removed by DEV help.</summary>
+    public int RoomsHelped { get; private set; }
+
+    /// <summary>Exceptions raised out of a frame, with the frame they ended.</summary>
+    public List<Exception> Exceptions { get; } = [];
+
+    /// <summary>The input of each room entered, frame by frame from its generation.</summary>
+    public List<List<BotInput>> Recording { get; } = [];
+
+    /// <summary>The state digest at the end of each room left, in order.</summary>
+    public List<string> RoomEndDigests { get; } = [];
+
+    /// <summary>The state digest of each room entered, once the player has walked in and the game saved.</summary>
+    public List<string> RoomEntryDigests { get; } = [];
+
+    /// <summary>Called when room number <c>n</c> (from 1, over all runs) has been generated.</summary>
+    public Action<int>? RoomGenerated { get; set; }
+
+    /// <summary>Called when the player has walked into room number <c>n</c> and the game has saved there.</summary>
+    public Action<int>? RoomEntered { get; set; }
+
+    /// <summary>The run's state, or None before the run manager exists.</summary>
+    public static CurrentRunState RunState => Managers.Run.OrNull()?.CurrentRunState ?? CurrentRunState.None;
+
+    /// <summary>Starts a new run of <paramref name="seed"/> at its first room.</summary>
+    public void StartRun(int seed)
+    {
+        _room = null;
+        DevRunStart.Start(_runtime, seed);
+    }
+
+    /// <summary>Continues the run saved in the data folder's ongoing-run file, in its room (needs a bot that saves).</summary>
+    public void ResumeRun()
+    {
+        if (Save is null)
+            throw new InvalidOperationException("Only a bot that saves can resume a run");
+        _room = null;
+        DevRunStart.Resume(_runtime);
+    }
+
+    /// <summary>
+    /// Plays the next rooms with recorded input instead of the bot's: room <paramref name="from"/> of
+    /// <paramref name="rooms"/> for the next room generated, and so on (no input past a recording's end).
+    /// </summary>
+    public void Replay(IReadOnlyList<IReadOnlyList<BotInput>> rooms, int from)
+    {
+        _replay = rooms;
+        _replayFrom = from - Rooms;
+    }
+
+    /// <summary>
+    /// Plays until the run ends, <paramref name="roomLimit"/> more rooms are entered or <paramref name="maxFrames"/>
+    /// pass; returns whether the run ended.
+    /// </summary>
+    public bool Play(int maxFrames, int roomLimit = int.MaxValue)
+    {
+        var roomsAtStart = Rooms;
+        for (var i = 0; i < maxFrames; i++)
+        {
+            try
+            {
+                var input = NextInput();
+                // Dialog lines (tutorials, cutscenes) are answered on the room's own frame count, as the rest.
+                if (ChoiceScreenAnswers.AnswerDialogLine(_script, _roomFrame) is var push && push != Vector2.Zero)
+                    input = input with { Move = push };
+                var next = ScriptedInputSource.NextFrame;
+                _script.SetAction(next, InputSystem.Move, input.Move);
+                _script.SetAction(next, InputSystem.MainAction, input.Attack ? Vector2.UnitX : Vector2.Zero);
+                _script.SetAction(next, InputSystem.Interact, input.Interact ? Vector2.UnitX : Vector2.Zero);
+                if (_room is not null)
+                    Recording[^1].Add(input);
+                var entered = Generator is { HasPlayerEntered: true };
+                _host.RunFrame();
+                ChoiceScreenAnswers.AnswerTopPopup();
+                _roomFrame++;
+                if (!entered && Generator is { HasPlayerEntered: true } && ReferenceEquals(Generator.Room, _room))
+                {
+                    RoomEntryDigests.Add(RunStateDigest.Now());
+                    RoomEntered?.Invoke(Rooms);
+                }
+            }
+            catch (Exception e)
+            {
+                Exceptions.Add(e);
+                return false;
+            }
+            if (Managers.Run.OrNull()?.RunSetup is { } setup)
+            {
+                var position = (setup.CurrentAreaIndex, setup.CurrentSubAreaIndex, setup.CurrentRoomIndex);
+                if (_position is { } last && last != position && _room is not null)
+                    RoomEndDigests.Add(RunStateDigest.Now());
+                _position = position;
+            }
+            if (Generator is { Room: { } room } && !ReferenceEquals(room, _room))
+                OnRoomGenerated(room);
+            if (RunState is CurrentRunState.Victory or CurrentRunState.Defeat)
+                return true;
+            if (Rooms - roomsAtStart >= roomLimit)
+                return false;
+        }
+        return false;
+    }
+
+    public void Dispose() => _runtime.LeaveThread();
+
+    private static StandardFloorGenerator? Generator => Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator;
+
+    // Everything the bot keeps starts again with each room, so that a room played from a resumed save is played alike.
+    private void OnRoomGenerated(object room)
+    {
+        _room = room;
+        _roomFrame = 0;
+        _fightFrames = 0;
+        _stuck = 0;
+        _lastDistance = float.MaxValue;
+        _detour = 0;
+        _detours = 0;
+        _side = 1;
+        Rooms++;
+        Recording.Add([]);
+        RoomGenerated?.Invoke(Rooms);
+    }
+
+    private BotInput NextInput()
+    {
+        var live = Steer();
+        if (_replay is null || _room is null)
+            return live;
+        var index = Rooms - 1 + _replayFrom;
+        return index >= 0 && index < _replay.Count && _roomFrame < _replay[index].Count ? _replay[index][_roomFrame] : default;
+    }
+
+    /// <summary>
+    /// The bot's input for the next frame: towards the nearest enemy, slashing within reach, until the room is
+    /// cleared; then to each usable pedestal and the first usable door, pressing interact there. Kept from getting
+    /// closer (a pillar, a chasm), it steps round sideways, turning the other way each second it stays stuck. The
+    /// player's health is kept full and a fight still on after a minute has its enemies removed (DEV help, also
+    /// while replaying): the bot shows the rooms, not the balance of their fights.
+    /// </summary>
+    private BotInput Steer()
+    {
+        if (Managers.Player.OrNull()?.Player is not { Fighter.IsDead: false } player
+            || Generator is not { HasPlayerEntered: true, Room: { } room } generator
+            || generator.RoomController is not { } controller)
+            return default;
+        var attributes = player.Fighter.Attributes;
+        attributes.UpdateCurrentAmount(AttributeType.Hp, attributes.GetBaseAttribute(AttributeType.Hp) - attributes.GetCurrentAmount(AttributeType.Hp));
+        if (controller.RoomState != RoomState.Cleared && ++_fightFrames > MaxFightFrames)
+        {
+            // DEV help: an enemy the bot cannot reach (across a chasm, behind a prop) is removed, and counted.
+            _fightFrames = 0;
+            RoomsHelped++;
+            var fighters = Managers.Fighters!;
+            for (var i = fighters.Fighters.Count - 1; i >= 0; i--)
+                if (fighters.Fighters[i] is { Team: FighterTeam.Enemy, IsDead: false } enemy)
+                    fighters.FighterDied(enemy);
+        }
+        var fighting = controller.RoomState != RoomState.Cleared;
+        Vector2? target = fighting
+            ? ArenaPlayerDriver.NearestEnemy(player.Fighter.Position)?.Position
+            : generator.RoomRewards.Find(r => r.IsInteractable && !r.IsUsed)?.Transform.Position
+                ?? room.ExitDoors.Find(d => d.IsUsable)?.ExitPositionStart?.Position;
+        if (target is not { } goal)
+            return default;
+        var toGoal = goal - player.Fighter.Position;
+        var distance = toGoal.Length();
+        if (distance <= (fighting ? FightReach : UseReach))
+        {
+            _stuck = 0;
+            _lastDistance = float.MaxValue;
+            var press = _roomFrame % 2 == 0;
+            return new BotInput(Vector2.Zero, fighting && press, !fighting && press);
+        }
+        var move = toGoal / distance;
+        // Round a wall or a chasm by the rooms' walking grid, when a path is found.
+        var surface = Managers.Floor.OrNull()?.NavMeshGrounded;
+        if (surface is { IsBaked: true } && !surface.IsStraightPathClear(player.Fighter.Position, goal))
+        {
+            // A partial path (to the nearest reachable point) is followed too.
+            surface.CalculatePath(player.Fighter.Position, goal, _corners);
+            var corner = _corners.Count > 1 ? _corners.Find(c => Vector2.Distance(c, player.Fighter.Position) > 0.3f) : default;
+            if (corner != default)
+                move = Vector2.Normalize(corner - player.Fighter.Position);
+        }
+        if (_detour > 0)
+        {
+            _detour--;
+            move = Vector2.Normalize(new Vector2(-move.Y, move.X) * _side + move * 0.2f);
+        }
+        else if (distance > _lastDistance - 0.01f && ++_stuck > StuckFrames)
+        {
+            // Stuck: sidestep for a while, the other way each time, then try the straight way again.
+            _side = -_side;
+            _detour = DetourFrames * (1 + _detours++ % 3);
+            _stuck = 0;
+            _lastDistance = float.MaxValue;
+        }
+        else if (distance < _lastDistance - 0.01f)
+        {
+            _stuck = 0;
+            _lastDistance = distance;
+        }
+        return new BotInput(move, false, false);
+    }
+}

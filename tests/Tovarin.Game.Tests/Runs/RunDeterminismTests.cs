@@ -1,0 +1,65 @@
+using Tovarin.DevScenes;
+
+namespace Tovarin.Game.Tests.Runs;
+
+/// <summary>
+/// A seeded run played by the bot for a few rooms, then again from its recorded input in a new runtime with
+/// presentation switched off: the state digests at each room's entry and end come out the same. The save made at a
+/// room's entry, resumed in a third runtime, rebuilds that room with the same digest.
+/// </summary>
+public sealed class RunDeterminismTests : IDisposable
+{
+    private const int Seed = 7;
+    private const int RoomsPlayed = 4;
+    private const int ResumedRoom = 3;
+    private const int MaxFrames = 60 * 60 * 10;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("tovarin-determinism-").FullName;
+
+    [Fact]
+    public void A_seeded_run_digests_alike_replayed_without_presentation_and_resumed_at_a_room_boundary()
+    {
+        List<List<BotInput>> recording;
+        List<string> entries, ends;
+        byte[]? boundarySave = null;
+        using (var bot = new RunBot(Folder("played"), saves: true))
+        {
+            bot.RoomEntered = n =>
+            {
+                if (n == ResumedRoom)
+                    boundarySave = File.ReadAllBytes(bot.Save!.OngoingRunSavePath);
+            };
+            bot.StartRun(Seed);
+            bot.Play(MaxFrames, RoomsPlayed + 1);
+            Assert.Empty(bot.Exceptions);
+            Assert.Equal(RoomsPlayed, bot.RoomEndDigests.Count);
+            (recording, entries, ends) = (bot.Recording, bot.RoomEntryDigests, bot.RoomEndDigests);
+        }
+        Assert.Equal(RoomsPlayed, ends.Distinct().Count());
+
+        using (var bot = new RunBot(Folder("replayed"), presentation: false))
+        {
+            bot.Replay(recording, 0);
+            bot.StartRun(Seed);
+            bot.Play(MaxFrames, RoomsPlayed + 1);
+            Assert.Empty(bot.Exceptions);
+            Assert.Equal(ends, bot.RoomEndDigests);
+            Assert.Equal(entries, bot.RoomEntryDigests);
+        }
+
+        Assert.NotNull(boundarySave);
+        using (var bot = new RunBot(Folder("resumed"), saves: true))
+        {
+            File.WriteAllBytes(bot.Save!.OngoingRunSavePath, boundarySave);
+            bot.Replay(recording, ResumedRoom - 1);
+            bot.ResumeRun();
+            bot.Play(60 * 20, 2);
+            Assert.Empty(bot.Exceptions);
+            Assert.Equal(entries[ResumedRoom - 1], bot.RoomEntryDigests[0]);
+        }
+    }
+
+    private string Folder(string name) => Directory.CreateDirectory(Path.Combine(_folder, name)).FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}
