@@ -6,6 +6,7 @@ using Tovarin.Engine.UI;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.HubStoryMenus;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 using Xunit;
 
@@ -32,8 +33,11 @@ public sealed class VictoryPlayThroughTests : GameFixture
 
     private static StandardFloorGenerator? Generator => Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator;
 
-    [Fact]
-    public void From_the_boot_through_the_hub_portal_into_a_run_whose_final_portal_ends_it_in_victory()
+    // With the area map unlocked the run opens on the map and its end goes through the map and the summary.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_the_boot_through_the_hub_portal_into_a_run_whose_final_portal_ends_it_in_victory(bool withAreaMap)
     {
         Runtime.Scenes.LoadScene(GameSetup.BootScene);
         Assert.True(Run(() => GameObject.FindObjectOfType<StartScreenManager>()?.IsInitializationDone == true, 20), "the start screen never finished its start-up");
@@ -45,6 +49,8 @@ public sealed class VictoryPlayThroughTests : GameFixture
         Assert.True(PlayThroughDialogs(() => Managers.Cutscenes.OrNull() is { IsPlayingCutscene: false }, lines), "the first arrival did not end");
         Assert.Contains("FirstArrivalDialog 1", lines);
 
+        if (withAreaMap)
+            Managers.Progression!.Unlock(UnlockType.ProgressionScreen);
         // To the portal; in a DEV build it opens the start-run popup.
         var portal = Managers.Hub!.Portal!;
         Assert.True(WalkTo(portal.Transform.Position + new Vector2(0, -1.2f), 0.6f, interact: true, until: () => Ui.OpenedPopups.Count > 0), "the portal opened no popup");
@@ -87,6 +93,12 @@ public sealed class VictoryPlayThroughTests : GameFixture
         lines.Clear();
         Assert.True(PlayThroughDialogs(() => Managers.Run!.CurrentRunState != CurrentRunState.InRun, lines), "the run did not end");
         Assert.Equal("FirstRunEndDialog 1", lines[0]);
+        if (withAreaMap)
+        {
+            Assert.True(Run(() => GameObject.FindObjectOfType<RunEndUiHandler>() is { IsActiveAndEnabled: true }, 15), $"no run-end summary (scenes {string.Join(", ", _loads)})");
+            Assert.Equal(RunManager.RunProgressionScene, _loads[^1]);
+            TapButton(GameObject.FindObjectOfType<RunEndUiHandler>()!.GetComponentsInChildren<LuiButton>().Single(b => b.GameObject.Name == "Finish"));
+        }
 
         Assert.True(Run(() => _loads[^1] == RunManager.HubScene && Managers.Hub.OrNull() is not null, 10), "the hub did not load after the victory");
         var state = Managers.Progression!.ProgressionState;

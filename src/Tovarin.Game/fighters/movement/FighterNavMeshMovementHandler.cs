@@ -90,9 +90,14 @@ public sealed class FighterNavMeshMovementHandler : AFighterMovementHandler
         StopMovement();
         FighterRbMovementHandler.Freeze(_rigidBody);
         // Enemies carry their movement collider without a body, moved by the agent: the collider itself leaves the
-        // world, or the corpse would go on walling the player in.
-        if (_rigidBody is null && Fighter?.FighterMovementCollider is { } collider)
+        // world, or the corpse would go on walling the player in. Their agent leaves too: others steer round live
+        // agents, and one that heads for a point beside a corpse would circle it for ever.
+        if (_rigidBody is not null)
+            return;
+        if (Fighter?.FighterMovementCollider is { } collider)
             collider.Enabled = false;
+        if (NavMeshAgent is not null)
+            NavMeshAgent.Enabled = false;
     }
 
     /// <summary>Also lets paths lead over holes, on the floating navigation surface.</summary>
