@@ -43,6 +43,21 @@ public class DialogTests : StoryFixture
     }
 
     [Fact]
+    public void A_line_ended_before_its_input_delay_leaves_the_inputs_to_whoever_took_control_back()
+    {
+        var (routine, _) = Play(Line(DialogButtonToClick.Anywhere));
+        Input.Tap(ScriptedInputSource.NextFrame, Somewhere);
+        Assert.True(RunUntil(() => !routine.IsRunning, 120));
+        Assert.True(Time.RealTime < DialogUi.InputDelay, "the line took longer to end than its input delay");
+        // The cutscene that played the line gives the inputs back at once.
+        Player.Inputs!.ToggleAllInputs(true);
+
+        RunUntilRealTime(Time.RealTime, DialogUi.InputDelay);
+
+        Assert.False(Ui.IsInputBlocked);
+    }
+
+    [Fact]
     public void An_answer_line_shows_its_answers_on_a_tap_and_ends_on_an_answer_only_after_its_own_delay()
     {
         Time.TimeScale = 0;
