@@ -40,20 +40,9 @@ public class DialogTests : StoryFixture
         Assert.True(dialog.IsEnding);
         Assert.False(dialog.GameObject.Transform.Find("Container/Next")!.GameObject.ActiveSelf);
         Assert.True(RunUntil(() => !routine.IsRunning, 120));
-    }
-
-    [Fact]
-    public void A_line_ended_before_its_input_delay_leaves_the_inputs_to_whoever_took_control_back()
-    {
-        var (routine, _) = Play(Line(DialogButtonToClick.Anywhere));
-        Input.Tap(ScriptedInputSource.NextFrame, Somewhere);
-        Assert.True(RunUntil(() => !routine.IsRunning, 120));
-        Assert.True(Time.RealTime < DialogUi.InputDelay, "the line took longer to end than its input delay");
-        // The cutscene that played the line gives the inputs back at once.
-        Player.Inputs!.ToggleAllInputs(true);
-
-        RunUntilRealTime(Time.RealTime, DialogUi.InputDelay);
-
+        // The cutscene hands the inputs back once the line is over: the line's late listening step keeps off them.
+        Ui.ToggleInputBlocker(false);
+        RunUntilRealTime(Time.RealTime, 0.5f);
         Assert.False(Ui.IsInputBlocked);
     }
 

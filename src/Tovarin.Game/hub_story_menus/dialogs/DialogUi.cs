@@ -73,9 +73,9 @@ public sealed class DialogUi : Component
 
     private void StartListeningForInputs()
     {
-        // A line already ended (a tap inside the delay) leaves the inputs to whoever played it: switching them now
-        // would block them after the cutscene gave them back.
-        if (_dialogIsEnding || IsFinished)
+        // A line ended by an early tap may outlive its cutscene while it closes: switching the inputs now would take
+        // them from the player after the cutscene gave them back.
+        if (_dialogIsEnding)
             return;
         var mode = _dialog!.NextDialogButton;
         var inputs = Inputs;
