@@ -198,7 +198,7 @@ public sealed class PlayerTriggerTests : PlayerFixture
         }
 
         Assert.Equal(enters, entered);
-        // Switching the colliders off while the player is inside counts as its leaving.
-        Assert.Equal(repeatable ? 2 : 1, exited);
+        // Switching the colliders off while the player is inside is no leaving: what the entry did holds.
+        Assert.Equal(repeatable ? 2 : 0, exited);
     }
 }

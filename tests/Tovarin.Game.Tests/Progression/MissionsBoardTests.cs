@@ -94,6 +94,20 @@ public class MissionsBoardTests : UiFixture, IDisposable
     }
 
     [Fact]
+    public void The_missions_popup_shows_the_journey_without_claiming()
+    {
+        CompleteCurrentStep();
+        var journey = Ui.OpenMissionsPopup()!.GetComponentInChildren<BeginnerJourneyUiHandler>()!;
+        Host.RunFrames(2);
+
+        Assert.Equal("Claimable", journey.StepViews[0].AnimationState);
+        journey.StepViews[0].ShownBubble!.RewardViews[0].OnClick();
+
+        Assert.False(Journey.Steps[0].RewardsClaimed);
+        Assert.Equal(1, Opened<DescribableItemTooltipUiHandler>());
+    }
+
+    [Fact]
     public void A_single_reward_takes_the_small_bubble_an_unlocker_shows_no_amount_and_a_hidden_counter_stays_hidden()
     {
         var steps = View<BeginnerJourneyUiHandler>(OpenBoard()).StepViews;

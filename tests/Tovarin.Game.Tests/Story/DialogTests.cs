@@ -40,6 +40,10 @@ public class DialogTests : StoryFixture
         Assert.True(dialog.IsEnding);
         Assert.False(dialog.GameObject.Transform.Find("Container/Next")!.GameObject.ActiveSelf);
         Assert.True(RunUntil(() => !routine.IsRunning, 120));
+        // The cutscene hands the inputs back once the line is over: the line's late listening step keeps off them.
+        Ui.ToggleInputBlocker(false);
+        RunUntilRealTime(Time.RealTime, 0.5f);
+        Assert.False(Ui.IsInputBlocked);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tovarin.Engine.Assets;
+using Tovarin.DevScenes;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
 using Tovarin.Engine.UI;
@@ -17,6 +17,8 @@ public sealed class VictoryPlayThroughTests : GameFixture
     private readonly ScriptedInputSource _input = new();
     private readonly List<string> _loads = new();
     private int _frame;
+    private bool _answerEverything;
+    private readonly List<string> _runLines = new();
 
     public VictoryPlayThroughTests()
     {
@@ -49,25 +51,39 @@ public sealed class VictoryPlayThroughTests : GameFixture
         var popup = Ui.OpenedPopups[0];
         Assert.NotNull(popup.GetComponentInChildren<StartRunUi>());
         Run(() => false, 0.6f);
-        // The standard-run button starts the scripted first run, whose single-door rooms are not authored yet: the
-        // popup's test run of the standard blueprint plays the rooms that exist.
-        var testRuns = popup.GetComponentsInChildren<LuiButton>(true).Where(b => b.GameObject.Name == "StartRunTestButton").ToList();
-        TapButton(testRuns.Single(b => b.Text!.Text == "StandardRunBlueprint"));
+        // The standard-run button: a first run is the scripted one.
+        TapButton(popup.GetComponentsInChildren<LuiButton>(true).Single(b => b.GameObject.Name == "Standard"));
 
-        // The walk into the portal, then the first room of the run.
+        // The walk into the portal, then the rooms of the run one after the other, to the one with the final portal.
         Assert.True(Run(() => Generator is { HasPlayerEntered: true }, 20), $"no room was entered (scenes {string.Join(", ", _loads)})");
-        Assert.Same(Managers.Progression!.StandardRunBlueprint, Managers.Run!.RunSetup!.RunBlueprint);
+        Assert.Same(Managers.Progression!.ScriptedRunBlueprints[0], Managers.Run!.RunSetup!.RunBlueprint);
         // DEV help: a fighter that no enemy of this content can take down.
         Player.Fighter.Attributes.AddToModifiers(AttributeType.Hp, 5000, true);
         Player.Fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, 5000);
-        var generator = Generator!;
-        Assert.True(Fight(generator), $"the first room ({generator.RoomType}) was not cleared");
-
-        // The shipped rooms stop at the islands' first rooms: DEV help opens this room's final portal, as the run's
-        // last room does, beside the player.
-        var portalAt = Player.Fighter.Position + new Vector2(0, 2.5f);
-        var finalPortal = AssetCatalog.Current.LoadAsset<Template>(RoomBuilder.RunEndPortalAddress).Instantiate(portalAt, 0f, generator.Room!.Transform);
-        Assert.True(WalkTo(portalAt + new Vector2(0, -1.2f), 0.5f, interact: false, until: () => Managers.Cutscenes.OrNull() is { IsPlayingCutscene: true }), $"the final portal did not react: player {Player.Fighter.Position}, portal {portalAt}, open {finalPortal.GetComponent<RunEndCutsceneTrigger>()!.IsOpen}, triggered {finalPortal.GetComponent<RunEndCutsceneTrigger>()!.HasTriggered}, cutscenes {Managers.Cutscenes.OrNull()?.GetType().Name}");
+        _answerEverything = true;
+        var visited = new List<RoomType>();
+        RunEndCutsceneTrigger? finalPortal = null;
+        for (var room = 0; room < 12 && finalPortal is null; room++)
+        {
+            Assert.True(Run(() => Generator is { HasPlayerEntered: true, Room: not null }, 20), $"room {room} was not entered (after {string.Join(", ", visited)})");
+            var generator = Generator!;
+            visited.Add(generator.RoomType);
+            if (generator.RoomController is AFightRoomController)
+                Assert.True(Fight(generator), $"room {room} ({generator.RoomType}) was not cleared");
+            finalPortal = generator.Room!.GetComponentInChildren<RunEndCutsceneTrigger>();
+            if (finalPortal is null)
+                LeaveThroughADoor(generator, room);
+        }
+        Assert.NotNull(finalPortal);
+        Assert.Equal([RoomType.Starting, RoomType.Boss], new[] { visited[0], visited[^1] });
+        Assert.Contains(RoomType.Fight, visited);
+        // The first room's door lesson (a cutscene trigger before its door) and the first skill's tutorial were played.
+        Assert.Contains("FirstDoorDialog 1", _runLines);
+        Assert.Contains("FirstSkillTutorialDialog 1", _runLines);
+        Assert.True(Run(() => finalPortal.IsOpen, 30), "the final portal did not open");
+        _answerEverything = false;
+        var portalAt = finalPortal.Transform.Position;
+        Assert.True(WalkTo(portalAt, 0.4f, interact: false, until: () => Managers.Cutscenes.OrNull() is { IsPlayingCutscene: true }), $"the final portal did not react: player {Player.Fighter.Position}, portal {portalAt}");
         lines.Clear();
         Assert.True(PlayThroughDialogs(() => Managers.Run!.CurrentRunState != CurrentRunState.InRun, lines), "the run did not end");
         Assert.Equal("FirstRunEndDialog 1", lines[0]);
@@ -107,11 +123,35 @@ public sealed class VictoryPlayThroughTests : GameFixture
     private void Step(Vector2 move, bool attack, bool interact)
     {
         var next = ScriptedInputSource.NextFrame;
+        if (_answerEverything && ChoiceScreenAnswers.OpenDialogLine()?.Dialog?.Line.Text.Key is { } key && !_runLines.Contains(key))
+            _runLines.Add(key);
+        if (_answerEverything && ChoiceScreenAnswers.AnswerDialogLine(_input) is var push && push != Vector2.Zero)
+            move = push;
         _input.SetAction(next, InputSystem.Move, move);
         _input.SetAction(next, InputSystem.MainAction, attack ? Vector2.UnitX : Vector2.Zero);
         _input.SetAction(next, InputSystem.Interact, interact ? Vector2.UnitX : Vector2.Zero);
         Host.RunFrames(1);
         _frame++;
+        if (_answerEverything)
+            ChoiceScreenAnswers.AnswerTopPopup();
+    }
+
+    // Every pedestal taken as soon as it can be used, then through the first door that opens.
+    private void LeaveThroughADoor(StandardFloorGenerator generator, int room)
+    {
+        for (var i = 0; i < 60 * 30 && !generator.ExitDoorsActivated; i++)
+        {
+            if (generator.RoomRewards.FirstOrDefault(r => r.IsInteractable && !r.IsUsed) is not { } pedestal)
+            {
+                Step(Vector2.Zero, false, false);
+                continue;
+            }
+            Assert.True(WalkTo(pedestal.Transform.Position, 1f, interact: true, until: () => pedestal.IsUsed), $"room {room}: the pedestal was not used");
+        }
+        Assert.True(Run(() => generator.Room!.ExitDoors.Any(d => d.IsUsable), 10), $"room {room} ({generator.RoomType}): no exit door opened");
+        var door = generator.Room!.ExitDoors.First(d => d.IsUsable);
+        Assert.True(WalkTo(door.ExitPositionStart!.Position, 1.2f, interact: true, until: () => door.IsUsed), $"room {room}: the door was not used: player {Player.Fighter.Position}, door {door.ExitPositionStart.Position}, cutscene {Managers.Cutscenes.OrNull()?.IsPlayingCutscene}, dialog {ChoiceScreenAnswers.OpenDialogLine()?.Dialog?.Line.Text.Key}");
+        Assert.True(Run(() => Generator != generator && Generator is not null, 10), $"room {room}: the next room was not loaded");
     }
 
     // Every dialog line answered as a player would: a tap, any button, a step of the stick, or the first answer.
@@ -160,13 +200,30 @@ public sealed class VictoryPlayThroughTests : GameFixture
         return generator.RoomController?.RoomState == RoomState.Cleared;
     }
 
+    // Along the room's walking surface where there is one (round chasms and pillars), else straight on.
     private bool WalkTo(Vector2 target, float radius, bool interact, Func<bool> until)
     {
+        var corners = new List<Vector2>();
+        var (lastDistance, stuck) = (float.MaxValue, 0);
         for (var i = 0; i < 60 * 30 && !until(); i++)
         {
-            var toTarget = target - Player.Fighter.Position;
+            var position = Player.Fighter.Position;
+            // Towards the reachable point nearest to the target when the target itself is off the surface.
+            if (i % 20 == 0 && Managers.Floor.OrNull()?.NavMeshGrounded is { } surface)
+                surface.CalculatePath(position, target, corners);
+            var next = corners.Find(c => Vector2.Distance(c, position) > 0.3f);
+            var toTarget = target - position;
             var close = toTarget.Length() <= radius;
-            Step(close ? Vector2.Zero : Vector2.Normalize(toTarget), false, interact && close && _frame % 2 == 0);
+            var toward = corners.Count > 0 && next != default ? next - position : toTarget;
+            var direction = close || toward == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(toward);
+            // Held up by something the surface does not know (a fountain, a crate): round it sideways.
+            var distance = toTarget.Length();
+            if (!close && distance > lastDistance - 0.001f && ++stuck > 20)
+                direction = Vector2.Normalize(direction + new Vector2(-direction.Y, direction.X) * 1.5f);
+            else if (distance < lastDistance - 0.001f)
+                stuck = 0;
+            lastDistance = MathF.Min(lastDistance, distance);
+            Step(direction, false, interact && close && _frame % 2 == 0);
         }
         return until();
     }

@@ -59,6 +59,7 @@ public class GlobalUiManagerTests : UiFixture
     [Fact]
     public void A_popup_whose_template_is_not_authored_logs_and_opens_nothing()
     {
+        SetAuthored(Ui, "_missionPopupTemplate", null);
         Assert.Null(Ui.OpenMissionsPopup());
         Assert.Empty(Ui.OpenedPopups);
     }

@@ -10,6 +10,13 @@ public class PlayerCollisionTrigger : Component
 
     protected readonly List<Collider2D> _triggers = new();
 
+    /// <summary>Whether it acts at every entry of the player rather than the first one only.</summary>
+    public bool CanBeRepeated
+    {
+        get => _canBeRepeated;
+        set => _canBeRepeated = value;
+    }
+
     public Action OnPlayerEnterBehaviour { get; set; } = static () => { };
     public Action OnPlayerExitBehaviour { get; set; } = static () => { };
 
@@ -37,6 +44,10 @@ public class PlayerCollisionTrigger : Component
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
+        // Switching the colliders off after a single entry reports an exit too: that one is no leaving, so what
+        // the entry did stays (a camera pull held for the rest of the room).
+        if (!_triggers.Exists(static t => t.Enabled))
+            return;
         if (other.GetComponentInParent<PlayerEntity>() is not null)
             OnPlayerExitBehaviour();
     }

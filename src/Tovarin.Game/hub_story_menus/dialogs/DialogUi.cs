@@ -73,6 +73,10 @@ public sealed class DialogUi : Component
 
     private void StartListeningForInputs()
     {
+        // A line ended by an early tap may outlive its cutscene while it closes: switching the inputs now would take
+        // them from the player after the cutscene gave them back.
+        if (_dialogIsEnding)
+            return;
         var mode = _dialog!.NextDialogButton;
         var inputs = Inputs;
         switch (mode)
@@ -86,8 +90,6 @@ public sealed class DialogUi : Component
             default:
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown way to end a dialog line");
         }
-        if (_dialogIsEnding)
-            return;
         _nextDialogIndicator.OrNull()?.SetActive(mode is DialogButtonToClick.Anywhere or DialogButtonToClick.Response && !_responsesShown);
         if (mode == DialogButtonToClick.ButtonClick)
             ListenToScriptEvent(LuiButton.AnyButtonScriptEvent);

@@ -5,6 +5,7 @@ using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.Tilemaps;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.HubStoryMenus;
 
 namespace Tovarin.Game.Runs;
 
@@ -86,6 +87,14 @@ public static class RoomBuilder
                 case RoomObjectKind.RunEndPortal:
                     AssetCatalog.Current.LoadAsset<Template>(RunEndPortalAddress).Instantiate(root.Transform).Transform.LocalPosition = item.Position;
                     break;
+                case RoomObjectKind.CameraTrigger:
+                    PlayerZone<CameraGroupMemberTrigger>("CameraTrigger", item, root.Transform).CanBeRepeated = item.Repeatable;
+                    break;
+                case RoomObjectKind.CutsceneTrigger:
+                    var cutscene = PlayerZone<CutsceneTrigger>("CutsceneTrigger", item, root.Transform);
+                    cutscene.CanBeRepeated = item.Repeatable;
+                    cutscene.Cutscene = new AssetReference<CutsceneConfig>(item.Cutscene);
+                    break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(model), item.Kind, "unknown room object");
             }
@@ -148,6 +157,16 @@ public static class RoomBuilder
         TilemapType.CeilingDecorationsTop => (TilemapRole.Decorations, null, "Effects", 11, false),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown tilemap type"),
     };
+
+    // A trigger box on the default layer, which the player's colliders meet.
+    private static T PlayerZone<T>(string name, RoomObjectDefinition item, Transform parent) where T : PlayerCollisionTrigger, new()
+    {
+        var go = Point(name, item, parent).GameObject;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = item.Size;
+        box.IsTrigger = true;
+        return go.AddComponent<T>();
+    }
 
     private static Transform Point(string name, RoomObjectDefinition item, Transform parent)
     {

@@ -89,8 +89,10 @@ public sealed class RoomModel
             var path = $"$.Objects[{i}]";
             if (item.Position.X < 0 || item.Position.Y < 0 || item.Position.X > Width || item.Position.Y > Height)
                 throw new ContentException(source, path + ".Position", $"({item.Position.X}, {item.Position.Y}) lies outside the room of {Width} x {Height} cells");
-            if (item.Kind == RoomObjectKind.CameraBox && (item.Size.X <= 0 || item.Size.Y <= 0))
-                throw new ContentException(source, path + ".Size", "a camera box has a width and a height above 0");
+            if (item.Kind is RoomObjectKind.CameraBox or RoomObjectKind.CameraTrigger or RoomObjectKind.CutsceneTrigger && (item.Size.X <= 0 || item.Size.Y <= 0))
+                throw new ContentException(source, path + ".Size", $"a {item.Kind} has a width and a height above 0");
+            if (item.Kind == RoomObjectKind.CutsceneTrigger && string.IsNullOrWhiteSpace(item.Cutscene))
+                throw new ContentException(source, path + ".Cutscene", "a cutscene trigger names the cutscene it plays");
             if (item.Kind == RoomObjectKind.Light && item.Type != LightType.Global && item.Radius <= 0)
                 throw new ContentException(source, path + ".Radius", "a point light has a radius above 0");
             if (item.Kind == RoomObjectKind.Prop && string.IsNullOrWhiteSpace(item.Template))
@@ -139,6 +141,12 @@ public enum RoomObjectKind
 
     /// <summary>The portal of the run's last room ("RunEndPortal"): entering it ends the run in victory.</summary>
     RunEndPortal,
+
+    /// <summary>A box that, while the player is in it, pulls the camera towards its centre.</summary>
+    CameraTrigger,
+
+    /// <summary>A box that plays a cutscene when the player walks into it.</summary>
+    CutsceneTrigger,
 }
 
 /// <summary>An object placed in a room; only the fields of its kind matter.</summary>
@@ -149,8 +157,14 @@ public sealed class RoomObjectDefinition
     /// <summary>In cells from the bottom-left corner (a box's centre).</summary>
     public Vector2 Position { get; set; }
 
-    /// <summary>A camera box's size in cells.</summary>
+    /// <summary>The size in cells of a camera box or of a trigger's box.</summary>
     public Vector2 Size { get; set; }
+
+    /// <summary>Whether a trigger acts at every entry of the player rather than the first one only.</summary>
+    public bool Repeatable { get; set; }
+
+    /// <summary>The cutscene a cutscene trigger plays, by address.</summary>
+    public string Cutscene { get; set; } = "";
 
     /// <summary>The side a door faces.</summary>
     public FloorGenerationDirection Direction { get; set; }

@@ -259,6 +259,21 @@ public sealed class MerchantTests : RoomFlowFixture
     }
 
     [Fact]
+    public void The_room_loaded_again_from_its_stored_generator_state_offers_the_same_goods()
+    {
+        var first = EnterMerchantRoom(0, "ExpStalls1", "ExpStalls2");
+        static string Offers() => string.Join(", ", Merchant.Choices.Select(c => $"{c.ChoiceConfig.RewardType} {c.Item?.Applier.Id} {c.Cost}"));
+        var offers = Offers();
+
+        // As a resumed run does: nothing of the merchant is saved, its offers are drawn again.
+        DeterministicRandom.Generation.Initialize(Setup.MainRandomState);
+        EngineRuntime.Current.Scenes.LoadScene(RunManager.RunScene);
+        Assert.True(Run(() => Generator is { Room: not null } g && g != first, 2), "the room was not generated again");
+
+        Assert.Equal(offers, Offers());
+    }
+
+    [Fact]
     public void A_consumable_is_found_again_by_its_id()
     {
         EnterMerchantRoom();
