@@ -1,11 +1,15 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Storage;
 using Tovarin.Engine.UI;
+using Tovarin.Game.AnalyticsAds;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
 using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Tests.Fighters;
 using Tovarin.Game.Tests.Runs;
+using Tovarin.Services;
 using Xunit;
 
 namespace Tovarin.Game.Tests.RunScreens;
@@ -134,6 +138,32 @@ public sealed class ReviveScreenTests : PlayerFixture
         // The stopped countdown never ends the run a second time.
         Host.RunSeconds(11f);
         Assert.Single(Defeats);
+    }
+
+    [Fact]
+    public void The_revive_by_ad_waits_for_the_simulated_video_and_revives_once_it_is_watched()
+    {
+        var services = new LocalServices(new LocalServiceContext(DataFolder, new ServiceDispatcher(), new DelegateServiceLog((_, _) => { }),
+            new ServiceSettings(new Dictionary<string, string> { [ServiceSettingKeys.AdsVideoSeconds] = "1" })));
+        GameSetup.UseServices(Runtime, services);
+        EnvUtils.Environment = BuildEnvironment.Parse($"BUILD_TYPE=DEV\n{ServiceSettingKeys.AdsAppKey}=0123456789abcdef0123456789abcdef0123456789abcdef");
+        new GameObject("Ads").AddComponent<AdsManager>().InitializeAds();
+        Host.RunFrames(10);
+        MarkReviveCutsceneWatched();
+        Open();
+
+        Press(nameof(PlayerDiedUiHandler.BuyReviveWithAds));
+
+        Assert.True(services.Ads.Video.IsShowing);
+        Assert.False(Screen.IsCountingDown);
+        Assert.DoesNotContain(UiEvents, static e => e.Event == PlayerManager.ReviveUiEvent);
+        Host.RunSeconds(1.5f);
+        Assert.Single(UiEvents, static e => e.Event == PlayerManager.ReviveUiEvent);
+        Assert.True(services.Ads.Close());
+        Host.RunSeconds(12f);
+        Assert.Single(UiEvents, static e => e.Event == PlayerManager.ReviveUiEvent);
+        Assert.False(NoRevive);
+        Assert.Empty(Defeats);
     }
 
     private void MarkReviveCutsceneWatched() => Progression.GetUnlockableMechanicController(UnlockType.Revive)!.HasWatchedCutscene();

@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Input;
 using Tovarin.Engine.Tweening;
 using Tovarin.Engine.UI;
 using Tovarin.Game.Foundation;
@@ -13,6 +14,10 @@ public sealed class PlayerInRunHudHandler : Component
 {
     public const float HitOverlayFadeDuration = 2f;
 
+    /// <summary>The input action (Tab, a gamepad's Select) and the UI flow's event that open the status screen, as the HUD's button does.</summary>
+    public const string StatusScreenAction = "StatusScreen";
+    public const string OpenStatusScreenEvent = "OpenStatusScreen";
+
     [Authored] private Image? _hpBar = null;
     [Authored] private TextLabel? _currentHpText = null;
     [Authored] private TextLabel? _totalHpText = null;
@@ -22,6 +27,7 @@ public sealed class PlayerInRunHudHandler : Component
 
     private Tween? _playerHitOverlayTween;
     private PlayerEntity? _subscribed;
+    private InputAction? _statusScreenAction;
 
     public PlayerEntity? Player { get; set; }
 
@@ -52,6 +58,16 @@ public sealed class PlayerInRunHudHandler : Component
 
         if (_onPlayerHitOverlay is not null)
             _onPlayerHitOverlay.Color = new Color(1, 1, 1, 0);
+        _statusScreenAction = Input.System.FindAction(StatusScreenAction) ?? Input.System.AddAction(new InputAction(StatusScreenAction, InputActionType.Button)
+            .Bind(InputBinding.FromKey(Key.Tab))
+            .Bind(InputBinding.FromGamepadButton(GamepadButton.Select)));
+    }
+
+    protected override void Update()
+    {
+        // Blocked input (a cutscene, a popup) reads as released, so the key opens nothing then, like the button.
+        if (_statusScreenAction is { WasPerformedThisFrame: true } && Managers.GlobalUi.OrNull() is { IsInputBlocked: false } ui)
+            ui.TriggerLuiEvent(OpenStatusScreenEvent);
     }
 
     protected override void OnDestroy()

@@ -16,12 +16,15 @@ public static class RunScene
     public const string FightersRegistryAddress = "FightersRegistry";
     public const string HudAddress = "PlayerInRunHud";
 
+    /// <summary>The screens the run's UI flow shows (the status screen).</summary>
+    public const string RunUiAddress = "RunUi";
+
     /// <summary>The revive screen, hidden until the player's death shows it.</summary>
     public const string ReviveScreenAddress = "PlayerDiedScreen";
     public const string PedestalAddress = "InteractableRoomReward";
     public const string HiddenRewardAddress = "HiddenRoomReward";
 
-    /// <summary>Creates the scene's camera with its manager, the fighters registry, the HUD, the revive screen, the floor manager and the floor generator.</summary>
+    /// <summary>Creates the scene's camera with its manager, the fighters registry, the HUD and its screens, the revive screen, the floor manager and the floor generator.</summary>
     public static StandardFloorGenerator Build()
     {
         AssetCatalog.Current.LoadAsset<Template>(CamerasManager.SceneCameraAddress).Instantiate();
@@ -36,6 +39,7 @@ public static class RunScene
         var catalog = AssetCatalog.Current;
         catalog.LoadAsset<Template>(FightersRegistryAddress).Instantiate();
         catalog.LoadAsset<Template>(HudAddress).Instantiate();
+        catalog.LoadAsset<Template>(RunUiAddress).Instantiate();
         catalog.LoadAsset<Template>(ReviveScreenAddress).Instantiate();
         var generator = new GameObject("FloorGenerator").AddComponent<StandardFloorGenerator>();
         generator.Setup(catalog.LoadAsset<Template>(PedestalAddress), catalog.LoadAsset<Template>(HiddenRewardAddress));
