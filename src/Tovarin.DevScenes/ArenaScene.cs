@@ -129,7 +129,8 @@ public static class ArenaScene
         var grid = new GameObject("Room").AddComponent<Grid>();
         var floor = Layer(grid, TilemapRole.Floor, "Floor", -10);
         var walls = Layer(grid, TilemapRole.Walls, "Walls", -5);
-        // The same ring, unseen, stops projectiles.
+        // The same ring, unseen, stops projectiles. A trigger: as a solid it also stopped the fighters' own colliders,
+        // which real walls let through, and a player pinned in a corner against it sub-stepped every physics step.
         var destroyer = Layer(grid, TilemapRole.Other, "ProjectileDestroyer", -6);
         destroyer.GetComponent<TilemapRenderer>()!.Enabled = false;
         var floorTile = new Tile { Sprite = "ArenaFloor", ColliderType = TileColliderType.Grid };
@@ -143,6 +144,7 @@ public static class ArenaScene
                     destroyer.SetTile(new Vector2Int(x, y), wallTile);
             }
         floor.GetComponent<TilemapCollider2D>()!.IsTrigger = true;
+        destroyer.GetComponent<TilemapCollider2D>()!.IsTrigger = true;
         var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
         surface.AgentRadius = 0.4f;
         surface.Bake(grid);

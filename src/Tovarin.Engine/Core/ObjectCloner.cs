@@ -8,7 +8,7 @@ namespace Tovarin.Engine.Core;
 /// <summary>
 /// Clones object trees the way templates are instantiated: every component is created afresh and only its
 /// <see cref="AuthoredAttribute"/> fields are copied. Lists, arrays and plain records are copied deeply; engine
-/// objects inside the cloned tree are pointed at their clones, those outside it and <see cref="ISharedAsset"/>
+/// objects inside the cloned tree are pointed at their clones, those outside it, <see cref="ISharedAsset"/> and <see cref="ISharedWhenCloned"/>
 /// values are shared.
 /// </summary>
 public static class ObjectCloner
@@ -18,6 +18,10 @@ public static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
     private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
     private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> DeepFields = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, object>> PlainListCopiers = new();
+    private static readonly Func<object, object> ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
     /// <summary>How many clones of a component type are copied by reflection before its copy is compiled.</summary>
     internal const int CompiledAfterClones = 16;
@@ -119,7 +123,7 @@ public static class ObjectCloner
         {
             case null:
                 return null;
-            case string or Delegate or ISharedAsset or Type:
+            case string or Delegate or ISharedAsset or ISharedWhenCloned or Type:
                 return value;
             case EngineObject eo:
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
@@ -131,6 +135,9 @@ public static class ObjectCloner
             return seen;
         if (value is Array array)
         {
+            // Plain elements come with the array's own copy; the others are copied one by one.
+            if (IsPlainValue(type.GetElementType()!))
+                return map[value] = array.Clone();
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             map[value] = copy;
             for (var i = 0; i < array.Length; i++)
@@ -139,6 +146,8 @@ public static class ObjectCloner
         }
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+            if (IsPlainValue(type.GetGenericArguments()[0]))
+                return map[value] = PlainListCopiers.GetOrAdd(type, CompilePlainListCopy)(value);
             var copy = (IList)Activator.CreateInstance(type, list.Count)!;
             map[value] = copy;
             foreach (var item in list)
@@ -158,18 +167,44 @@ public static class ObjectCloner
             // The boxed value read from the field is already a copy: structs of plain values need nothing more.
             if (!HoldsReferences(type))
                 return value;
-            var boxed = RuntimeHelpersClone(value);
-            foreach (var f in GetRecordFields(type))
-                if (!f.FieldType.IsValueType || !f.FieldType.IsPrimitive)
-                    f.SetValue(boxed, CopyValue(f.GetValue(value), map));
+            var boxed = ShallowCopy(value);
+            foreach (var f in GetDeepFields(type))
+                f.SetValue(boxed, CopyValue(f.GetValue(value), map));
             return boxed;
         }
-        // A plain record: every instance field copied.
-        var record = Activator.CreateInstance(type, nonPublic: true)!;
+        // A plain record: every instance field copied, plain values by the shallow copy (no boxing), the rest deeply.
+        // Delegates are not copied: a record holding one is made afresh, as its constructor sets them.
+        var deep = GetDeepFields(type);
+        var record = deep.Length > 0 && typeof(Delegate).IsAssignableFrom(deep[0].FieldType) ? Activator.CreateInstance(type, nonPublic: true)! : ShallowCopy(value);
         map[value] = record;
-        foreach (var f in GetRecordFields(type))
-            f.SetValue(record, CopyValue(f.GetValue(value), map));
+        foreach (var f in deep)
+            if (!typeof(Delegate).IsAssignableFrom(f.FieldType))
+                f.SetValue(record, CopyValue(f.GetValue(value), map));
         return record;
+    }
+
+    // What CopyValue gives back as it got it: a primitive, an enum, or a struct holding no reference.
+    private static bool IsPlainValue(Type t) => t.IsValueType && (t.IsPrimitive || t.IsEnum || !HoldsReferences(t));
+
+    // The fields of a record that a shallow copy would share: everything but plain values, delegates first.
+    private static FieldInfo[] GetDeepFields(Type type) => DeepFields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var c = t; c is not null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    fields.Insert(0, f);
+                else if (!IsPlainValue(f.FieldType))
+                    fields.Add(f);
+        return fields.ToArray();
+    });
+
+    private static Func<object, object> CompilePlainListCopy(Type listType)
+    {
+        var source = Expression.Parameter(typeof(object), "source");
+        var items = typeof(IEnumerable<>).MakeGenericType(listType.GetGenericArguments()[0]);
+        var copy = Expression.New(listType.GetConstructor([items])!, Expression.Convert(source, items));
+        return Expression.Lambda<Func<object, object>>(Expression.Convert(copy, typeof(object)), source).Compile();
     }
 
     /// <summary>
@@ -232,8 +267,6 @@ public static class ObjectCloner
             return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(Expression.Block([from, to], body), source, copy, map).Compile();
         }
 
-        // What CopyValue gives back as it got it: a primitive, an enum, or a struct holding no reference.
-        private static bool IsPlainValue(Type t) => t.IsValueType && (t.IsPrimitive || t.IsEnum || !HoldsReferences(t));
     }
 
     private static bool HoldsReferences(Type type) => ReferenceHolders.GetOrAdd(type, static t =>
@@ -243,9 +276,6 @@ public static class ObjectCloner
                 return true;
         return false;
     });
-
-    private static object RuntimeHelpersClone(object boxed) =>
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(boxed, null)!;
 
     private static FieldInfo[] GetRecordFields(Type type) => RecordFields.GetOrAdd(type, static t =>
     {

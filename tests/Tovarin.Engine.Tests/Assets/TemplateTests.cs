@@ -119,6 +119,18 @@ public class TemplateTests : EngineFixture
         child.Transform.SetParent(original.Transform);
         var probe = original.AddComponent<ClonedFieldsProbe>();
         probe.Set(2.5f, new Vector2(1, 2), AssetTestMode.Fly, child.Transform, new ClonedFieldsProbe.Pair(3, [4, 5]), [6]);
+        var inner = new ClonedFieldsProbe.Tuning { Scale = 7 };
+        probe.Tune = new ClonedFieldsProbe.Tuning
+        {
+            Scale = 1.5f,
+            Enabled = true,
+            Inner = inner,
+            Curve = [0.5f, 1],
+            Steps = [inner],
+            Points = [new Vector2(8, 9)],
+            Anchor = child.Transform,
+        };
+        probe.Number = new ClonedFieldsProbe.FixedNumber { Value = 3 };
 
         // The copy of a type is compiled after some clones: every clone, before and after, gets the same fields.
         for (var i = 0; i < ObjectCloner.CompiledAfterClones + 2; i++)
@@ -131,6 +143,18 @@ public class TemplateTests : EngineFixture
             Assert.Equal([6], clone.Fixed);
             Assert.NotSame(probe.Fixed, clone.Fixed);
             Assert.Equal(0, clone.NotAuthored);
+            var tune = clone.Tune!;
+            Assert.Equal((1.5f, true, 7f), (tune.Scale, tune.Enabled, tune.Inner!.Scale));
+            Assert.Equal([0.5f, 1], tune.Curve);
+            Assert.Equal([new Vector2(8, 9)], tune.Points);
+            Assert.NotSame(probe.Tune, tune);
+            Assert.NotSame(inner, tune.Inner);
+            // One record met twice in the tree is copied once.
+            Assert.Same(tune.Inner, Assert.Single(tune.Steps));
+            Assert.NotSame(probe.Tune.Curve, tune.Curve);
+            Assert.NotSame(probe.Tune.Points, tune.Points);
+            Assert.Same(clone.Transform.Find("Child"), tune.Anchor);
+            Assert.Same(probe.Number, clone.Number);
         }
     }
 
@@ -196,12 +220,31 @@ public sealed class ClonedFieldsProbe : Component
 {
     public record struct Pair(int A, List<int> B);
 
+    /// <summary>A designer record: plain values, a nested record, arrays and a list, and one reference to a scene object.</summary>
+    public sealed class Tuning
+    {
+        public float Scale;
+        public bool Enabled;
+        public Tuning? Inner;
+        public float[] Curve = [];
+        public Tuning[] Steps = [];
+        public List<Vector2> Points = new();
+        public Transform? Anchor;
+    }
+
+    public sealed class FixedNumber : ISharedWhenCloned
+    {
+        public float Value;
+    }
+
     [Authored] private float _hidden;
     [Authored] public Vector2 Direction;
     [Authored] public AssetTestMode? Mode;
     [Authored] public Transform? Target;
     [Authored] public Pair Held;
     [Authored] public readonly List<int> Fixed = new();
+    [Authored] public Tuning? Tune;
+    [Authored] public FixedNumber? Number;
     public int NotAuthored;
 
     public float Hidden => _hidden;

@@ -142,7 +142,39 @@ public class OverheadUiTests : CombatFixture, IDisposable
         Host.RunFrame();
         Assert.Empty(icons.ShownStatuses);
         Assert.Null(icons.IconOf(running));
-        Assert.True(ui.Icon.IsDestroyed);
+        Assert.False(ui.Icon.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_hidden_icon_serves_the_next_status_last_in_the_row_with_that_status_picture_and_count()
+    {
+        var bearer = Body(FighterTeam.Enemy);
+        var icons = WithIcons(bearer);
+        StatusCore Shown(string id, string icon)
+        {
+            var status = Status<ApplyAtStartStatusBehaviour>(id, Refresh.RefreshWithBestAndAddStacks, duration: 5);
+            status.Icon = icon;
+            status.ShowStatusAboveFighter = true;
+            return status;
+        }
+        var burn = Shown("Burn", "ShieldIcon");
+        var chill = Shown("Chill", "ShieldIcon");
+        bearer.Statuses!.ApplyStatus(bearer, burn, null, 1);
+        bearer.Statuses.ApplyStatus(bearer, burn, null, 1);
+        bearer.Statuses.ApplyStatus(bearer, chill, null, 1);
+        Host.RunFrame();
+        var burnUi = icons.IconOf(icons.ShownStatuses[0])!;
+
+        bearer.Statuses.RemoveStatus(burn);
+        // No icon of its own: the template's picture, not the one the reused icon showed last.
+        bearer.Statuses.ApplyStatus(bearer, Shown("Mark", ""), null, 1);
+        Host.RunFrame();
+
+        var markUi = icons.IconOf(icons.ShownStatuses[^1])!;
+        Assert.Same(burnUi, markUi);
+        Assert.Equal((true, null, false), (markUi.Icon.GameObject.ActiveInHierarchy, markUi.Icon.Texture, markUi.StacksCounter!.Enabled));
+        var row = markUi.Icon.Transform.Parent!;
+        Assert.Equal(row.ChildCount - 1, markUi.Icon.Transform.GetSiblingIndex());
     }
 
     [Fact]

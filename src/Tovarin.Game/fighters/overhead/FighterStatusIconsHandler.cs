@@ -15,6 +15,9 @@ public class FighterStatusIconsHandler : Component
 
     private readonly Dictionary<StatusCore, FighterStatusIconUi> _activeIcons = new();
     private readonly List<StatusCore> _shown = new();
+    // Icons of ended statuses, hidden for the next status (a fight shows and hides them several times a second).
+    private readonly Stack<(GameObject Root, FighterStatusIconUi Ui)> _parked = new();
+    private ImageData? _templatePicture;
 
     public FighterEntity? Fighter { get; private set; }
 
@@ -35,16 +38,35 @@ public class FighterStatusIconsHandler : Component
         }
         if (_statusIconTemplate is null)
             return;
-        var iconObject = _statusIconTemplate.Instantiate(_parent ?? Transform);
-        var image = iconObject.GetComponentInChildren<Image>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The status icon template {_statusIconTemplate.Name} has no image");
-        var counter = iconObject.GetComponentInChildren<TextLabel>(includeInactive: true);
-        var picture = IconImage(status.Icon);
-        if (picture is not null)
-            image.Texture = picture;
-        UpdateCounter(counter, status);
-        _activeIcons[status] = new FighterStatusIconUi(image, counter);
+        var ui = TakeParkedIcon() ?? NewIcon(_statusIconTemplate);
+        // Without an icon of its own the status shows the template's picture.
+        ui.Icon.Texture = IconImage(status.Icon) ?? _templatePicture;
+        UpdateCounter(ui.StacksCounter, status);
+        _activeIcons[status] = ui;
         _shown.Add(status);
+    }
+
+    private FighterStatusIconUi NewIcon(Template template)
+    {
+        var iconObject = template.Instantiate(_parent ?? Transform);
+        var image = iconObject.GetComponentInChildren<Image>(includeInactive: true)
+            ?? throw new InvalidOperationException($"The status icon template {template.Name} has no image");
+        _templatePicture ??= image.Texture;
+        return new FighterStatusIconUi(image, iconObject.GetComponentInChildren<TextLabel>(includeInactive: true));
+    }
+
+    // A parked icon comes back last in its row, where a new one would go.
+    private FighterStatusIconUi? TakeParkedIcon()
+    {
+        while (_parked.TryPop(out var parked))
+        {
+            if (!parked.Root.IsAlive() || !parked.Ui.Icon.IsAlive())
+                continue;
+            parked.Root.SetActive(true);
+            parked.Root.Transform.SetAsLastSibling();
+            return parked.Ui;
+        }
+        return null;
     }
 
     public virtual void RemoveStatusIcon(StatusCore status)
@@ -60,7 +82,8 @@ public class FighterStatusIconsHandler : Component
         var root = iconObject;
         while (root.Transform.Parent is { } parent && parent != (_parent ?? Transform))
             root = parent.GameObject;
-        Destroy(root);
+        root.SetActive(false);
+        _parked.Push((root, shown));
     }
 
     private static void UpdateCounter(TextLabel? counter, StatusCore status)

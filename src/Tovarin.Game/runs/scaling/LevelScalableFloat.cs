@@ -3,7 +3,7 @@ using Tovarin.Engine.Core;
 namespace Tovarin.Game.Runs;
 
 /// <summary>A base value grown with the level by a scaling preset.</summary>
-public sealed class LevelScalableFloat
+public sealed class LevelScalableFloat : ISharedWhenCloned
 {
     [Authored] private float _baseValue;
     [Authored] private ScalingPreset _scalingPreset;

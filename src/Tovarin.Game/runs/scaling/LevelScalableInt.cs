@@ -3,7 +3,7 @@ using Tovarin.Engine.Core;
 namespace Tovarin.Game.Runs;
 
 /// <summary>An integer base value grown with the level by a scaling preset.</summary>
-public sealed class LevelScalableInt
+public sealed class LevelScalableInt : ISharedWhenCloned
 {
     [Authored] private int _baseValue;
     [Authored] private ScalingPreset _scalingPreset;

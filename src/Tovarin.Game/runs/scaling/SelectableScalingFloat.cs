@@ -4,7 +4,7 @@ using Tovarin.Game.CombatEffects;
 namespace Tovarin.Game.Runs;
 
 /// <summary>A designer number: fixed or level-scaled, evaluated for an applier context each time it is read.</summary>
-public sealed class SelectableScalingFloat : SelectableScalingVariableBase
+public sealed class SelectableScalingFloat : SelectableScalingVariableBase, ISharedWhenCloned
 {
     [Authored] public ScalingType ScalingType;
     [Authored] private float _value;

@@ -4,7 +4,7 @@ using Tovarin.Game.CombatEffects;
 namespace Tovarin.Game.Runs;
 
 /// <summary>A designer integer: fixed or level-scaled, evaluated for an applier context each time it is read.</summary>
-public sealed class SelectableScalingInt : SelectableScalingVariableBase
+public sealed class SelectableScalingInt : SelectableScalingVariableBase, ISharedWhenCloned
 {
     [Authored] public ScalingType ScalingType;
     [Authored] private int _value;
