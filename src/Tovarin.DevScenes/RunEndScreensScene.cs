@@ -10,7 +10,8 @@ namespace Tovarin.DevScenes;
 /// DEV scenes of the screens around a run's end, over the run of --scene Run: "ReviveScreen" kills the player once the
 /// room has started, with the Revive mechanic unlocked and two revive feathers owned, so that the revive offer shows;
 /// "AreaMapScreen" walks the run out of the first area's last room onto the area map; "RunEndScreen" ends the run as a
-/// defeat in the first area, with the progression screen unlocked, onto the map and then the summary.
+/// defeat in the first area's second sub-area, with the progression screen unlocked, onto the map and then the summary. The map plays at
+/// a quarter of its speed, so that a screenshot taken after a number of frames finds it on screen however slow they are.
 /// </summary>
 public static class RunEndScreensScene
 {
@@ -20,6 +21,8 @@ public static class RunEndScreensScene
 
     /// <summary>Frames the room plays before the scene acts (the walk-in).</summary>
     public const int FramesBeforeActing = 90;
+
+    public const float MapTimeScale = 0.25f;
 
     private enum Screen
     {
@@ -47,7 +50,11 @@ public static class RunEndScreensScene
     {
         public Screen Screen;
 
-        protected override void Start() => StartRoutine(Act());
+        protected override void Start()
+        {
+            EngineRuntime.Current.Scenes.SceneLoaded += scene => Time.TimeScale = scene.Name == Game.Runs.RunManager.RunProgressionScene ? MapTimeScale : 1f;
+            StartRoutine(Act());
+        }
 
         private IEnumerator Act()
         {
@@ -74,7 +81,11 @@ public static class RunEndScreensScene
                     progression.Unlock(UnlockType.ProgressionScreen);
                     Managers.Player!.InRunInventory.UpdateItemAmount("Gold", 140);
                     Managers.Player.InRunInventory.UpdateItemAmount("Capsule", 1);
-                    run.RunSetup!.TotalFightRoomsCleared = 2;
+                    // As if the player had fought on into the first area's second sub-area.
+                    var ended = run.RunSetup!;
+                    ended.CurrentSubAreaIndex = Math.Min(1, ended.CurrentAreaSetup.SubAreaSetups.Length - 1);
+                    ended.CurrentRoomIndex = Math.Min(2, ended.CurrentSubAreaRoomsAmount - 1);
+                    ended.TotalFightRoomsCleared = 5;
                     Kill();
                     break;
             }

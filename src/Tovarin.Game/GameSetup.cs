@@ -89,7 +89,7 @@ public static class GameSetup
         runtime.Scenes.Register("StartScreen", _ => AssetCatalog.Current.LoadAsset<Template>("StartScreen").Instantiate());
         runtime.Scenes.Register(Runs.RunManager.HubScene, _ => HubStoryMenus.HubScene.Build());
         runtime.Scenes.Register(Runs.RunManager.RunScene, _ => Runs.RunScene.Build());
-        runtime.Scenes.Register(Runs.RunManager.RunProgressionScene, _ => new GameObject("RunProgressionScreen").AddComponent<Runs.RunProgressionScreenPassThrough>());
+        runtime.Scenes.Register(Runs.RunManager.RunProgressionScene, _ => AssetCatalog.Current.LoadAsset<Template>(Runs.RunManager.RunProgressionScene).Instantiate());
     }
 
     /// <summary>

@@ -26,24 +26,24 @@ public sealed class RunProgressionUiHandler : Component
     public sealed class AreaUiSetup
     {
         /// <summary>Covers an area the run has not entered yet.</summary>
-        public Image? RedOverlay;
+        [Authored] public Image? RedOverlay;
 
         /// <summary>The area in colour.</summary>
-        public Image? ColorOverlay;
+        [Authored] public Image? ColorOverlay;
 
-        public Image? FirstSchool;
-        public Image? SecondSchool;
+        [Authored] public Image? FirstSchool;
+        [Authored] public Image? SecondSchool;
 
         /// <summary>The horizontal pivot and anchor of the map that centres this area.</summary>
-        public float PivotAnchorPosition;
+        [Authored] public float PivotAnchorPosition;
 
         /// <summary>The marker's way into the area.</summary>
-        public List<RectTransform> PathToArea = new();
+        [Authored] public List<RectTransform> PathToArea = new();
 
         /// <summary>The marker's way across the area: each of its two sub-areas takes half.</summary>
-        public List<RectTransform> PathThroughArea = new();
+        [Authored] public List<RectTransform> PathThroughArea = new();
 
-        public string Sound = "";
+        [Authored] public string Sound = "";
     }
 
     [Authored] private List<AreaUiSetup> _areaUiSetups = new();

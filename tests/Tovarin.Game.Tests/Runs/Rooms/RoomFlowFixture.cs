@@ -156,6 +156,30 @@ public class RoomFlowFixture : GameFixture
         return until();
     }
 
+    /// <summary>
+    /// In a cleared room: takes every pedestal's reward as soon as it can be used, then walks through the first exit
+    /// door that opens; returns the rewards taken and the door.
+    /// </summary>
+    protected (int Taken, ExitDoor Door) TakeRewardsAndLeave(StandardFloorGenerator generator, int room)
+    {
+        var taken = 0;
+        for (var i = 0; i < 60 * 30 && !generator.ExitDoorsActivated; i++)
+        {
+            if (generator.RoomRewards.FirstOrDefault(r => r.IsInteractable && !r.IsUsed) is not { } pedestal)
+            {
+                Step(Vector2.Zero, false, false);
+                continue;
+            }
+            Assert.True(WalkTo(pedestal.Transform.Position, 1f, interact: true, until: () => pedestal.IsUsed), "the pedestal was not used");
+            Assert.True(Run(() => pedestal.RoomReward!.HasBeenGranted, 5), "the reward was not granted");
+            taken++;
+        }
+        Assert.True(Run(() => generator.ExitDoorsActivated && generator.Room!.ExitDoors.Any(d => d.IsUsable), 5), $"room {room}: no exit door opened");
+        var door = generator.Room!.ExitDoors.First(d => d.IsUsable);
+        Assert.True(WalkTo(door.ExitPositionStart!.Position, 1.2f, interact: true, until: () => door.IsUsed), $"room {room}: the door was not used");
+        return (taken, door);
+    }
+
     /// <summary>Taps the middle of <paramref name="button"/> as a finger would, then lets the tap be handled.</summary>
     protected void TapButton(LuiButton button)
     {

@@ -23,23 +23,9 @@ public sealed class RoomFlowPlayThroughTests : RoomFlowFixture
             }
             Assert.Equal(RoomState.Cleared, generator.RoomController!.RoomState);
             // The pedestals come after the celebration; each is taken as soon as it can be used.
-            var taken = 0;
-            for (var i = 0; i < 60 * 30 && !generator.ExitDoorsActivated; i++)
-            {
-                if (generator.RoomRewards.FirstOrDefault(r => r.IsInteractable && !r.IsUsed) is not { } pedestal)
-                {
-                    Step(Vector2.Zero, false, false);
-                    continue;
-                }
-                Assert.True(WalkTo(pedestal.Transform.Position, 1f, interact: true, until: () => pedestal.IsUsed), "the pedestal was not used");
-                Assert.True(Run(() => pedestal.RoomReward!.HasBeenGranted, 5), "the reward was not granted");
-                taken++;
-            }
-            Assert.True(Run(() => generator.ExitDoorsActivated && generator.Room!.ExitDoors.Any(d => d.IsUsable), 5), $"room {room}: no exit door opened");
-            visited.Add((generator.RoomType, enemies, taken));
-            var door = generator.Room!.ExitDoors.First(d => d.IsUsable);
+            var (taken, door) = TakeRewardsAndLeave(generator, room);
             var option = door.LinkedReward;
-            Assert.True(WalkTo(door.ExitPositionStart!.Position, 1.2f, interact: true, until: () => door.IsUsed), $"room {room}: the door was not used");
+            visited.Add((generator.RoomType, enemies, taken));
             Assert.True(Run(() => Generator != generator && Generator is not null, 10), "the next room was not loaded");
             Assert.Same(option, Setup.CurrentRoom.SelectedOption);
         }
