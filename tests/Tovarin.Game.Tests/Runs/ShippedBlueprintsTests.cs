@@ -55,7 +55,8 @@ public sealed class ShippedBlueprintsTests : RunFixture
 
         Assert.Equal(plan, Describe(Setup));
         Assert.Equal([School.Combustion, School.Mist], Setup.CurrentAreaSetup.Schools);
-        Assert.Equal([RoomType.Starting, RoomType.Fight, RoomType.Fight, RoomType.Fountain, RoomType.Fight, RoomType.Boss],
+        // The first fight is placed by hand in its room.
+        Assert.Equal([RoomType.Starting, RoomType.SpecificFight, RoomType.Fight, RoomType.Fountain, RoomType.Fight, RoomType.Boss],
             Setup.CurrentSubAreaSetup.RoomSetups.Select(r => r.RewardsOptions.Single().RoomType));
     }
 }

@@ -57,19 +57,25 @@ public sealed class VictoryPlayThroughTests : GameFixture
         // The walk into the portal, then the rooms of the run one after the other, to the one with the final portal.
         Assert.True(Run(() => Generator is { HasPlayerEntered: true }, 20), $"no room was entered (scenes {string.Join(", ", _loads)})");
         Assert.Same(Managers.Progression!.ScriptedRunBlueprints[0], Managers.Run!.RunSetup!.RunBlueprint);
-        // DEV help: a fighter that no enemy of this content can take down.
+        // DEV help: a fighter that no enemy of this content can take down, and whose blows end a boss fight soon.
         Player.Fighter.Attributes.AddToModifiers(AttributeType.Hp, 5000, true);
         Player.Fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, 5000);
+        Player.Fighter.Attributes.AddToModifiers(AttributeType.PhysicalDamage, 100, true);
+        Player.Fighter.Attributes.AddToModifiers(AttributeType.MagicDamage, 100, true);
         _answerEverything = true;
         var visited = new List<RoomType>();
+        var handPlacedEnemies = new List<(string Name, School School)>();
         RunEndCutsceneTrigger? finalPortal = null;
         for (var room = 0; room < 12 && finalPortal is null; room++)
         {
             Assert.True(Run(() => Generator is { HasPlayerEntered: true, Room: not null }, 20), $"room {room} was not entered (after {string.Join(", ", visited)})");
             var generator = Generator!;
             visited.Add(generator.RoomType);
+            // The first fight is placed by hand: the room's three spawn points bring out their Combustion slimes.
+            if (generator.RoomController is HandPlacedFightRoomController handPlaced)
+                handPlacedEnemies.AddRange(handPlaced.AliveEnemies.Select(e => (e.GameObject.Name, e.Fighter!.School)));
             if (generator.RoomController is AFightRoomController)
-                Assert.True(Fight(generator), $"room {room} ({generator.RoomType}) was not cleared");
+                Assert.True(Fight(generator), $"room {room} ({generator.RoomType}) was not cleared: player {Player.Fighter.Position} hp {Player.Fighter.Attributes.GetCurrentAmount(AttributeType.Hp)}, enemies {string.Join(", ", ((AFightRoomController)generator.RoomController!).AliveEnemies.Select(e => $"{e.GameObject.Name} at {e.Fighter!.Position} hp {e.Fighter.Attributes.GetCurrentAmount(AttributeType.Hp)}"))}, remaining {((AFightRoomController)generator.RoomController!).RemainingEnemiesCount}");
             finalPortal = generator.Room!.GetComponentInChildren<RunEndCutsceneTrigger>();
             if (finalPortal is null)
                 LeaveThroughADoor(generator, room);
@@ -77,6 +83,8 @@ public sealed class VictoryPlayThroughTests : GameFixture
         Assert.NotNull(finalPortal);
         Assert.Equal([RoomType.Starting, RoomType.Boss], new[] { visited[0], visited[^1] });
         Assert.Contains(RoomType.Fight, visited);
+        Assert.Equal(RoomType.SpecificFight, visited[1]);
+        Assert.Equal(Enumerable.Repeat(("MeleeEnemyCombustion", School.Combustion), 3), handPlacedEnemies);
         // The first room's door lesson (a cutscene trigger before its door) and the first skill's tutorial were played.
         Assert.Contains("FirstDoorDialog 1", _runLines);
         Assert.Contains("FirstSkillTutorialDialog 1", _runLines);
@@ -190,12 +198,24 @@ public sealed class VictoryPlayThroughTests : GameFixture
     // Towards the nearest enemy, slashing once within reach, until the room is cleared.
     private bool Fight(StandardFloorGenerator generator)
     {
+        var corners = new List<Vector2>();
+        var (closest, held) = (float.MaxValue, 0);
         for (var i = 0; i < 60 * 120 && generator.RoomController?.RoomState != RoomState.Cleared; i++)
         {
-            var nearest = DevScenes.ArenaPlayerDriver.NearestEnemy(Player.Fighter.Position);
-            var toEnemy = nearest is null ? Vector2.Zero : nearest.Position - Player.Fighter.Position;
-            var near = nearest is not null && toEnemy.Length() < 1.3f;
-            Step(near || nearest is null ? Vector2.Zero : Vector2.Normalize(toEnemy), near && _frame % 2 == 0, false);
+            var position = Player.Fighter.Position;
+            var nearest = DevScenes.ArenaPlayerDriver.NearestEnemy(position);
+            var toEnemy = nearest is null ? Vector2.Zero : nearest.Position - position;
+            // A big enemy (the boss) holds the player off further out: pressed against it, the player slashes from there.
+            var distance = toEnemy.Length();
+            held = distance > closest - 0.01f ? held + 1 : 0;
+            closest = MathF.Min(closest, distance);
+            var near = nearest is not null && distance < (held > 15 ? 2.5f : 1.3f);
+            // Round the pits on the walking surface towards an enemy on their far side.
+            if (nearest is not null && i % 20 == 0)
+                Managers.Floor.OrNull()?.NavMeshGrounded?.CalculatePath(position, nearest.Position, corners);
+            var next = corners.Find(c => Vector2.Distance(c, position) > 0.3f);
+            var toward = !near && next != default && corners.Count > 2 ? next - position : toEnemy;
+            Step(near || nearest is null || toward == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(toward), near && _frame % 2 == 0, false);
         }
         return generator.RoomController?.RoomState == RoomState.Cleared;
     }

@@ -57,7 +57,15 @@ public static class RoomBuilder
                     room.DefaultRewardSpawnPositions.Add(Point($"RewardSpawn{room.DefaultRewardSpawnPositions.Count}", item, root.Transform));
                     break;
                 case RoomObjectKind.EnemySpawn:
-                    Point($"EnemySpawn{spawnId}", item, spawns).GameObject.AddComponent<EnemySpawn>().Id = spawnId++;
+                    var spawn = Point($"EnemySpawn{spawnId}", item, spawns).GameObject.AddComponent<EnemySpawn>();
+                    spawn.Id = spawnId++;
+                    if (item.Enemy.Length > 0)
+                    {
+                        spawn.OverrideSpawnedEnemy = true;
+                        spawn.ForcedEnemy = new AssetReference<Template>(item.Enemy);
+                        spawn.Archetype = item.Archetype.Length > 0 ? AssetCatalog.Current.LoadAsset<EnemyArchetype>(item.Archetype) : null;
+                        spawn.School = item.School;
+                    }
                     break;
                 case RoomObjectKind.EntranceDoor:
                     room.EntranceDoor = BuildDoor("EntranceDoor", item, root.Transform);

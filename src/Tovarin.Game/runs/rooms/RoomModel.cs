@@ -91,6 +91,8 @@ public sealed class RoomModel
                 throw new ContentException(source, path + ".Position", $"({item.Position.X}, {item.Position.Y}) lies outside the room of {Width} x {Height} cells");
             if (item.Kind is RoomObjectKind.CameraBox or RoomObjectKind.CameraTrigger or RoomObjectKind.CutsceneTrigger && (item.Size.X <= 0 || item.Size.Y <= 0))
                 throw new ContentException(source, path + ".Size", $"a {item.Kind} has a width and a height above 0");
+            if (item.Kind == RoomObjectKind.EnemySpawn && string.IsNullOrWhiteSpace(item.Enemy) && (item.Archetype.Length > 0 || item.School != School.None))
+                throw new ContentException(source, path + ".Enemy", "an enemy spawn with an archetype or a school names the enemy it brings out");
             if (item.Kind == RoomObjectKind.CutsceneTrigger && string.IsNullOrWhiteSpace(item.Cutscene))
                 throw new ContentException(source, path + ".Cutscene", "a cutscene trigger names the cutscene it plays");
             if (item.Kind == RoomObjectKind.Light && item.Type != LightType.Global && item.Radius <= 0)
@@ -165,6 +167,14 @@ public sealed class RoomObjectDefinition
 
     /// <summary>The cutscene a cutscene trigger plays, by address.</summary>
     public string Cutscene { get; set; } = "";
+
+    /// <summary>The enemy template an enemy spawn point always brings out (a hand-placed fight), by address; empty leaves the spawn to the fight's planning.</summary>
+    public string Enemy { get; set; } = "";
+
+    /// <summary>The archetype of that enemy, by address (its weight and how it fights), and its school.</summary>
+    public string Archetype { get; set; } = "";
+
+    public School School { get; set; } = School.None;
 
     /// <summary>The side a door faces.</summary>
     public FloorGenerationDirection Direction { get; set; }

@@ -36,6 +36,7 @@ public sealed class RoomModelTests : GameFixture
         { Model(objects: KeyPoints + """, {"Kind": "PlayerArrival", "Position": [1, 1]}"""), "$.Objects", "exactly one PlayerArrival, this one 2" },
         { Model(objects: KeyPoints + """, {"Kind": "CameraTrigger", "Position": [1, 1]}"""), "$.Objects[4].Size", "a CameraTrigger has a width and a height" },
         { Model(objects: KeyPoints + """, {"Kind": "CutsceneTrigger", "Position": [1, 1], "Size": [2, 1]}"""), "$.Objects[4].Cutscene", "names the cutscene" },
+        { Model(objects: KeyPoints + """, {"Kind": "EnemySpawn", "Position": [1, 1], "School": "Mist"}"""), "$.Objects[4].Enemy", "names the enemy it brings out" },
         { Model(objects: """{"Kind": "PlayerSpawn", "Position": [1, 0.5]}, {"Kind": "PlayerArrival", "Position": [1, 2]}, {"Kind": "CameraBox", "Position": [2, 2], "Size": [4, 4]}"""), "$.Objects", "exactly one EntranceDoor, this one 0" },
         { """{"Legend": {}, "Layers": [], "Objects": []}""", "$.Layers", "at least one layer" },
         { """{"Legend": {".": {"Sprite": "FloorTile"}}, "Layers": [{"Type": "Walls", "Rows": ["."]}], "Objects": []}""", "$.Layers", "Floor layer" },
