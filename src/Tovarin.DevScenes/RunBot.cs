@@ -11,8 +11,8 @@ using Tovarin.Game.Save;
 
 namespace Tovarin.DevScenes;
 
-/// <summary>One frame of the bot's input: the stick, the main action and interact.</summary>
-public readonly record struct BotInput(Vector2 Move, bool Attack, bool Interact);
+/// <summary>One frame of the bot's input: the stick, the main action, interact and the character skill (the dash).</summary>
+public readonly record struct BotInput(Vector2 Move, bool Attack, bool Interact, bool Skill = false);
 
 /// <summary>
 /// A headless runtime of its own over the shipped content that plays DEV runs of the standard blueprint with a bot
@@ -37,12 +37,15 @@ public sealed class RunBot : IDisposable
     private float _side;
     private IReadOnlyList<IReadOnlyList<BotInput>>? _replay;
     private int _replayFrom;
+    private bool _stopping;
 
     private const float FightReach = 1.3f;
     private const float UseReach = 1f;
     private const int StuckFrames = 30;
     private const int MaxFightFrames = 60 * 60;
     private const int DetourFrames = 30;
+    private const float GapDashReach = 5f;
+    private const int DashInterval = 40;
 
     /// <summary>
     /// A runtime over <paramref name="dataFolder"/>; with <paramref name="saves"/> a save manager writes the
@@ -130,14 +133,18 @@ public sealed class RunBot : IDisposable
         _replayFrom = from - Rooms;
     }
 
+    /// <summary>Ends <see cref="Play"/> after the current frame (from a callback), as if the game were quit there.</summary>
+    public void Stop() => _stopping = true;
+
     /// <summary>
-    /// Plays until the run ends, <paramref name="roomLimit"/> more rooms are entered or <paramref name="maxFrames"/>
-    /// pass; returns whether the run ended.
+    /// Plays until the run ends, <paramref name="roomLimit"/> more rooms are entered, <paramref name="maxFrames"/>
+    /// pass or <see cref="Stop"/> is called; returns whether the run ended.
     /// </summary>
     public bool Play(int maxFrames, int roomLimit = int.MaxValue)
     {
         var roomsAtStart = Rooms;
-        for (var i = 0; i < maxFrames; i++)
+        _stopping = false;
+        for (var i = 0; i < maxFrames && !_stopping; i++)
         {
             try
             {
@@ -149,6 +156,7 @@ public sealed class RunBot : IDisposable
                 _script.SetAction(next, InputSystem.Move, input.Move);
                 _script.SetAction(next, InputSystem.MainAction, input.Attack ? Vector2.UnitX : Vector2.Zero);
                 _script.SetAction(next, InputSystem.Interact, input.Interact ? Vector2.UnitX : Vector2.Zero);
+                _script.SetAction(next, InputSystem.CharacterSkill, input.Skill ? Vector2.UnitX : Vector2.Zero);
                 if (_room is not null)
                     Recording[^1].Add(input);
                 var entered = Generator is { HasPlayerEntered: true };
@@ -258,11 +266,14 @@ public sealed class RunBot : IDisposable
         var surface = Managers.Floor.OrNull()?.NavMeshGrounded;
         if (surface is { IsBaked: true } && !surface.IsStraightPathClear(player.Fighter.Position, goal))
         {
-            // A partial path (to the nearest reachable point) is followed too.
-            surface.CalculatePath(player.Fighter.Position, goal, _corners);
+            // A partial path (to the nearest reachable point) is followed too; at its end, a reward across a gap
+            // is dashed to, as a player would.
+            var reaches = surface.CalculatePath(player.Fighter.Position, goal, _corners);
             var corner = _corners.Count > 1 ? _corners.Find(c => Vector2.Distance(c, player.Fighter.Position) > 0.3f) : default;
             if (corner != default)
                 move = Vector2.Normalize(corner - player.Fighter.Position);
+            else if (!reaches && !fighting && distance < GapDashReach)
+                return new BotInput(move, false, false, _roomFrame % DashInterval == 0);
         }
         if (_detour > 0)
         {
