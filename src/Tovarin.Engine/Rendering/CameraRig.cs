@@ -7,8 +7,8 @@ namespace Tovarin.Engine.Rendering;
 /// <summary>
 /// Drives a camera in LateUpdate: follows a <see cref="TargetGroup"/> (smoothed by <see cref="Damping"/>), keeps the
 /// view inside <see cref="ConfiningBox"/>, then adds shake noise scaled by <see cref="AmplitudeGain"/> and
-/// <see cref="FrequencyGain"/>. The noise's phases come from <see cref="PresentationRandom"/>; it runs on real time
-/// so freeze frames do not slow it.
+/// <see cref="FrequencyGain"/>, which the box also holds in. The noise's phases come from
+/// <see cref="PresentationRandom"/>; it runs on real time so freeze frames do not slow it.
 /// </summary>
 public sealed class CameraRig : Component
 {
@@ -64,10 +64,13 @@ public sealed class CameraRig : Component
         else
             _followed = Vector2.Lerp(_followed, target, 1 - MathF.Exp(-Core.Time.DeltaTime * 3f / Damping));
         _hasFollowed = true;
+        var halfExtents = HalfExtents(camera);
         if (ConfiningBox is { } box)
-            _followed = Confine(_followed, HalfExtents(camera), box);
+            _followed = Confine(_followed, halfExtents, box);
         _noiseTime += Core.Time.UnscaledDeltaTime * NoiseFrequency * FrequencyGain;
-        camera.Transform.Position = EngineRuntime.Current.ShowsPresentation ? _followed + NoiseOffset() : _followed;
+        var shaken = EngineRuntime.Current.ShowsPresentation ? _followed + NoiseOffset() : _followed;
+        // A shake against the room's edge would show what lies past it.
+        camera.Transform.Position = ConfiningBox is { } edges ? Confine(shaken, halfExtents, edges) : shaken;
     }
 
     /// <summary>Moves the camera to the group at once (after a teleport or a room change).</summary>

@@ -87,6 +87,30 @@ public class CameraRigTests : RenderingFixture
         CameraTests.AssertNear(new Vector2(ex, ey), CameraRig.Confine(new Vector2(cx, cy), new Vector2(hx, hy), new Rect(bx, by, bw, bh)));
 
     [Fact]
+    public void A_shake_at_the_room_edge_never_shows_past_the_box()
+    {
+        var cameraObject = new GameObject("Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 4.5f; // 16 × 9 units at 1280 × 720
+        var group = new GameObject("Group").AddComponent<TargetGroup>();
+        group.AddMember(At("player", new Vector2(30, 30)), 1, 1);
+        var rig = cameraObject.AddComponent<CameraRig>();
+        rig.Follow = group;
+        rig.ConfiningBox = new Rect(0, 0, 24, 9); // as tall as the view: held at the centre
+        rig.AmplitudeGain = 4;
+        var xs = new HashSet<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            Host.RunFrame();
+            var p = camera.Transform.Position;
+            Assert.InRange(p.X, 8f, 16f);
+            Assert.Equal(4.5f, p.Y, 4);
+            xs.Add(p.X);
+        }
+        Assert.True(xs.Count > 5, "the shake still moves the camera away from the edge");
+    }
+
+    [Fact]
     public void The_rig_follows_the_group_inside_the_box_and_shakes_around_it()
     {
         Randomness.GameRandom.InitState(3);

@@ -39,6 +39,15 @@ public sealed class ShippedSkillsTests : GameFixture, IDisposable
         return fighter;
     }
 
+    [Fact]
+    public void Every_shipped_skill_shows_its_own_icon()
+    {
+        var skills = _catalog.LoadAsset<Template>("DataTablesManager").Instantiate().GetComponent<DataTablesManager>()!.Skills!.Data;
+        Assert.All(skills, s => Assert.NotNull(_catalog.LoadAsset<ImageData>(s!.Icon)));
+        var shared = skills.GroupBy(s => s!.Icon).Where(g => g.Count() > 1).Select(g => $"{g.Key}: {string.Join(", ", g.Select(s => s!.Id))}");
+        Assert.Empty(shared);
+    }
+
     [Theory]
     [InlineData("SwordComboSkill", SkillType.WeaponSkill, HitstunPresetBaseEnum.PlayerStandardSwordSkill)]
     [InlineData("HeavySwordSkill", SkillType.WeaponSkill, HitstunPresetBaseEnum.PlayerHeavySwordSkill)]

@@ -59,6 +59,21 @@ public class ShowcaseFighterTests : MovementFixture, IDisposable
         Assert.Equal(events, found);
     }
 
+    [Theory]
+    [InlineData("SwordWeapon", "FighterWeapon")]
+    [InlineData("BowWeapon", "FighterBow")]
+    public void A_class_weapon_keeps_its_own_image_through_every_weapon_clip(string weapon, string image)
+    {
+        var animator = _catalog.LoadAsset<Template>(weapon).Instantiate().GetComponent<Animator>()!;
+        var blade = animator.Transform.Find("Blade")!.GameObject.GetComponent<SpriteRenderer>()!;
+        foreach (var state in animator.Controller!.States)
+        {
+            animator.Play(state.Name);
+            Host.RunFrames(2);
+            Assert.Equal((state.Name, image), (state.Name, blade.Sprite?.Name));
+        }
+    }
+
     [Fact]
     public void The_fighter_is_drawn_from_its_procedural_sprites_and_walks_and_sprints_by_its_parameters()
     {
