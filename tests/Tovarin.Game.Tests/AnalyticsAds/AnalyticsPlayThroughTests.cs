@@ -3,6 +3,8 @@ using Tovarin.DevScenes;
 using Tovarin.Engine.Core;
 using Tovarin.Game.AnalyticsAds;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.HubStoryMenus;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Tests.Runs.Rooms;
 using Tovarin.Services;
@@ -13,7 +15,8 @@ namespace Tovarin.Game.Tests.AnalyticsAds;
 
 /// <summary>
 /// A DEV run of the shipped content played by the rooms' autopilot with the services' stand-ins, abandoned after a
-/// few rooms: the analytics file holds the run's events in the order they happened.
+/// few rooms: the analytics file holds the run's events in the order they happened. With the progression screen the
+/// abandon ends on the run-end summary, whose rewarded ad (the stand-in's video) doubles the shards once.
 /// </summary>
 public sealed class AnalyticsPlayThroughTests : RoomFlowFixture
 {
@@ -25,14 +28,18 @@ public sealed class AnalyticsPlayThroughTests : RoomFlowFixture
 
     private static string Text(JsonElement parameters, string name) => parameters.GetProperty(name).GetString()!;
 
-    [Fact]
-    public void An_abandoned_run_reports_each_fight_rooms_start_door_choice_and_end_then_its_damage_recap_and_the_abandon_in_order()
+    // The analytics (and, when asked, the ads) managers over the services' stand-ins, made as at boot.
+    private (AnalyticsManager Analytics, AdsManager? Ads) StartServices(bool ads = false)
     {
+        var settings = new Dictionary<string, string> { [ServiceSettingKeys.AdsVideoSeconds] = "1" };
         GameSetup.UseServices(Runtime, new LocalServices(new LocalServiceContext(DataFolder, new ServiceDispatcher(), new DelegateServiceLog((_, _) => { }),
-            new ServiceSettings(new Dictionary<string, string>()))));
-        var analyticsObject = new GameObject("Analytics");
-        EngineObject.DontDestroyOnLoad(analyticsObject);
-        var analytics = analyticsObject.AddComponent<AnalyticsManager>();
+            new ServiceSettings(settings))));
+        var servicesObject = new GameObject("Analytics");
+        EngineObject.DontDestroyOnLoad(servicesObject);
+        var analytics = servicesObject.AddComponent<AnalyticsManager>();
+        var adsManager = ads ? servicesObject.AddComponent<AdsManager>() : null;
+        if (ads)
+            servicesObject.AddComponent<SimulatedAdScreen>();
         analytics.InitializeAnalytics();
         for (var clock = System.Diagnostics.Stopwatch.StartNew(); !analytics.DependenciesAreResolved && clock.Elapsed.TotalSeconds < 10;)
         {
@@ -40,13 +47,16 @@ public sealed class AnalyticsPlayThroughTests : RoomFlowFixture
             Host.RunFrame();
         }
         Assert.True(analytics.DependenciesAreResolved);
+        return (analytics, adsManager);
+    }
 
-        DevRunStart.Start(Runtime, 16, autoplay: true);
-        // The autopilot clears rooms, takes their rewards and leaves by a door; the choice screens are answered.
+    // The autopilot clears rooms, takes their rewards and leaves by a door; the choice screens are answered.
+    private void LeaveFightRooms(int count)
+    {
         var fightRoomsLeft = 0;
         object? room = null;
         RoomType? roomType = null;
-        for (var i = 0; i < 60 * 600 && fightRoomsLeft < 2; i++)
+        for (var i = 0; i < 60 * 600 && fightRoomsLeft < count; i++)
         {
             Host.RunFrame();
             ChoiceScreenAnswers.AnswerTopPopup();
@@ -58,8 +68,16 @@ public sealed class AnalyticsPlayThroughTests : RoomFlowFixture
                 roomType = generator.RoomType;
             }
         }
-        Assert.Equal(2, fightRoomsLeft);
+        Assert.Equal(count, fightRoomsLeft);
         Run(() => Generator is { HasPlayerEntered: true }, 10);
+    }
+
+    [Fact]
+    public void An_abandoned_run_reports_each_fight_rooms_start_door_choice_and_end_then_its_damage_recap_and_the_abandon_in_order()
+    {
+        StartServices();
+        DevRunStart.Start(Runtime, 16, autoplay: true);
+        LeaveFightRooms(2);
         Managers.Run!.BackToTitleScreen();
         Assert.True(Run(() => Managers.Run!.CurrentRunState != CurrentRunState.InRun, 10));
         Run(() => false, 1);
@@ -93,5 +111,54 @@ public sealed class AnalyticsPlayThroughTests : RoomFlowFixture
         Assert.Equal(2, events.Count(e => e.Name == AnalyticsEventNames.LevelEnd));
         Assert.All(events.Where(e => e.Parameters.TryGetProperty(AnalyticsParameterNames.Character, out _)),
             e => Assert.Equal("sword", Text(e.Parameters, AnalyticsParameterNames.Character)));
+    }
+
+    [Fact]
+    public void A_run_abandoned_with_the_progression_screen_ends_on_the_summary_whose_ad_doubles_the_shards_paid_once_after_the_run_end_events()
+    {
+        // A release build: only there does a watched ad report its impression.
+        EnvUtils.Environment = Engine.Storage.BuildEnvironment.Parse("BUILD_TYPE=PROD");
+        var (_, ads) = StartServices(ads: true);
+        DevRunStart.Start(Runtime, 16, autoplay: true);
+        Managers.Progression!.Unlock(UnlockType.ProgressionScreen);
+        ads!.InitializeAds();
+        Assert.True(Run(() => ads.CanGetAd(AdsManager.RewardedAdPlacement.RewardsX2), 5), "no ad was ready");
+        LeaveFightRooms(2);
+        Managers.Run!.BackToTitleScreen();
+
+        Assert.True(Run(() => GameObject.FindObjectOfType<RunEndUiHandler>() is { IsActiveAndEnabled: true }, 15), $"no run-end summary (state {Managers.Run!.CurrentRunState})");
+        var summary = GameObject.FindObjectOfType<RunEndUiHandler>()!;
+        Run(() => false, 0.5f);
+        var shards = summary.ShardsEarned;
+        Assert.True(shards > 0, "two fight rooms cleared earn shards");
+        var screen = GameObject.FindObjectOfType<SimulatedAdScreen>()!;
+        LuiButton Button(string name) => summary.GetComponentsInChildren<LuiButton>().Single(b => b.GameObject.Name == name);
+
+        TapButton(Button("WatchAd"));
+        Assert.True(Run(() => screen.IsShown, 1), "the ad's video was not shown");
+        Assert.Equal(shards, summary.ShardsEarned);
+        Assert.True(Run(() => summary.ShardsEarned != shards, 5), "the watched ad never rewarded");
+        Assert.Equal(2 * shards, summary.ShardsEarned);
+        Assert.True(Run(() => screen.CloseButton.Interactable, 1));
+        screen.CloseButton.Click();
+        Assert.True(Run(() => !screen.IsShown, 1));
+        // Another ad is ready, yet the summary's second ask plays none and the shards stay doubled once.
+        Assert.True(Run(() => ads!.CanGetAd(AdsManager.RewardedAdPlacement.RewardsX2), 5), "no second ad was ready");
+        summary.WatchAd();
+        Run(() => false, 2);
+        Assert.Equal(2 * shards, summary.ShardsEarned);
+
+        var before = Managers.Progression!.Inventory.GetAmount("Shards");
+        TapButton(Button("Finish"));
+        Assert.True(Run(() => Managers.Hub.OrNull() is not null, 10), "the hub did not load");
+        Assert.Equal(before + 2 * shards, Managers.Progression!.Inventory.GetAmount("Shards"));
+
+        var events = Events();
+        var trace = string.Join("\n", events.Select(e => e.Name + " " + e.Parameters.GetRawText()));
+        var recap = events.FindIndex(e => e.Name == "enemy_damage");
+        var abandon = events.FindIndex(e => e.Name == "run_abandoned");
+        var impression = events.FindIndex(e => e.Name == Tovarin.Services.Analytics.AnalyticsEventNames.AdImpression);
+        Assert.True(recap >= 0 && recap < abandon && abandon < impression, trace);
+        Assert.Equal(1, events.Count(e => e.Name == Tovarin.Services.Analytics.AnalyticsEventNames.AdImpression));
     }
 }
