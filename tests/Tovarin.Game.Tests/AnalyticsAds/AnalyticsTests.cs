@@ -267,4 +267,19 @@ public sealed class AnalyticsTests : RunFixture
         Assert.Equal("guild_sword_2_abcdefgh", RecordingServices.Text(parameters, P.ContentType));
         Assert.Equal(40, parameters.Single(p => p.Name == P.Value).LongValue);
     }
+
+    [Fact]
+    public void Two_capsules_gained_at_once_are_one_acquired_event_of_2_and_neither_other_items_nor_a_loss_report_one()
+    {
+        BecomeReady();
+        var inventory = Managers.Progression!.Inventory;
+        inventory.UpdateItemAmount("Capsule", 2);
+        inventory.UpdateItemAmount("Shards", 5);
+        var (name, parameters) = Assert.Single(_services.Events);
+        Assert.Equal(AnalyticsEventNames.EarnVirtualCurrency, name);
+        Assert.Equal(2.0, parameters.Single(p => p.Name == P.Value).DoubleValue);
+
+        inventory.UpdateItemAmount("Capsule", -1);
+        Assert.Single(_services.Events);
+    }
 }
