@@ -12,7 +12,7 @@ namespace Tovarin.Bench;
 /// </summary>
 public static class RunBench
 {
-    private const int MaxRunFrames = 60 * 60 * 30;
+    private const int MaxRunFrames = 60 * 60 * 60;
 
     public static int Run(string[] args)
     {
@@ -23,11 +23,11 @@ public static class RunBench
             using var bot = new RunBot(folder);
             var ended = false;
             var watch = Stopwatch.StartNew();
-            bot.StartRun(seed);
+            bot.StartRun(seed, areaMap: true);
             ended = bot.Play(MaxRunFrames);
             var wall = watch.Elapsed;
             var gameSeconds = bot.Frames / 60.0;
-            Console.WriteLine($"run of seed {seed}: {(ended ? RunBot.RunState.ToString().ToLowerInvariant() : "not ended")} after {bot.Rooms} rooms ({bot.RoomsHelped} helped), "
+            Console.WriteLine($"run of seed {seed}: {(ended ? bot.Outcome.ToString().ToLowerInvariant() + " (back in the hub)" : "not ended")} after {bot.Rooms} rooms ({bot.RoomsHelped} helped), "
                 + $"{gameSeconds:0.0} s of game time in {wall.TotalSeconds:0.00} s: {gameSeconds / wall.TotalSeconds:0}x real time (target >= 100x)");
             foreach (var e in bot.Exceptions)
                 Console.Error.WriteLine($"run: {e}");

@@ -33,7 +33,7 @@ public static class SoakBench
                 helped += bot.RoomsHelped;
                 exceptions.AddRange(bot.Exceptions);
                 memory.Add(GC.GetTotalMemory(forceFullCollection: true));
-                Console.WriteLine($"run {seed}: {bot.Rooms} rooms, {(ended ? RunBot.RunState.ToString().ToLowerInvariant() : "not ended")}, "
+                Console.WriteLine($"run {seed}: {bot.Rooms} rooms, {(ended ? bot.Outcome.ToString().ToLowerInvariant() : "not ended")}, "
                     + $"{bot.Exceptions.Count} exceptions, managed memory {memory[^1] / 1e6:0.0} MB");
                 foreach (var e in bot.Exceptions)
                     Console.Error.WriteLine($"run {seed}: {e}");

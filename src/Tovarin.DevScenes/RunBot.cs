@@ -3,9 +3,12 @@ using Tovarin.Engine.Core;
 using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Input;
 using Tovarin.Engine.Storage;
+using Tovarin.Engine.UI;
 using Tovarin.Game;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
+using Tovarin.Game.HubStoryMenus;
+using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
 
@@ -38,6 +41,8 @@ public sealed class RunBot : IDisposable
     private IReadOnlyList<IReadOnlyList<BotInput>>? _replay;
     private int _replayFrom;
     private bool _stopping;
+    private int _runsAttempted;
+    private int _runsFinished;
 
     private const float FightReach = 1.3f;
     private const float UseReach = 1f;
@@ -107,11 +112,26 @@ public sealed class RunBot : IDisposable
     /// <summary>The run's state, or None before the run manager exists.</summary>
     public static CurrentRunState RunState => Managers.Run.OrNull()?.CurrentRunState ?? CurrentRunState.None;
 
-    /// <summary>Starts a new run of <paramref name="seed"/> at its first room.</summary>
-    public void StartRun(int seed)
+    /// <summary>
+    /// How the last run played ended, once the game is back in the hub: <see cref="CurrentRunState.Victory"/> or
+    /// <see cref="CurrentRunState.Defeat"/>; None while it goes on.
+    /// </summary>
+    public CurrentRunState Outcome { get; private set; }
+
+    /// <summary>
+    /// Starts a new run of <paramref name="seed"/> at its first room; with <paramref name="areaMap"/> the area map is
+    /// unlocked first, so that the run's end goes through the map and the run-end summary, as once a player has it.
+    /// </summary>
+    public void StartRun(int seed, bool areaMap = false)
     {
         _room = null;
         DevRunStart.Start(_runtime, seed);
+        var progression = Managers.Progression!;
+        if (areaMap)
+            progression.Unlock(UnlockType.ProgressionScreen);
+        _runsAttempted = progression.ProgressionState.AttemptedRunsCount;
+        _runsFinished = progression.ProgressionState.FinishedRunsCount;
+        Outcome = CurrentRunState.None;
     }
 
     /// <summary>Continues the run saved in the data folder's ongoing-run file, in its room (needs a bot that saves).</summary>
@@ -159,6 +179,7 @@ public sealed class RunBot : IDisposable
                 _script.SetAction(next, InputSystem.CharacterSkill, input.Skill ? Vector2.UnitX : Vector2.Zero);
                 if (_room is not null)
                     Recording[^1].Add(input);
+                TapThroughRunEndSummary(next);
                 var entered = Generator is { HasPlayerEntered: true };
                 _host.RunFrame();
                 ChoiceScreenAnswers.AnswerTopPopup();
@@ -183,7 +204,7 @@ public sealed class RunBot : IDisposable
             }
             if (Generator is { Room: { } room } && !ReferenceEquals(room, _room))
                 OnRoomGenerated(room);
-            if (RunState is CurrentRunState.Victory or CurrentRunState.Defeat)
+            if (RunEnded())
                 return true;
             if (Rooms - roomsAtStart >= roomLimit)
                 return false;
@@ -211,6 +232,34 @@ public sealed class RunBot : IDisposable
         RoomGenerated?.Invoke(Rooms);
     }
 
+    // The last room's portal, walked into once open (it ends the run).
+    private static RunEndCutsceneTrigger? FinalPortal(SingleRoomConfig room) =>
+        room.GetComponentInChildren<RunEndCutsceneTrigger>() is { IsOpen: true, HasTriggered: false } portal ? portal : null;
+
+    // The run has ended when it is validated (counted by the progression) and the hub is loaded after it.
+    private bool RunEnded()
+    {
+        if (Managers.Progression.OrNull()?.ProgressionState is not { } state || state.AttemptedRunsCount == _runsAttempted
+            || Managers.Hub.OrNull() is null || RunState != CurrentRunState.None)
+            return false;
+        Outcome = state.FinishedRunsCount > _runsFinished ? CurrentRunState.Victory : CurrentRunState.Defeat;
+        return true;
+    }
+
+    // The summary's finish button, tapped as a player would once it is on screen (every half second until it goes).
+    private void TapThroughRunEndSummary(int frame)
+    {
+        if (frame % 30 != 0 || RunState is not (CurrentRunState.Victory or CurrentRunState.Defeat)
+            || GameObject.FindObjectOfType<RunEndUiHandler>() is not { IsActiveAndEnabled: true, IsFinished: false } summary
+            || summary.GetComponentsInChildren<LuiButton>().Find(b => b.GameObject.Name == FinishButton)?.GetComponent<RectTransform>() is not { } rect)
+            return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        _script.Tap(frame, (corners[0] + corners[2]) / 2);
+    }
+
+    private const string FinishButton = "Finish";
+
     private BotInput NextInput()
     {
         var live = Steer();
@@ -222,9 +271,9 @@ public sealed class RunBot : IDisposable
 
     /// <summary>
     /// The bot's input for the next frame: towards the nearest enemy, slashing within reach, until the room is
-    /// cleared; then to each usable pedestal and the first usable door, pressing interact there. Kept from getting
-    /// closer (a pillar, a chasm), it steps round sideways, turning the other way each second it stays stuck. The
-    /// player's health is kept full and a fight still on after a minute has its enemies removed (DEV help, also
+    /// cleared; then to each usable pedestal, into the last room's open portal or to the first usable door, pressing
+    /// interact there. Kept from getting closer (a pillar, a chasm), it steps round sideways, turning the other way
+    /// each second it stays stuck. The player's health is kept full and a fight still on after a minute has its enemies removed (DEV help, also
     /// while replaying): the bot shows the rooms, not the balance of their fights.
     /// </summary>
     private BotInput Steer()
@@ -249,6 +298,7 @@ public sealed class RunBot : IDisposable
         Vector2? target = fighting
             ? ArenaPlayerDriver.NearestEnemy(player.Fighter.Position)?.Position
             : generator.RoomRewards.Find(r => r.IsInteractable && !r.IsUsed)?.Transform.Position
+                ?? FinalPortal(room)?.Transform.Position
                 ?? room.ExitDoors.Find(d => d.IsUsable)?.ExitPositionStart?.Position;
         if (target is not { } goal)
             return default;
