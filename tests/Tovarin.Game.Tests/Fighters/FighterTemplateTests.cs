@@ -1,15 +1,24 @@
 using System.Numerics;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Physics;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.Tests.Fighters;
 
 public class FighterTemplateTests : FighterFixture
 {
-    private readonly AssetCatalog _catalog = new(ContentFolder);
+    private readonly AssetCatalog _catalog;
+
+    // The boss's state machine is a graph: its kind must be known to the catalog whichever test runs first.
+    public FighterTemplateTests()
+    {
+        EngineContentKinds.RegisterAll();
+        _catalog = new AssetCatalog(ContentFolder);
+    }
 
     [Theory]
     [InlineData(0, 120, 0.25f)]
@@ -32,6 +41,22 @@ public class FighterTemplateTests : FighterFixture
         Assert.Equal("HitBox", Assert.Single(fighter.Skills.HitBoxColliders).Name); // inactive hit boxes count
         Assert.Equal(0.35f, ((Tovarin.Engine.Physics.CircleCollider2D)fighter.FighterMovementCollider!).Radius);
         Assert.Throws<ArgumentOutOfRangeException>(() => fighter.GraphicsCenter((GraphicsHeight)9, false));
+    }
+
+    [Theory]
+    [InlineData("ForestAreaConfig")]
+    [InlineData("TempleAreaConfig")]
+    [InlineData("IslandsAreaConfig")]
+    public void Every_areas_boss_has_a_painted_body_under_its_health_bar(string area)
+    {
+        var boss = _catalog.LoadAsset<RunAreaCommonConfig>(area).BossReference!.Address;
+        var fighter = Spawn(boss, "BossEnemyAttributes", 0, Vector2.Zero);
+        Host.RunFrame();
+
+        Assert.True(fighter.HpBar!.GameObject.ActiveInHierarchy);
+        Assert.NotNull(fighter.Sprite!.Sprite);
+        Assert.True(fighter.Sprite.GameObject.ActiveInHierarchy);
+        Assert.NotNull(fighter.Sprite.SharedMaterial);
     }
 
     [Fact]

@@ -147,6 +147,22 @@ public class HubTests : StoryFixture
     }
 
     [Fact]
+    public void The_players_health_bar_is_hidden_in_the_hub_and_back_over_its_head_once_a_run_starts()
+    {
+        WatchStory(0, 1);
+        Progression.ProgressionState.AttemptedRunsCount = 1;
+        var bar = Player.Fighter.HpBar!.GameObject;
+        Assert.True(bar.ActiveInHierarchy);
+
+        Arrive();
+        RunFrames(5);
+        Assert.False(bar.ActiveInHierarchy);
+
+        Hub.StartRun(null);
+        Assert.True(bar.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void In_a_dev_build_the_portal_opens_the_start_run_popup_whose_standard_button_walks_in_and_starts_the_run()
     {
         WatchStory(0);

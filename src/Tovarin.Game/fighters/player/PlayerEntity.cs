@@ -162,6 +162,7 @@ public sealed class PlayerEntity : Component
         UpdateInteractButton();
         UpdateAttributes();
         _characterSkillCooldown = selected.GetCurrentCharacterSkillCooldown();
+        ToggleHealthBar(true);
     }
 
     public void RestoreCurrentRunState(SerializableOngoingRunState state)
@@ -171,7 +172,11 @@ public sealed class PlayerEntity : Component
         SetSprintState(true);
         (Sequence ?? throw new InvalidOperationException("The player has no sequence handler")).InitializeFromSavedState(state.SequenceState);
         Managers.Player.OrNull()?.RestoreInRunInventory(state.Inventory);
+        ToggleHealthBar(true);
     }
+
+    /// <summary>Shows or hides the overhead health bar; the hub hides it, as nobody fights there.</summary>
+    public void ToggleHealthBar(bool shown) => Fighter.HpBar.OrNull()?.GameObject.SetActive(shown);
 
     public void SetInitialLevelPosition(Vector2 position) => Transform.Position = position;
 

@@ -57,6 +57,7 @@ public sealed class HubManager : Component
     {
         var player = Managers.Player.OrNull()?.Player.OrNull();
         player?.InitializeForHub();
+        player?.ToggleHealthBar(false);
         if (player is not null && _playerStart is not null)
             player.Fighter.Movement?.TeleportToPosition(_playerStart.Position);
         Managers.SoundManager.OrNull()?.OnGameLobbyEnter();
