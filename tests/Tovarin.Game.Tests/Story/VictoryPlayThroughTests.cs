@@ -12,7 +12,10 @@ using Xunit;
 
 namespace Tovarin.Game.Tests.Story;
 
-/// <summary>The real game from the boot, headless, played by scripted input through the hub into a run and out of its final portal.</summary>
+/// <summary>
+/// The real game from the boot, headless, played by scripted input through the hub into a run and out of its final
+/// portal, or abandoned from the settings.
+/// </summary>
 public sealed class VictoryPlayThroughTests : GameFixture
 {
     private readonly ScriptedInputSource _input = new();
@@ -39,36 +42,14 @@ public sealed class VictoryPlayThroughTests : GameFixture
     [InlineData(true)]
     public void From_the_boot_through_the_hub_portal_into_a_run_whose_final_portal_ends_it_in_victory(bool withAreaMap)
     {
-        Runtime.Scenes.LoadScene(GameSetup.BootScene);
-        Assert.True(Run(() => GameObject.FindObjectOfType<StartScreenManager>()?.IsInitializationDone == true, 20), "the start screen never finished its start-up");
-        TapButton(GameObject.FindObjectOfType<StartScreenManager>()!.GetComponentsInChildren<LuiButton>(true).Single(b => b.GameObject.Name == "Enter"));
-        Assert.True(Run(() => Managers.Hub.OrNull() is not null, 5), "the hub was not loaded");
-
-        // A fresh save: the first arrival plays, with the guild master's dialog.
-        var lines = new List<string>();
-        Assert.True(PlayThroughDialogs(() => Managers.Cutscenes.OrNull() is { IsPlayingCutscene: false }, lines), "the first arrival did not end");
-        Assert.Contains("FirstArrivalDialog 1", lines);
-
-        if (withAreaMap)
-            Managers.Progression!.Unlock(UnlockType.ProgressionScreen);
-        // To the portal; in a DEV build it opens the start-run popup.
-        var portal = Managers.Hub!.Portal!;
-        Assert.True(WalkTo(portal.Transform.Position + new Vector2(0, -1.2f), 0.6f, interact: true, until: () => Ui.OpenedPopups.Count > 0), "the portal opened no popup");
-        var popup = Ui.OpenedPopups[0];
-        Assert.NotNull(popup.GetComponentInChildren<StartRunUi>());
-        Run(() => false, 0.6f);
-        // The standard-run button: a first run is the scripted one.
-        TapButton(popup.GetComponentsInChildren<LuiButton>(true).Single(b => b.GameObject.Name == "Standard"));
-
-        // The walk into the portal, then the rooms of the run one after the other, to the one with the final portal.
-        Assert.True(Run(() => Generator is { HasPlayerEntered: true }, 20), $"no room was entered (scenes {string.Join(", ", _loads)})");
-        Assert.Same(Managers.Progression!.ScriptedRunBlueprints[0], Managers.Run!.RunSetup!.RunBlueprint);
+        var lines = BootThroughTheHubPortalIntoTheFirstRoom(withAreaMap);
         // DEV help: a fighter that no enemy of this content can take down, and whose blows end a boss fight soon.
         Player.Fighter.Attributes.AddToModifiers(AttributeType.Hp, 5000, true);
         Player.Fighter.Attributes.UpdateCurrentAmount(AttributeType.Hp, 5000);
         Player.Fighter.Attributes.AddToModifiers(AttributeType.PhysicalDamage, 100, true);
         Player.Fighter.Attributes.AddToModifiers(AttributeType.MagicDamage, 100, true);
         _answerEverything = true;
+        // The rooms of the run one after the other, to the one with the final portal.
         var visited = new List<RoomType>();
         var handPlacedEnemies = new List<(string Name, School School)>();
         RunEndCutsceneTrigger? finalPortal = null;
@@ -117,6 +98,65 @@ public sealed class VictoryPlayThroughTests : GameFixture
         lines.Clear();
         Assert.True(PlayThroughDialogs(() => Managers.Cutscenes.OrNull() is { IsPlayingCutscene: false }, lines), "the hub's arrival did not end");
         Assert.Contains("AfterFirstRunDialog 1", lines);
+    }
+
+    // Boot → start screen → hub (its first arrival played) → portal → the standard run, to the first room entered.
+    private List<string> BootThroughTheHubPortalIntoTheFirstRoom(bool withAreaMap)
+    {
+        Runtime.Scenes.LoadScene(GameSetup.BootScene);
+        Assert.True(Run(() => GameObject.FindObjectOfType<StartScreenManager>()?.IsInitializationDone == true, 20), "the start screen never finished its start-up");
+        TapButton(GameObject.FindObjectOfType<StartScreenManager>()!.GetComponentsInChildren<LuiButton>(true).Single(b => b.GameObject.Name == "Enter"));
+        Assert.True(Run(() => Managers.Hub.OrNull() is not null, 5), "the hub was not loaded");
+
+        // A fresh save: the first arrival plays, with the guild master's dialog.
+        var lines = new List<string>();
+        Assert.True(PlayThroughDialogs(() => Managers.Cutscenes.OrNull() is { IsPlayingCutscene: false }, lines), "the first arrival did not end");
+        Assert.Contains("FirstArrivalDialog 1", lines);
+
+        if (withAreaMap)
+            Managers.Progression!.Unlock(UnlockType.ProgressionScreen);
+        // To the portal; in a DEV build it opens the start-run popup.
+        var portal = Managers.Hub!.Portal!;
+        Assert.True(WalkTo(portal.Transform.Position + new Vector2(0, -1.2f), 0.6f, interact: true, until: () => Ui.OpenedPopups.Count > 0), "the portal opened no popup");
+        var popup = Ui.OpenedPopups[0];
+        Assert.NotNull(popup.GetComponentInChildren<StartRunUi>());
+        Run(() => false, 0.6f);
+        // The standard-run button: a first run is the scripted one.
+        TapButton(popup.GetComponentsInChildren<LuiButton>(true).Single(b => b.GameObject.Name == "Standard"));
+
+        // The walk into the portal, to the run's first room.
+        Assert.True(Run(() => Generator is { HasPlayerEntered: true }, 20), $"no room was entered (scenes {string.Join(", ", _loads)})");
+        Assert.Same(Managers.Progression!.ScriptedRunBlueprints[0], Managers.Run!.RunSetup!.RunBlueprint);
+        return lines;
+    }
+
+    // Abandoned from the settings' gear in the first room: a defeat (through the summary with the area map), then the hub.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_the_boot_into_a_run_abandoned_from_the_settings_back_to_the_hub(bool withAreaMap)
+    {
+        BootThroughTheHubPortalIntoTheFirstRoom(withAreaMap);
+        _answerEverything = true;
+        Run(() => Managers.Cutscenes.OrNull() is { IsPlayingCutscene: false } && ChoiceScreenAnswers.OpenDialogLine() is null, 30);
+        Managers.Player!.BasicInputsUi!.GetComponentInChildren<OpenSettingsScreenButton>()!.OpenSettingsScreen();
+        Assert.True(Run(() => Ui.OpenedPopups.Count > 0, 2), "the gear opened no settings screen");
+        _answerEverything = false;
+        var abandon = Ui.OpenedPopups[^1].GetComponentsInChildren<LuiButton>(true).Single(b => b.GameObject.Name == "Abandon");
+        TapButton(abandon);
+        if (withAreaMap)
+        {
+            Assert.True(Run(() => GameObject.FindObjectOfType<RunEndUiHandler>() is { IsActiveAndEnabled: true }, 15), $"no run-end summary (scenes {string.Join(", ", _loads)})");
+            Assert.Equal(CurrentRunState.Defeat, Managers.Run!.CurrentRunState);
+            TapButton(GameObject.FindObjectOfType<RunEndUiHandler>()!.GetComponentsInChildren<LuiButton>().Single(b => b.GameObject.Name == "Finish"));
+        }
+
+        Assert.True(Run(() => _loads[^1] == RunManager.HubScene && Managers.Hub.OrNull() is not null, 10), $"the hub did not load after the abandon (scenes {string.Join(", ", _loads)})");
+        var state = Managers.Progression!.ProgressionState;
+        Assert.Equal((1, 0), (state.AttemptedRunsCount, state.FinishedRunsCount));
+        Assert.Equal(CurrentRunState.None, Managers.Run!.CurrentRunState);
+        Assert.Null(Managers.SaveManager!.GetOngoingRunData());
+        Assert.DoesNotContain(Ui.OpenedPopups, p => p.GetComponentInChildren<PlayerDiedUiHandler>() is not null);
     }
 
     private void TapButton(LuiButton button)
