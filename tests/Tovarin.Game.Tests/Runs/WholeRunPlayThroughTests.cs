@@ -35,6 +35,12 @@ public sealed class WholeRunPlayThroughTests : IDisposable
         Assert.True(bot.Outcome == CurrentRunState.Victory, $"the run did not end in a victory: {bot.Outcome} after {rooms.Count} rooms, last {rooms.LastOrDefault()}");
         Assert.Equal(Enumerable.Range(0, blueprint.AreaBlueprints.Count), rooms.Select(r => r.Area).Distinct());
         Assert.Equal((blueprint.AreaBlueprints.Count - 1, RoomType.Boss), rooms[^1]);
+        // This seed's path crosses a room of every kind the standard blueprint plans.
+        Assert.Subset(rooms.Select(r => r.Type).ToHashSet(), new HashSet<RoomType>
+        {
+            RoomType.Starting, RoomType.Fight, RoomType.AttributePillar, RoomType.Fountain, RoomType.Merchant, RoomType.Boss,
+            RoomType.Peace, RoomType.DestructibleShardsRoom, RoomType.MoneyRoom,
+        });
         // The map between each two areas, the map again at the run's end with its summary, then the hub.
         Assert.Equal(blueprint.AreaBlueprints.Count, scenes.Count(s => s == RunManager.RunProgressionScene));
         Assert.True(summaries > 0, "the run-end summary was never shown");
