@@ -145,6 +145,13 @@ public sealed class EventInstance
         FadeRemaining = fade;
     }
 
+    /// <summary>Fades the instance out and lets go of it: what an owner does when it is done with a held sound.</summary>
+    public void FadeOutAndRelease()
+    {
+        Stop(StopMode.AllowFadeOut);
+        Release();
+    }
+
     /// <summary>Hands it back: freed at once when stopped, else when it stops (at its end, or after a stop).</summary>
     public void Release()
     {

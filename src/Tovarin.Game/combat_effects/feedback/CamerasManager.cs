@@ -38,6 +38,9 @@ public sealed class CamerasManager : Component
 
     public TargetGroup? TargetGroup => _targetGroup;
 
+    /// <summary>The scene's camera group: the cameras manager's, else any in the scene (a scene set up without one).</summary>
+    public static TargetGroup? SceneTargetGroup() => Managers.Cameras.OrNull()?.TargetGroup ?? GameObject.FindObjectOfType<TargetGroup>();
+
     public CameraRig? VirtualCamera => _virtualCamera;
 
     public Camera? PixelPerfectCamera => _pixelPerfectCamera;

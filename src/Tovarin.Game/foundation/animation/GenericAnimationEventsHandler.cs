@@ -51,8 +51,7 @@ public class GenericAnimationEventsHandler : Component
     {
         if (!_soundEvents.Remove(path, out var instance))
             return;
-        instance.Stop(StopMode.AllowFadeOut);
-        instance.Release();
+        instance.FadeOutAndRelease();
     }
 
     public void PlayMediumScreenShake() => Managers.Fx.OrNull()?.FreezeFramesThenScreenShake(FreezeFrameType.None, ScreenShakeType.Medium);
@@ -63,10 +62,7 @@ public class GenericAnimationEventsHandler : Component
     protected override void OnDestroy()
     {
         foreach (var instance in _soundEvents.Values)
-        {
-            instance.Stop(StopMode.AllowFadeOut);
-            instance.Release();
-        }
+            instance.FadeOutAndRelease();
         _soundEvents.Clear();
         _eventHandlers.Clear();
     }

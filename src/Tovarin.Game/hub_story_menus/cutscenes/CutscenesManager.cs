@@ -6,6 +6,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Navigation;
 using Tovarin.Engine.Rendering;
+using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
@@ -248,7 +249,7 @@ public class CutscenesManager : Component
                 Managers.GlobalUi.OrNull()?.CloseAllPopups();
                 break;
             case CutsceneActionType.PanCameraToActor:
-                if (CameraGroup() is { } panGroup)
+                if (CamerasManager.SceneTargetGroup() is { } panGroup)
                 {
                     panGroup.EaseInMember(GetActorObject(step.ActorToTarget).Transform, CameraEaseTime, ActorCameraWeight, CameraMemberRadius);
                     if (Player is { } panned)
@@ -256,7 +257,7 @@ public class CutscenesManager : Component
                 }
                 break;
             case CutsceneActionType.PanCameraToPlayer:
-                if (CameraGroup() is { } backGroup)
+                if (CamerasManager.SceneTargetGroup() is { } backGroup)
                 {
                     if (Player is { } back)
                         backGroup.EaseInMember(back.Transform, CameraEaseTime, PlayerCameraWeight, CameraMemberRadius);
@@ -417,7 +418,6 @@ public class CutscenesManager : Component
         (Managers.Floor.OrNull()?.FloorGenerator as StandardFloorGenerator)?.RoomRewards.FirstOrDefault().OrNull()?.Transform.Position
         ?? throw new InvalidOperationException("The floor has no room reward to walk to");
 
-    private static TargetGroup? CameraGroup() => Managers.Cameras.OrNull()?.TargetGroup ?? GameObject.FindObjectOfType<TargetGroup>();
 
     protected static PlayerEntity? Player => Managers.Player.OrNull()?.Player.OrNull();
 

@@ -3,6 +3,7 @@ using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.UI;
+using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 
@@ -48,7 +49,7 @@ public abstract class ActionButtonInteractable : Component
             return;
         _playerCollidersInside++;
         if (_cameraGroupMember is not null && _playerCollidersInside == 1)
-            CameraTargetGroup()?.AddMember(_cameraGroupMember, CameraMemberWeight, CameraMemberRadius);
+            CamerasManager.SceneTargetGroup()?.AddMember(_cameraGroupMember, CameraMemberWeight, CameraMemberRadius);
         player.RegisterNewInteractAction(InteractAction, _interactionType);
         OnPlayerEnterInteractRange();
     }
@@ -61,7 +62,7 @@ public abstract class ActionButtonInteractable : Component
         if (--_playerCollidersInside > 0)
             return;
         if (_cameraGroupMember is not null)
-            CameraTargetGroup()?.RemoveMember(_cameraGroupMember);
+            CamerasManager.SceneTargetGroup()?.RemoveMember(_cameraGroupMember);
         player.RemoveSimilarInteractActions(InteractAction);
         OnPlayerExitInteractRange();
     }
@@ -84,5 +85,4 @@ public abstract class ActionButtonInteractable : Component
 
     public Routine? SpeechBubbleRoutine => _speechBubbleRoutine;
 
-    private static TargetGroup? CameraTargetGroup() => Managers.Cameras.OrNull()?.TargetGroup ?? GameObject.FindObjectOfType<TargetGroup>();
 }

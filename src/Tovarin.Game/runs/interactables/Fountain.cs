@@ -75,10 +75,7 @@ public sealed class Fountain : SingleUseActionButtonInteractable
 
     private void StopLoopSound()
     {
-        if (_loopSoundInstance is not { } instance)
-            return;
-        instance.Stop(StopMode.AllowFadeOut);
-        instance.Release();
+        _loopSoundInstance?.FadeOutAndRelease();
         _loopSoundInstance = null;
     }
 }
