@@ -388,10 +388,11 @@ public class CutscenesManager : Component
         agent.AutoBraking = last;
         agent.SetDestination(destination);
         // A walker held off its destination (a reward's plinth is wider than the stopping distance, a prop in the
-        // way) ends the walk where it stands once it gets no closer, rather than holding the cutscene for ever.
+        // way) ends the walk where it stands once it gets no closer, rather than holding the cutscene for ever. A path
+        // dropped early is an arrival too: someone stands on the destination and the walker came up to them.
         var closest = float.MaxValue;
         var closerAt = Time.GameTime;
-        while (agent.IsAlive())
+        while (agent.IsAlive() && agent.HasPath)
         {
             var distance = Vector2.Distance(fighter.Transform.Position, destination);
             if (distance <= MathF.Max(agent.StoppingDistance + ArrivalLeeway, EndStoppingDistance))
