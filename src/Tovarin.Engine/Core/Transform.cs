@@ -177,7 +177,6 @@ public sealed class Transform : Component
         {
             parent.ChildList.Add(this);
             parent._childIndicesValid = false;
-            parent.LayoutNode?.MarkLayoutChanged();
         }
         LayoutNode?.MarkLayoutChanged();
         MarkDirty();
