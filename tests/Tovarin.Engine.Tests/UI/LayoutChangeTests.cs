@@ -45,6 +45,7 @@ public sealed class LayoutChangeTests : IDisposable
         ["parent changed"] = (true, s => s.Rect("Panel/Grid/Cell4").Transform.SetParent(s.Rect("Panel/Row").Transform, worldPositionStays: false)),
         ["sibling order"] = (true, s => s.Rect("Panel/Row/B").Transform.SetAsFirstSibling()),
         ["object destroyed"] = (true, s => EngineObject.Destroy(s.Rect("Panel/Grid/Cell0").GameObject)),
+        ["moved to another canvas"] = (true, s => s.Rect("Badge").Transform.SetParent(s.Rect("Panel").Transform, worldPositionStays: false)),
         ["object added"] = (true, s => Box(s.Rect("Panel/Row"), "C", 0, 0, 30, 30)),
         ["component added"] = (true, s => s.Get<TextLabel>("Panel/Title").GameObject.AddComponent<LayoutElement>().PreferredHeight = 80),
         ["text"] = (true, s => s.Get<TextLabel>("Panel/Title").Text = "Back to the hub"),
@@ -144,12 +145,24 @@ public sealed class LayoutChangeTests : IDisposable
         return rect.GameObject.AddComponent<Image>();
     }
 
-    // Text a third wider than the estimate: another font.
-    private sealed class WideFontMetrics : IFontMetrics
+    // Widths in whole pixels, as a hinted font measures: text measured at another pixel scale takes another size.
+    private class HintedFontMetrics : IFontMetrics
     {
         private readonly EstimatedFontMetrics _inner = new();
 
-        public Vector2 Measure(string text, float fontSize, bool bold = false) => _inner.Measure(text, fontSize, bold) * new Vector2(1.33f, 1);
+        protected virtual float Width => 1;
+
+        public Vector2 Measure(string text, float fontSize, bool bold = false)
+        {
+            var size = _inner.Measure(text, fontSize, bold);
+            return new Vector2(MathF.Ceiling(size.X * Width), size.Y);
+        }
+    }
+
+    // Another font, a third wider.
+    private sealed class WideFontMetrics : HintedFontMetrics
+    {
+        protected override float Width => 1.33f;
     }
 
     /// <summary>One runtime with the UI under test: a screen canvas of groups, texts, a grid and a scroll view, a second screen canvas and a world canvas.</summary>
@@ -163,6 +176,7 @@ public sealed class LayoutChangeTests : IDisposable
             _runtime = new EngineRuntime { ExceptionPolicy = ExceptionPolicy.Rethrow, DrawsFrames = drawing };
             owner._runtimes.Add(_runtime);
             _host = new HeadlessHost(_runtime);
+            Screen.FontMetrics = new HintedFontMetrics();
             InputSystem.Ensure(_runtime).Source = new ScriptedInputSource();
             Ui = UiSystem.Ensure(_runtime);
             Ui.TracksChanges = tracksChanges;
@@ -261,6 +275,10 @@ public sealed class LayoutChangeTests : IDisposable
             row.GameObject.AddComponent<CanvasGroup>().Alpha = 0.8f;
             Box(row, "A", 0, 0, 30, 30).GameObject.AddComponent<LayoutElement>().PreferredWidth = 60;
             Box(row, "B", 0, 0, 30, 20).GameObject.AddComponent<LayoutElement>().PreferredWidth = 90;
+            // As wide as its text: the width changes with the pixel scale the text is measured at.
+            var caption = RectTransform.Create("Caption", row.Transform).GameObject.AddComponent<TextLabel>();
+            caption.FontSize = 17;
+            caption.Text = "Shards x3";
 
             Box(panel, "Hidden", 0, 0, 50, 50).GameObject.SetActive(false);
 
