@@ -8,6 +8,7 @@ using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Localization;
 using Tovarin.Engine.Randomness;
 using Tovarin.Engine.Storage;
+using Tovarin.Engine.UI;
 using Tovarin.Game;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -21,8 +22,9 @@ namespace Tovarin.Bench;
 /// the whole measure. A throwaway fight runs until the JIT has settled (a chunk of frames compiles nothing new); then,
 /// in a new runtime from a fixed seed, 10 s of fight and the measured frames (so the measured fight is the same on every run). Prints the
 /// enemies alive and casting, the median, p99 and max frame, bytes allocated per frame, GC counts and the speed
-/// relative to real time. Arguments: [enemies = 40] [measured frames = 1800] [--allocations: what the measure's
-/// allocations are made of].
+/// relative to real time, and the UI layout's share of the frame. Arguments: [enemies = 40] [measured frames = 1800]
+/// [--allocations: what the measure's allocations are made of] [--layout-every-frame: every canvas laid out every
+/// frame, as if each layout input changed, to compare with laying out only the canvases that changed].
 /// </summary>
 public static class ArenaBench
 {
@@ -33,7 +35,8 @@ public static class ArenaBench
     public static int Run(string[] args)
     {
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
-        args = [.. args.Where(a => a != "--allocations")];
+        var layoutEveryFrame = args.Contains("--layout-every-frame");
+        args = [.. args.Where(a => a is not ("--allocations" or "--layout-every-frame"))];
         var enemies = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 40;
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800;
         if (enemies < 2 || frames < 1)
@@ -46,14 +49,14 @@ public static class ArenaBench
 
         // A throwaway fight first, until the JIT has compiled its optimised code: simulated seconds alone say
         // nothing about that, as a fast machine plays them before the compiler's background tier has caught up.
-        var settle = Fight.Start(enemies);
+        var settle = Fight.Start(enemies, layoutEveryFrame);
         if (settle is null)
             return 1;
         var (settleSeconds, compiled) = settle.RunUntilJitSettles();
         settle.Runtime.LeaveThread();
 
         // The measured fight, from the seed, in a runtime of its own.
-        var fight = Fight.Start(enemies);
+        var fight = Fight.Start(enemies, layoutEveryFrame);
         if (fight is null)
             return 1;
         var (runtime, host, arena) = (fight.Runtime, fight.Host, fight.Arena);
@@ -65,6 +68,8 @@ public static class ArenaBench
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
+        var ui = UiSystem.Ensure(runtime);
+        var (layouts, layoutTicks) = (ui.CanvasLayouts, ui.LayoutTicks);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         sampler?.Recording = true;
         var total = Stopwatch.StartNew();
@@ -81,6 +86,7 @@ public static class ArenaBench
         }
         total.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var layoutMs = Stopwatch.GetElapsedTime(0, ui.LayoutTicks - layoutTicks).TotalMilliseconds;
         sampler?.Recording = false;
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
@@ -93,6 +99,8 @@ public static class ArenaBench
         Console.WriteLine($"  median frame {Stats.Percentile(times, 0.5):F3} ms, p99 {Stats.Percentile(times, 0.99):F3} ms, max {times[^1]:F3} ms");
         Console.WriteLine($"  allocated {allocated / frames:N0} B per frame; GC gen0 {gen0}, gen1 {gen1}, gen2 {gen2}");
         Console.WriteLine($"  {simulated:F0} s of fight in {total.Elapsed.TotalSeconds:F2} s: {simulated / total.Elapsed.TotalSeconds:F1}x real time");
+        Console.WriteLine($"  UI layout{(layoutEveryFrame ? " of every canvas every frame" : "")}: {(ui.CanvasLayouts - layouts) / (double)frames:F2} canvases laid out per frame, "
+            + $"{layoutMs * 1000 / frames:F1} µs per frame, {layoutMs / total.Elapsed.TotalMilliseconds:P1} of the frames' time");
         Console.WriteLine($"  state {Fingerprint(arena):X16} (positions and hit points of every fighter: equal on equal fights)");
         sampler?.Print(25);
         return minAlive == enemies ? 0 : 1;
@@ -111,9 +119,10 @@ public static class ArenaBench
         public HeadlessHost Host { get; }
         public ArenaController Arena { get; }
 
-        public static Fight? Start(int enemies)
+        public static Fight? Start(int enemies, bool layoutEveryFrame)
         {
             var runtime = GameSetup.CreateRuntime(BuildEnvironment.Load(EnginePaths.ContentFolder));
+            UiSystem.Ensure(runtime).TracksChanges = !layoutEveryFrame;
             // Simulation only, as headless runs go: nothing is drawn.
             runtime.DrawsFrames = false;
             var host = new HeadlessHost(runtime);

@@ -43,6 +43,9 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Canvases laid out so far, one per canvas and pass (the work the change tracking saves shows here).</summary>
     public long CanvasLayouts { get; private set; }
 
+    // Stopwatch ticks spent in layout passes, for benchmarks.
+    internal long LayoutTicks;
+
     /// <summary>How far, in screen pixels, a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -185,6 +188,7 @@ public sealed class UiSystem : EngineSystem
     /// </summary>
     public void UpdateLayout()
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _canvasesChanged = false;
         _sorted.Clear();
         // Text measures with the host's font: another font changes every text's size.
@@ -215,6 +219,7 @@ public sealed class UiSystem : EngineSystem
             canvas.Layouts++;
             CanvasLayouts++;
         }
+        LayoutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     private readonly record struct VisitState(float Alpha, bool Raycast, bool ScreenSpace, Rect Clip, bool HasClip, float PixelsPerUnit);
