@@ -383,8 +383,9 @@ public class CutscenesManager : Component
         agent.StoppingDistance = last ? endStoppingDistance : 0f;
         agent.AutoBraking = last;
         agent.SetDestination(destination);
+        // A path dropped early is an arrival too: someone stands on the destination and the walker came up to them.
         yield return new WaitUntil(() =>
-            !agent.IsAlive() || Vector2.Distance(fighter.Transform.Position, destination) <= MathF.Max(agent.StoppingDistance + ArrivalLeeway, EndStoppingDistance));
+            !agent.IsAlive() || !agent.HasPath || Vector2.Distance(fighter.Transform.Position, destination) <= MathF.Max(agent.StoppingDistance + ArrivalLeeway, EndStoppingDistance));
         if (!agent.IsAlive())
             yield break;
         agent.ResetPath();
