@@ -42,12 +42,9 @@ public sealed class EngineRuntime
     private EngineSystem[] _systemSnapshot = [];
     private readonly Stack<List<GameObject>> _activationLists = new();
     private double _accumulator;
-    private double _gameTime;
-    private double _realTime;
-    private double _fixedTime;
     private bool _anyDestroyed;
     private bool _loadingFrame;
-    private float _lostStepsReportTime = -10f;
+    private double _lostStepsReportTime = -10;
 
     /// <summary>Creates the runtime and makes it current; the clocks start at 0.</summary>
     public EngineRuntime()
@@ -176,9 +173,11 @@ public sealed class EngineRuntime
         if (Scenes.PerformPendingLoad())
         {
             _loadingFrame = true;
-            // A scene starts on a fresh physics step: its steps fall on the same frames whenever it is loaded (a
-            // resumed room as the room walked into), whatever time the earlier frames left over.
+            // A scene starts on a fresh physics step, the physics clock caught up with the frame clock (the leftover
+            // step dropped): its steps fall on the same frames, and the two clocks stand alike, whenever it is loaded
+            // (a resumed room as the room walked into), whatever time the earlier frames left over or dropped.
             _accumulator = 0;
+            Clock.FixedTime = Math.Max(Clock.FixedTime, Clock.FrameGameTime - Clock.FrameDeltaTime);
         }
         foreach (var s in _systemSnapshot)
             s.OnInput();
@@ -202,14 +201,12 @@ public sealed class EngineRuntime
     {
         Clock.FrameCount++;
         Clock.UnscaledDeltaTime = real;
-        _realTime += real;
-        Clock.RealTime = (float)_realTime;
+        Clock.RealTime += real;
         // The real clocks stay true; game time takes a loading frame as one ordinary frame.
         var counted = afterLoading ? Math.Min(real, 1f / Math.Max(1, Clock.TargetFrameRate)) : real;
         var scaled = Math.Min(counted, Time.MaximumDeltaTime) * Clock.TimeScale;
         Clock.FrameDeltaTime = scaled;
-        _gameTime += scaled;
-        Clock.FrameGameTime = (float)_gameTime;
+        Clock.FrameGameTime += scaled;
     }
 
     private void RunPhysicsSteps()
@@ -233,8 +230,7 @@ public sealed class EngineRuntime
             }
             _accumulator -= Time.FixedDeltaTime;
             steps++;
-            _fixedTime += Time.FixedDeltaTime;
-            Clock.FixedTime = (float)_fixedTime;
+            Clock.FixedTime += Time.FixedDeltaTime;
             Clock.InFixedStep = true;
             try
             {
