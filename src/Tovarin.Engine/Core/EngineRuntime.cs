@@ -309,6 +309,7 @@ public sealed class EngineRuntime
         else if (!c.Enabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            c.Transform.LayoutNode?.MarkLayoutChanged();
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
     }
@@ -369,6 +370,8 @@ public sealed class EngineRuntime
     private void CallEnable(Component c)
     {
         c.EnabledCalled = true;
+        // A component coming or going on a UI element changes what its layout reads.
+        c.Transform.LayoutNode?.MarkLayoutChanged();
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -382,6 +385,7 @@ public sealed class EngineRuntime
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            c.Transform.LayoutNode?.MarkLayoutChanged();
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
         RoutineScheduler.StopOwnedBy(c);
