@@ -320,6 +320,7 @@ public sealed class EngineRuntime
         else if (!c.Enabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            c.Transform.LayoutNode?.MarkLayoutChanged();
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
     }
@@ -380,6 +381,8 @@ public sealed class EngineRuntime
     private void CallEnable(Component c)
     {
         c.EnabledCalled = true;
+        // A component coming or going on a UI element changes what its layout reads.
+        c.Transform.LayoutNode?.MarkLayoutChanged();
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -393,6 +396,7 @@ public sealed class EngineRuntime
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            c.Transform.LayoutNode?.MarkLayoutChanged();
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
         RoutineScheduler.StopOwnedBy(c);
