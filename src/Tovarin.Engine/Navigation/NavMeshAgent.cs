@@ -7,7 +7,8 @@ namespace Tovarin.Engine.Navigation;
 /// Walks its object along paths of the surface of its <see cref="AgentTypeId"/>, once per physics step: it steers
 /// towards the next corner at up to <see cref="Speed"/>, changes velocity by at most <see cref="Acceleration"/> per
 /// second, slows down to stop <see cref="StoppingDistance"/> short of the destination when <see cref="AutoBraking"/>,
-/// keeps off closed cells and stays a little apart from other agents. A velocity set from outside moves the agent
+/// keeps off closed cells and stays a little apart from other agents; one standing still on its destination is walked
+/// up to, and the path ends there. A velocity set from outside moves the agent
 /// for the next step, after which steering resumes from it. Positions are written to the object's transform.
 /// </summary>
 public sealed class NavMeshAgent : Component
@@ -15,6 +16,9 @@ public sealed class NavMeshAgent : Component
     private const float ArrivalEpsilon = 1e-3f;
     private const float SeparationRange = 1.2f;
     private const float LookAheadSeconds = 0.5f;
+    private const float StandingSpeed = 0.1f;
+    private const float StandingSeconds = 0.25f;
+    private const float BlockedArrivalMargin = 0.05f;
 
     [Authored] private int _agentTypeId;
     [Authored] private float _speed = 3.5f;
@@ -34,6 +38,7 @@ public sealed class NavMeshAgent : Component
     private bool _isStopped;
     private NavMeshSurface? _surface;
     private int _surfaceVersion;
+    private float _stillFor;
 
     /// <summary>Which surface the agent uses; changing it finds the current path again on the new surface.</summary>
     public int AgentTypeId
@@ -224,7 +229,10 @@ public sealed class NavMeshAgent : Component
             _velocity += change;
         }
         if (_velocity == Vector2.Zero)
+        {
+            _stillFor += dt;
             return;
+        }
         var target = position + _velocity * dt;
         if (_hasPath && _next == _corners.Count - 1 && !_isStopped)
         {
@@ -238,6 +246,7 @@ public sealed class NavMeshAgent : Component
             }
         }
         target = Constrain(surface, position, target);
+        _stillFor = Vector2.DistanceSquared(position, target) <= StandingSpeed * dt * StandingSpeed * dt ? _stillFor + dt : 0;
         Transform.Position = target;
         AdvanceCorners(target);
     }
@@ -266,10 +275,14 @@ public sealed class NavMeshAgent : Component
 
     private Vector2 Avoid(Vector2 position, Vector2 desired, int index, NavigationSystem navigation)
     {
-        var push = Vector2.Zero;
+        var separation = Vector2.Zero;
+        var sidestep = Vector2.Zero;
         var speed = desired.Length();
         var heading = speed > 1e-5f ? desired / speed : Vector2.Zero;
         var right = new Vector2(heading.Y, -heading.X);
+        var end = _hasPath ? _corners[^1] : position;
+        var braked = speed;
+        var blocked = false;
         var agents = navigation.Agents;
         // Nobody farther than twice the gap plus the look-ahead can push: only the grid's neighbours are weighed.
         var neighbours = navigation.NeighboursOf(position, 2 * _radius + speed * LookAheadSeconds);
@@ -286,20 +299,48 @@ public sealed class NavMeshAgent : Component
             {
                 // Agents on the same spot part along x, the earlier one to the left.
                 var away = d > 1e-5f ? -toOther / d : new Vector2(index < i ? -1 : 1, 0);
-                push += away * (2 * (range - d) / range);
+                separation += away * (2 * (range - d) / range);
+            }
+            if (_hasPath && other.IsStandingStill && Vector2.DistanceSquared(other.Transform.Position, end) < range * range)
+            {
+                // Someone standing on the end of the path: the walker comes up to them and is there, instead of
+                // stepping aside and being drawn back round them for ever.
+                var free = d - range;
+                if (free <= BlockedArrivalMargin)
+                    blocked = true;
+                else if (_autoBraking && _acceleration > 0)
+                    braked = MathF.Min(braked, MathF.Sqrt(2 * _acceleration * free));
+                continue;
             }
             // Someone in the way ahead: step to the right early, so that head-on agents pass instead of pressing.
             var ahead = Vector2.Dot(toOther, heading);
             var lookAhead = gap + speed * LookAheadSeconds;
             if (ahead > 0 && ahead < lookAhead && MathF.Abs(Vector2.Dot(toOther, right)) < gap)
-                push += right * (1.5f * (1 - ahead / lookAhead));
+                sidestep += right * (1.5f * (1 - ahead / lookAhead));
         }
+        if (blocked)
+        {
+            if (_pathComplete)
+                ClearPath();
+            desired = Vector2.Zero;
+            speed = 0;
+            sidestep = Vector2.Zero;
+        }
+        else if (braked < speed)
+        {
+            desired = heading * braked;
+            speed = braked;
+        }
+        var push = separation + sidestep;
         if (push == Vector2.Zero)
             return desired;
         var result = desired + push * _speed;
         var max = MathF.Max(_speed, speed);
         return result.LengthSquared() > max * max ? Vector2.Normalize(result) * max : result;
     }
+
+    /// <summary>Has not moved for a while (arrived, stopped, held by a skill or stuck): others walk up to it, not round it.</summary>
+    private bool IsStandingStill => _stillFor >= StandingSeconds;
 
     private Vector2 Constrain(NavMeshSurface? surface, Vector2 from, Vector2 to)
     {

@@ -294,6 +294,48 @@ public class NavigationTests : EngineFixture
         Assert.Equal(Run(), Run());
     }
 
+    [Theory]
+    [InlineData("under it", 5.5f, 2.5f, false)]
+    [InlineData("beside it, on the near side", 5.3f, 3.0f, false)]
+    [InlineData("beside it, on the far side", 6.0f, 2.6f, false)]
+    [InlineData("beside it, across the way", 5.5f, 1.9f, false)]
+    [InlineData("behind it on a straight line", 8.5f, 2.5f, true)]
+    public void A_walker_to_a_point_by_a_standing_agent_stops_there_and_never_circles_it(string where, float x, float y, bool reachesTheSpot)
+    {
+        Room(
+            "##########",
+            "#........#",
+            "#........#",
+            "#........#",
+            "#........#",
+            "##########");
+        Surface(Grounded, 0.3f, crossesHoles: false);
+        var standing = Agent(Grounded, new Vector2(5.5f, 2.5f));
+        var walker = Agent(Grounded, new Vector2(1.5f, 2.5f));
+        var destination = new Vector2(x, y);
+        _steps.RunFrames(20);
+        Assert.True(walker.SetDestination(destination));
+
+        var frames = 0;
+        while (walker.HasPath && frames++ < 300)
+            _steps.RunFrame();
+        var stop = walker.Transform.Position;
+        _steps.RunFrames(100);
+
+        Assert.False(walker.HasPath, $"{where}: still walking after {frames} steps, at {walker.Transform.Position}");
+        Assert.True(Vector2.Distance(stop, walker.Transform.Position) < 0.05f, $"{where}: moved on from {stop} to {walker.Transform.Position}");
+        Assert.True(walker.Velocity.Length() < 0.01f, $"{where}: still moving at {walker.Velocity}");
+        var gap = walker.Radius + standing.Radius;
+        var apart = Vector2.Distance(walker.Transform.Position, standing.Transform.Position);
+        Assert.True(apart >= gap, $"{where}: pressed into the standing agent ({apart})");
+        var left = Vector2.Distance(walker.Transform.Position, destination);
+        if (reachesTheSpot)
+            Assert.True(left < 0.05f, $"{where}: stopped {left} short");
+        else
+            Assert.True(left <= 2.5f * gap, $"{where}: stopped {left} away");
+        Assert.True(Vector2.Distance(standing.Transform.Position, new Vector2(5.5f, 2.5f)) < 0.1f, $"{where}: the standing agent was shoved to {standing.Transform.Position}");
+    }
+
     [Fact]
     public void Without_a_baked_surface_an_agent_cannot_set_a_destination()
     {

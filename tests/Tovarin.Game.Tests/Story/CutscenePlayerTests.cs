@@ -95,7 +95,7 @@ public class CutscenePlayerTests : StoryFixture
         var sub = Cutscene(fade);
         var playSub = Step(CutsceneActionType.PlaySubCutscene);
         playSub.SubCutscene = sub;
-        float? overAt = null;
+        double? overAt = null;
         var start = Time.RealTime;
 
         Cutscenes.PlayCutscene(Cutscene(longWait, shortWait, playSub), () => overAt = Time.RealTime - start);
@@ -153,6 +153,30 @@ public class CutscenePlayerTests : StoryFixture
         Assert.False(spawned.IsAlive());
         Assert.True(station.GameObject.ActiveSelf);
         AssertNoProblems();
+    }
+
+    [Fact]
+    public void A_walk_to_a_waypoint_the_guild_master_stands_on_ends_beside_him()
+    {
+        DevScenes.ArenaScene.BuildRoom(8, 5);
+        Player.Transform.Position = new Vector2(1.5f, 3.5f);
+        var template = AssetCatalog.Current.LoadAsset<Template>("HubGuildMasterNpc");
+        SetAuthored(Cutscenes, "_npcActorSetup", new List<NpcActorSetup> { new() { Actor = CutsceneActor.GuildMaster, ActorTemplate = template } });
+        var spawn = Step(CutsceneActionType.InitializeActor);
+        spawn.InitializeActor = CutsceneActor.GuildMaster;
+        spawn.InitializePosition = HubCutscenesWaypoint.NpcGuild;
+        var walk = Step(CutsceneActionType.MoveToHubWaypoint);
+        walk.MoveActor = CutsceneActor.Player;
+        walk.MoveWaypoints = [HubCutscenesWaypoint.NpcGuild];
+        walk.MoveSpeed = 4;
+        var over = false;
+
+        Cutscenes.PlayCutscene(Cutscene(spawn, walk), () => over = true);
+        var master = Assert.Single(Cutscenes.ActiveNpcActors).NpcEntity.Transform;
+
+        // He stands on the waypoint: the walk ends beside him, and well within 5 s.
+        Assert.True(RunUntil(() => over, 300), $"the walk did not end: player at {Player.Fighter.Position}");
+        Assert.InRange(Vector2.Distance(Player.Fighter.Position, master.Position), 0.5f, 2f);
     }
 
     [Fact]
