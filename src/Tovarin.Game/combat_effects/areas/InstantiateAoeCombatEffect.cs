@@ -46,6 +46,9 @@ public sealed class InstantiateAoeCombatEffect : CombatEffect
     [Authored] private bool _spawnInTargetGraphics = false;
     [Authored] private bool _waitForAoesDestruction = false;
 
+    /// <summary>The area each application clones (its template, never active itself).</summary>
+    public AreaOfEffectsBehaviour? AoeObject => _aoeObject;
+
     protected override void Awake()
     {
         // The template never acts by itself: only its clones do.
