@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Tovarin.DevScenes;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
@@ -19,10 +20,13 @@ namespace Tovarin.Bench;
 /// The arena as the game ships it (every system of the composition, headless and drawing nothing), with N enemies (60 % melee, 40 %
 /// ranged, two schools) fighting the player on its autopilot. Fighters cannot die, so the N keep fighting through
 /// the whole measure. A throwaway fight runs until the JIT has settled (a chunk of frames compiles nothing new); then,
-/// in a new runtime from a fixed seed, 10 s of fight and the measured frames (so the measured fight is the same on every run). Prints the
-/// enemies alive and casting, the median, p99 and max frame, bytes allocated per frame, GC counts and the speed
-/// relative to real time. Arguments: [enemies = 40] [measured frames = 1800] [--allocations: what the measure's
-/// allocations are made of].
+/// in a new runtime from a fixed seed, 10 s of fight, a wait for the compiler's background tier to finish what that
+/// runtime's start-up sent it, a full collection of the throwaway runtime, and the measured frames (so the measured
+/// fight is the same on every run). Prints the enemies alive and casting, the median, p99 and max frame, bytes
+/// allocated per frame, GC counts and pauses, methods compiled while measuring, the slowest frames with what the
+/// runtime did in them, and the speed relative to real time (and to the thread's CPU time, which the machine's load
+/// does not stretch). Arguments: [enemies = 40] [measured frames = 1800] [--allocations: what the measure's
+/// allocations are made of] [--jit: what the JIT compiled while measuring].
 /// </summary>
 public static class ArenaBench
 {
@@ -33,7 +37,8 @@ public static class ArenaBench
     public static int Run(string[] args)
     {
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
-        args = [.. args.Where(a => a != "--allocations")];
+        using var jitSampler = args.Contains("--jit") ? new JitSampler() : null;
+        args = [.. args.Where(a => a is not ("--allocations" or "--jit"))];
         var enemies = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 40;
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800;
         if (enemies < 2 || frames < 1)
@@ -59,14 +64,58 @@ public static class ArenaBench
         var (runtime, host, arena) = (fight.Runtime, fight.Host, fight.Arena);
         host.RunSeconds(WarmUpSeconds);
 
+        // What the warm-up compiled (the second runtime's start-up reaching the background tier) is compiled now,
+        // not during the measure; the throwaway fight's runtime is garbage: collected now, so the measure's
+        // collections are the measured fight's own.
+        _ = FrameCause.Now();
+        var settling = Fight.WaitForCompiler();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        sampler?.Recording = true;
+        jitSampler?.Recording = true;
+        var m = Measure(host, arena, frames);
+        sampler?.Recording = false;
+        jitSampler?.Recording = false;
+        var times = m.Times;
+        var slowest = Enumerable.Range(0, frames).OrderByDescending(f => times[f]).Take(5).Select(f => Describe(times[f], m.Causes[f])).ToArray();
+        var (gen0, gen1, gen2) = (m.Total.Gen0, m.Total.Gen1, m.Total.Gen2);
+        Array.Sort(times);
+        var simulated = frames * host.FrameDelta;
+        Console.WriteLine($"arena: {enemies} enemies and the player, seed {Seed}, {WarmUpSeconds:F0} s warm-up, {frames} measured frames of {host.FrameDelta * 1000:F1} ms");
+        Console.WriteLine($"  JIT settled after {settleSeconds:F0} s of a throwaway fight ({compiled:N0} methods compiled), then {settling:N0} more after the warm-up");
+        Console.WriteLine($"  while measuring: {m.Compiled:N0} methods compiled, {m.Total.Compiled:N0} of them on this thread ({m.Total.JitMs:F1} ms of its time); GC paused {m.Total.GcPauseMs:F1} ms");
+        Console.WriteLine($"  enemies alive {m.MinAlive}..{arena.AliveEnemies.Count}, casting {m.Casting / (double)frames:F1} on average; hits on the player {arena.PlayerDamageTaken}, by the player {arena.PlayerAttacksLanded}");
+        Console.WriteLine($"  median frame {Stats.Percentile(times, 0.5):F3} ms, p99 {Stats.Percentile(times, 0.99):F3} ms, max {times[^1]:F3} ms");
+        Console.WriteLine($"  allocated {m.Allocated / frames:N0} B per frame; GC gen0 {gen0}, gen1 {gen1}, gen2 {gen2}");
+        Console.WriteLine($"  {simulated:F0} s of fight in {m.Seconds:F2} s: {simulated / m.Seconds:F1}x real time" +
+            (ThreadCpu.Available ? $" ({m.Total.CpuMs / 1000:F2} s on the CPU: {simulated * 1000 / m.Total.CpuMs:F1}x; load average {LoadAverage()})" : ""));
+        Console.WriteLine($"  slowest frames: {string.Join("; ", slowest)}");
+        Console.WriteLine($"  state {Fingerprint(arena):X16} (positions and hit points of every fighter: equal on equal fights)");
+        sampler?.Print(25);
+        jitSampler?.Print(10);
+        return m.MinAlive == enemies ? 0 : 1;
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
+    private sealed record Measured(double[] Times, FrameCause[] Causes, FrameCause Total, long Compiled, long Allocated, double Seconds, int MinAlive, long Casting);
+
+    // Optimised at its first call: the harness's own loop is neither compiled at tier 0 nor replaced on the stack
+    // while it measures.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Measured Measure(HeadlessHost host, ArenaController arena, int frames)
+    {
         var times = new double[frames];
+        var causes = new FrameCause[frames];
         var casting = 0L;
         var minAlive = int.MaxValue;
-        var gen0 = GC.CollectionCount(0);
-        var gen1 = GC.CollectionCount(1);
-        var gen2 = GC.CollectionCount(2);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        sampler?.Recording = true;
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var before = FrameCause.Now();
+        var first = before;
         var total = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
@@ -74,28 +123,52 @@ public static class ArenaBench
             host.RunFrame();
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             // Counting outside the frame's timing but inside the total: a few µs for the whole run.
+            var after = FrameCause.Now();
+            causes[f] = after - before;
+            before = after;
             minAlive = Math.Min(minAlive, arena.AliveEnemies.Count);
             foreach (var enemy in arena.AliveEnemies)
                 if (enemy.Fighter?.CurrentlyUsedSkill is not null)
                     casting++;
         }
         total.Stop();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        sampler?.Recording = false;
-        gen0 = GC.CollectionCount(0) - gen0;
-        gen1 = GC.CollectionCount(1) - gen1;
-        gen2 = GC.CollectionCount(2) - gen2;
-        Array.Sort(times);
-        var simulated = frames * host.FrameDelta;
-        Console.WriteLine($"arena: {enemies} enemies and the player, seed {Seed}, {WarmUpSeconds:F0} s warm-up, {frames} measured frames of {host.FrameDelta * 1000:F1} ms");
-        Console.WriteLine($"  JIT settled after {settleSeconds:F0} s of a throwaway fight ({compiled:N0} methods compiled); {JitInfo.GetCompiledMethodCount() - compiled:N0} more since");
-        Console.WriteLine($"  enemies alive {minAlive}..{arena.AliveEnemies.Count}, casting {casting / (double)frames:F1} on average; hits on the player {arena.PlayerDamageTaken}, by the player {arena.PlayerAttacksLanded}");
-        Console.WriteLine($"  median frame {Stats.Percentile(times, 0.5):F3} ms, p99 {Stats.Percentile(times, 0.99):F3} ms, max {times[^1]:F3} ms");
-        Console.WriteLine($"  allocated {allocated / frames:N0} B per frame; GC gen0 {gen0}, gen1 {gen1}, gen2 {gen2}");
-        Console.WriteLine($"  {simulated:F0} s of fight in {total.Elapsed.TotalSeconds:F2} s: {simulated / total.Elapsed.TotalSeconds:F1}x real time");
-        Console.WriteLine($"  state {Fingerprint(arena):X16} (positions and hit points of every fighter: equal on equal fights)");
-        sampler?.Print(25);
-        return minAlive == enemies ? 0 : 1;
+        return new Measured(times, causes, before - first, JitInfo.GetCompiledMethodCount() - compiled,
+            GC.GetAllocatedBytesForCurrentThread() - allocated, total.Elapsed.TotalSeconds, minAlive, casting);
+    }
+
+    private static string Describe(double ms, FrameCause cause)
+    {
+        var parts = new List<string>();
+        if (cause.Gen2 > 0)
+            parts.Add("gen2 GC");
+        else if (cause.Gen1 > 0)
+            parts.Add("gen1 GC");
+        else if (cause.Gen0 > 0)
+            parts.Add("gen0 GC");
+        if (cause.GcPauseMs > 0)
+            parts.Add($"paused {cause.GcPauseMs:F1} ms");
+        if (cause.Compiled > 0)
+            parts.Add($"JIT {cause.Compiled} methods, {cause.JitMs:F1} ms");
+        if (parts.Count == 0)
+            parts.Add("no GC, no JIT");
+        // Wall time the thread did not run (another process had the core) is the machine's load, not the frame's.
+        if (ThreadCpu.Available)
+            parts.Add($"{cause.CpuMs:F2} ms on the CPU");
+        return $"{ms:F2} ms ({string.Join(", ", parts)})";
+    }
+
+    /// <summary>What the runtime did on the measuring thread's behalf: collections, their pauses, methods compiled on it.</summary>
+    private readonly record struct FrameCause(int Gen0, int Gen1, int Gen2, double GcPauseMs, long Compiled, double JitMs, double CpuMs)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static FrameCause Now() => new(
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds,
+            JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds,
+            ThreadCpu.Milliseconds());
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static FrameCause operator -(FrameCause a, FrameCause b) =>
+            new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.GcPauseMs - b.GcPauseMs, a.Compiled - b.Compiled, a.JitMs - b.JitMs, a.CpuMs - b.CpuMs);
     }
 
     /// <summary>The arena scene with its wave out of the portals and everybody unkillable, from the seed.</summary>
@@ -164,6 +237,21 @@ public static class ArenaBench
                 compiled = now;
             }
             return (seconds, compiled);
+        }
+
+        /// <summary>Waits until the compiler's background tier has been idle for a while; returns what it compiled meanwhile.</summary>
+        public static long WaitForCompiler()
+        {
+            var start = JitInfo.GetCompiledMethodCount();
+            var compiled = start;
+            for (var quiet = 0; quiet < 2;)
+            {
+                Thread.Sleep(CompilerCatchUp);
+                var now = JitInfo.GetCompiledMethodCount();
+                quiet = now == compiled ? quiet + 1 : 0;
+                compiled = now;
+            }
+            return compiled - start;
         }
     }
 
