@@ -193,7 +193,7 @@ public sealed class ArenaPlayerDriver : Component
             if (danger.Urgent)
                 return true;
             var left = danger.EndsAt - now;
-            if (float.IsFinite(left) && (busy || walk == Vector2.Zero || danger.Depth(position + walk * (speed * MathF.Max(0, left))) > 0))
+            if (double.IsFinite(left) && (busy || walk == Vector2.Zero || danger.Depth(position + walk * (speed * (float)Math.Max(0, left))) > 0))
                 return true;
         }
         return false;
@@ -309,11 +309,11 @@ public sealed class ArenaPlayerDriver : Component
     /// A place to be out of: a disc, a ring of distances from a caster, or a bolt's way; <see cref="EndsAt"/> is when
     /// a wind-up strikes (infinite when not known), <see cref="Urgent"/> a blow already on its way.
     /// </summary>
-    private readonly record struct Danger(Vector2 From, Vector2 To, float Inner, float Outer, float EndsAt, bool Urgent)
+    private readonly record struct Danger(Vector2 From, Vector2 To, float Inner, float Outer, double EndsAt, bool Urgent)
     {
         public static Danger Disc(Vector2 centre, float radius) => new(centre, centre, float.NegativeInfinity, radius + Clearance, float.PositiveInfinity, false);
 
-        public static Danger Ring(Vector2 centre, float inner, float outer, float endsAt) =>
+        public static Danger Ring(Vector2 centre, float inner, float outer, double endsAt) =>
             new(centre, centre, inner > 0 ? inner - InnerClearance : float.NegativeInfinity, outer + RingClearance, endsAt, false);
 
         public static Danger Segment(Vector2 from, Vector2 to, float radius) =>

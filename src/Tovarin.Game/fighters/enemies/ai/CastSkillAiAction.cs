@@ -19,7 +19,7 @@ public sealed class CastSkillAiAction : AiActionCore
     public SkillCore? WindingUp { get; private set; }
 
     /// <summary>The game time at which the current wind-up ends (meaningful while <see cref="WindingUp"/> is set).</summary>
-    public float WindUpEndsAt { get; private set; }
+    public double WindUpEndsAt { get; private set; }
 
     protected override void OnEnter()
     {
