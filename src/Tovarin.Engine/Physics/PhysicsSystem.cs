@@ -274,6 +274,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
             var body = _world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, BodyType.Static);
             body.Tag = c;
+            body.IgnoreCCD = c.HasMoved;
             c.Body = body;
             c.OwnsBody = true;
             c.LastPosition = t.Position;
@@ -466,6 +467,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // A collider without a rigid body that moves (a fighter walked by its agent) teleports: continuous
             // collision against it would sweep bodies towards a pose it jumped to, sub-stepping every touching pair
             // each step. It still collides discretely; colliders that never move (walls) keep stopping fast bodies.
+            c.HasMoved = true;
             c.Body!.IgnoreCCD = true;
             c.Body.SetTransform(position.ToAether(), rotation * PhysicsConvert.DegToRad);
             c.LastPosition = position;

@@ -75,6 +75,28 @@ public class RigidbodyTests : PhysicsFixture
         Assert.True(maxX < -0.3f, $"the ball stayed on its side of the wall ({maxX} from it)");
     }
 
+    // Enabled again, a collider gets a new body: one that has moved (a fighter after a lunge) must not come back into
+    // continuous collision, where standing still it would sub-step every step each body that touches it.
+    [Fact]
+    public void A_moved_collider_enabled_again_stays_out_of_continuous_collision()
+    {
+        var moved = Box("Moved", new Vector2(3, 0), new Vector2(1, 1)).GetComponent<BoxCollider2D>()!;
+        var still = Box("Still", new Vector2(-3, 0), new Vector2(1, 1)).GetComponent<BoxCollider2D>()!;
+        Steps.RunFrames(1);
+        moved.Transform.Position += new Vector2(0.5f, 0);
+        Steps.RunFrames(1);
+
+        moved.Enabled = false;
+        still.Enabled = false;
+        Steps.RunFrames(1);
+        moved.Enabled = true;
+        still.Enabled = true;
+        Steps.RunFrames(1);
+
+        Assert.True(moved.Body!.IgnoreCCD);
+        Assert.False(still.Body!.IgnoreCCD);
+    }
+
     [Fact]
     public void Moving_the_transform_teleports_the_body_and_the_step_writes_the_pose_back()
     {
