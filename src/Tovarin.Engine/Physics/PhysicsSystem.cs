@@ -36,6 +36,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private Vector2 _gravity;
     private bool _sleepingAllowed = true;
     private bool _dispatching;
+    private bool _sweeps;
     private int _stamp;
     private int _nextColliderId = 1;
     private Collider2D? _queryTrigger;
@@ -274,7 +275,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
             var body = _world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, BodyType.Static);
             body.Tag = c;
-            body.IgnoreCCD = c.HasMoved;
+            body.IgnoreCCD = c.HasMoved || !_sweeps;
             c.Body = body;
             c.OwnsBody = true;
             c.LastPosition = t.Position;
@@ -416,6 +417,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (var c in _colliderScratch)
             ReAddCollider(c);
         FlushDirty();
+        var sweeps = false;
         foreach (var rb in _bodies)
         {
             SyncBody(rb);
@@ -439,9 +441,43 @@ public sealed partial class PhysicsSystem : EngineSystem
                     v.Y = 0;
                 body.LinearVelocity = v;
             }
+            if (!sweeps && body.BodyType == BodyType.Dynamic && body.Enabled && body.Awake && MovesFast(rb, dt))
+                sweeps = true;
         }
         foreach (var c in _staticColliders)
             SyncStatic(c);
+        if (sweeps != _sweeps)
+        {
+            _sweeps = sweeps;
+            foreach (var c in _staticColliders)
+                if (!c.HasMoved)
+                    c.Body!.IgnoreCCD = !sweeps;
+        }
+    }
+
+    // Continuous collision is only needed for a body that may pass through something in this step: one that moves less
+    // than half its smallest extent cannot (Box2D's own rule). Aether sweeps every dynamic body touching a still collider
+    // that takes part, so still colliders take part only in the steps where some body is that fast: swept, a slow body
+    // pressed against a wall (a fighter cornered by enemies walking into it) went through up to 8 time-of-impact
+    // sub-steps per touching contact every step.
+    private static bool MovesFast(Rigidbody2D rb, float dt)
+    {
+        var min = float.MaxValue;
+        var max = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger)
+                continue;
+            foreach (var f in c.Fixtures)
+            {
+                var (fixtureMin, fixtureMax) = ShapeGeometry.Extents(f.Shape);
+                min = MathF.Min(min, fixtureMin);
+                max = MathF.Max(max, fixtureMax);
+            }
+        }
+        var body = rb.Body!;
+        var reach = body.LinearVelocity.Length() * dt + MathF.Abs(body.AngularVelocity) * dt * max;
+        return reach > 0.5f * min;
     }
 
     private static void SyncBody(Rigidbody2D rb)
