@@ -115,7 +115,7 @@ public static class MovementShowcaseScene
         private Routine? _demo;
         private Vector2 _stick;
         private bool _sprint;
-        private float _nextTrail;
+        private double _nextTrail;
         private RefWrapper<bool> _dashDone = new(true);
 
         public bool GapCrossing { get; private set; } = true;

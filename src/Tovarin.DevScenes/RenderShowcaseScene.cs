@@ -188,7 +188,7 @@ public static class RenderShowcaseScene
 
         protected override void Update()
         {
-            var a = Time.GameTime * _speed * MathF.Tau / 2;
+            var a = (float)Time.GameTime * _speed * MathF.Tau / 2;
             Transform.Position = _center + new Vector2(MathF.Cos(a) * _radius * 1.6f, MathF.Sin(a) * _radius * 0.7f);
         }
     }

@@ -53,8 +53,9 @@ public sealed class RunBot : IDisposable
     private const int DashInterval = 40;
 
     /// <summary>
-    /// A runtime over <paramref name="dataFolder"/>; with <paramref name="saves"/> a save manager writes the
-    /// ongoing-run file as in a game, and <paramref name="presentation"/> false switches particles and camera shake off.
+    /// A runtime over <paramref name="dataFolder"/>; with <paramref name="saves"/> a save manager reads the folder's
+    /// full save (a new one when there is none) and writes it and the ongoing-run file as in a game, and
+    /// <paramref name="presentation"/> false switches particles and camera shake off.
     /// </summary>
     public RunBot(string dataFolder, bool saves = false, bool presentation = true)
     {
@@ -75,7 +76,12 @@ public sealed class RunBot : IDisposable
             var saveObject = new GameObject("Save");
             EngineObject.DontDestroyOnLoad(saveObject);
             Save = saveObject.AddComponent<SaveManager>();
-            Save.LoadFullSave(new SerializableFullSaveState());
+            // A folder a game (or an earlier bot) saved in is read as at start-up: the progression, story and
+            // unlocks a resumed run meets are those it was saved with.
+            if (File.Exists(Save.FullSavePath))
+                for (var load = Save.LoadSavedData(); load.MoveNext();) { }
+            else
+                Save.LoadFullSave(new SerializableFullSaveState());
         }
     }
 

@@ -120,7 +120,7 @@ public static class SkillShowcaseScene
     }
 
 
-    private sealed record HitLine(string Skill, string Target, HitDescription Hit, float Time);
+    private sealed record HitLine(string Skill, string Target, HitDescription Hit, double Time);
 
     /// <summary>Keys cast the skills; the two fighters walk back to their marks when they are free to move.</summary>
     private sealed class Pilot : Component

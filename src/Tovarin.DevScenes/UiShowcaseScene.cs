@@ -285,7 +285,7 @@ public static class UiShowcaseScene
 
         protected override void Update()
         {
-            var amount = 0.55f + 0.35f * MathF.Sin(Time.RealTime * 0.8f + 1.25f);
+            var amount = 0.55f + 0.35f * MathF.Sin((float)Time.RealTime * 0.8f + 1.25f);
             _ring!.FillAmount = amount;
             var text = $"{MathF.Round(amount * 100)}%";
             if (_label!.Text != text)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Tovarin.Engine.Diagnostics;
@@ -29,19 +30,19 @@ public sealed class EngineRuntime
     private readonly List<Component> _fixed = new();
     private readonly List<Component> _update = new();
     private readonly List<Component> _late = new();
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<EngineObject> _pendingDestroy = new();
+    private List<Component> _pendingStart = new();
+    private List<EngineObject> _pendingDestroy = new();
+    // The batch being worked through, swapped with the pending list: what it queues meanwhile waits in the other.
+    private List<Component> _startBatch = new();
+    private List<EngineObject> _destroyBatch = new();
     private readonly List<EngineSystem> _systems = new();
     // Passes walk a snapshot, so a system added during a pass (made on first use) joins at the next one.
     private EngineSystem[] _systemSnapshot = [];
     private readonly Stack<List<GameObject>> _activationLists = new();
     private double _accumulator;
-    private double _gameTime;
-    private double _realTime;
-    private double _fixedTime;
     private bool _anyDestroyed;
     private bool _loadingFrame;
-    private float _lostStepsReportTime = -10f;
+    private double _lostStepsReportTime = -10;
 
     /// <summary>Creates the runtime and makes it current; the clocks start at 0.</summary>
     public EngineRuntime()
@@ -170,9 +171,11 @@ public sealed class EngineRuntime
         if (Scenes.PerformPendingLoad())
         {
             _loadingFrame = true;
-            // A scene starts on a fresh physics step: its steps fall on the same frames whenever it is loaded (a
-            // resumed room as the room walked into), whatever time the earlier frames left over.
+            // A scene starts on a fresh physics step, the physics clock caught up with the frame clock (the leftover
+            // step dropped): its steps fall on the same frames, and the two clocks stand alike, whenever it is loaded
+            // (a resumed room as the room walked into), whatever time the earlier frames left over or dropped.
             _accumulator = 0;
+            Clock.FixedTime = Math.Max(Clock.FixedTime, Clock.FrameGameTime - Clock.FrameDeltaTime);
         }
         foreach (var s in _systemSnapshot)
             s.OnInput();
@@ -196,14 +199,12 @@ public sealed class EngineRuntime
     {
         Clock.FrameCount++;
         Clock.UnscaledDeltaTime = real;
-        _realTime += real;
-        Clock.RealTime = (float)_realTime;
+        Clock.RealTime += real;
         // The real clocks stay true; game time takes a loading frame as one ordinary frame.
         var counted = afterLoading ? Math.Min(real, 1f / Math.Max(1, Clock.TargetFrameRate)) : real;
         var scaled = Math.Min(counted, Time.MaximumDeltaTime) * Clock.TimeScale;
         Clock.FrameDeltaTime = scaled;
-        _gameTime += scaled;
-        Clock.FrameGameTime = (float)_gameTime;
+        Clock.FrameGameTime += scaled;
     }
 
     private void RunPhysicsSteps()
@@ -227,8 +228,7 @@ public sealed class EngineRuntime
             }
             _accumulator -= Time.FixedDeltaTime;
             steps++;
-            _fixedTime += Time.FixedDeltaTime;
-            Clock.FixedTime = (float)_fixedTime;
+            Clock.FixedTime += Time.FixedDeltaTime;
             Clock.InFixedStep = true;
             try
             {
@@ -276,9 +276,8 @@ public sealed class EngineRuntime
         // Start may create components that must start too before the pass: loop until none is left.
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in batch)
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+            foreach (var c in _startBatch)
             {
                 c.StartQueued = false;
                 if (c.Started || !c.EnabledCalled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
@@ -286,6 +285,7 @@ public sealed class EngineRuntime
                 c.Started = true;
                 Invoke(c, static x => x.Start(), "Start");
             }
+            _startBatch.Clear();
         }
     }
 
@@ -396,15 +396,15 @@ public sealed class EngineRuntime
         // Destroying may request more destroys (OnDestroy of one object destroying another): drain them all.
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var obj in batch)
+            (_destroyBatch, _pendingDestroy) = (_pendingDestroy, _destroyBatch);
+            foreach (var obj in _destroyBatch)
             {
                 if (obj is GameObject go)
                     DestroyImmediate(go);
                 else if (obj is Component c)
                     DestroyImmediate(c);
             }
+            _destroyBatch.Clear();
         }
         if (_anyDestroyed)
         {
@@ -443,8 +443,17 @@ public sealed class EngineRuntime
         }
         go.IsDestroyed = true;
         _anyDestroyed = true;
-        foreach (var child in go.Transform.ChildList.ToArray())
-            DestroyTree(child.GameObject);
+        // OnDestroy may move children: walk a copy, from the shared pool (destroys come every frame).
+        var children = go.Transform.ChildList;
+        if (children.Count == 0)
+            return;
+        var copy = ArrayPool<Transform>.Shared.Rent(children.Count);
+        var count = children.Count;
+        children.CopyTo(copy);
+        for (var i = 0; i < count; i++)
+            DestroyTree(copy[i].GameObject);
+        Array.Clear(copy, 0, count);
+        ArrayPool<Transform>.Shared.Return(copy);
     }
 
     private void DestroyImmediate(Component c)

@@ -10,7 +10,7 @@ public sealed class Routine
 {
     internal EnumeratorStack Stack;
     internal WaitKind Kind;
-    internal float WakeTime;
+    internal double WakeTime;
     internal int WakeFrame;
     internal Func<bool>? Condition;
     internal Routine? Awaited;

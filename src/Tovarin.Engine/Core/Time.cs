@@ -3,6 +3,9 @@ namespace Tovarin.Engine.Core;
 /// <summary>
 /// The engine's clocks, in seconds. Game time is scaled by <see cref="TimeScale"/> and stands still at 0; real
 /// (unscaled) time always runs. Inside a physics step <see cref="DeltaTime"/> is <see cref="FixedDeltaTime"/>.
+/// Points in time are doubles: a float clock rounds a wait's end differently an hour into a session than at its
+/// start, so the same play would not time out on the same frame. Durations stay floats; keep a point in time
+/// (a start, an end) as a double and compare or subtract there.
 /// </summary>
 public static class Time
 {
@@ -29,16 +32,16 @@ public static class Time
     public static float UnscaledDeltaTime => Read.UnscaledDeltaTime;
 
     /// <summary>Game-time seconds since start (the physics clock inside a physics step).</summary>
-    public static float GameTime => Read.InFixedStep ? Read.FixedTime : Read.FrameGameTime;
+    public static double GameTime => Read.InFixedStep ? Read.FixedTime : Read.FrameGameTime;
 
     /// <summary>Game-time seconds at the start of this frame.</summary>
-    public static float FrameGameTime => Read.FrameGameTime;
+    public static double FrameGameTime => Read.FrameGameTime;
 
     /// <summary>Real seconds since start.</summary>
-    public static float RealTime => Read.RealTime;
+    public static double RealTime => Read.RealTime;
 
     /// <summary>Game-time seconds simulated by physics steps so far.</summary>
-    public static float FixedTime => Read.FixedTime;
+    public static double FixedTime => Read.FixedTime;
 
     /// <summary>True while physics steps run.</summary>
     public static bool InFixedStep => Read.InFixedStep;

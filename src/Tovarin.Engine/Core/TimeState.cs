@@ -5,9 +5,9 @@ internal sealed class TimeState
 {
     public float FrameDeltaTime;
     public float UnscaledDeltaTime;
-    public float FrameGameTime;
-    public float RealTime;
-    public float FixedTime;
+    public double FrameGameTime;
+    public double RealTime;
+    public double FixedTime;
     public bool InFixedStep;
     public int FrameCount;
     public int TargetFrameRate = 60;

@@ -84,7 +84,7 @@ public sealed partial class PhysicsSystem
         return _hits.Count > 0;
     }
 
-    /// <summary>The colliders on <paramref name="layerMask"/> touching the circle, into <paramref name="results"/>; returns how many.</summary>
+    /// <summary>The colliders on <paramref name="layerMask"/> touching the circle, nearest first, into <paramref name="results"/>; returns how many.</summary>
     public int OverlapCircle(Vector2 point, float radius, int layerMask, Collider2D[] results)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -99,7 +99,7 @@ public sealed partial class PhysicsSystem
         return EndOverlap();
     }
 
-    /// <summary>The colliders on <paramref name="layerMask"/> containing <paramref name="point"/>, into <paramref name="results"/>; returns how many.</summary>
+    /// <summary>The colliders on <paramref name="layerMask"/> containing <paramref name="point"/>, nearest first, into <paramref name="results"/>; returns how many.</summary>
     public int OverlapPoint(Vector2 point, int layerMask, Collider2D[] results)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -120,10 +120,22 @@ public sealed partial class PhysicsSystem
         _overlapCount = 0;
     }
 
+    // Nearest first, as casts: the broad phase's own order follows the history of its tree (what was added and
+    // removed before, over the whole session), so the same scene would meet its colliders in another order.
     private int EndOverlap()
     {
+        _overlapResults!.AsSpan(0, _overlapCount).Sort(new NearestFirst(_queryOrigin));
         _overlapResults = null;
         return _overlapCount;
+    }
+
+    private readonly struct NearestFirst(Vector2 origin) : IComparer<Collider2D>
+    {
+        public int Compare(Collider2D? a, Collider2D? b)
+        {
+            var c = Vector2.DistanceSquared(a!.Transform.Position, origin).CompareTo(Vector2.DistanceSquared(b!.Transform.Position, origin));
+            return c != 0 ? c : a.Id.CompareTo(b.Id);
+        }
     }
 
     private bool AddOverlap(Collider2D c)

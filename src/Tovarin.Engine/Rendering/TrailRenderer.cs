@@ -10,7 +10,7 @@ namespace Tovarin.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    private readonly List<(Vector2 Position, float Time)> _points = new();
+    private readonly List<(Vector2 Position, double Time)> _points = new();
 
     /// <summary>Seconds of game time a point lives.</summary>
     [Authored] public float Time = 0.4f;
@@ -74,15 +74,15 @@ public sealed class TrailRenderer : Renderer
         var now = Core.Time.GameTime;
         var material = EffectiveMaterial;
         var head = Emitting ? Transform.Position : _points[^1].Position;
-        var headAge = Emitting ? 0f : now - _points[^1].Time;
+        var headAge = Emitting ? 0f : (float)(now - _points[^1].Time);
         for (var i = 0; i < _points.Count; i++)
         {
             var (a, ta) = _points[i];
             var b = i + 1 < _points.Count ? _points[i + 1].Position : head;
             if (a == b)
                 continue;
-            var ageA = Math.Clamp((now - ta) / Time, 0f, 1f);
-            var ageB = i + 1 < _points.Count ? Math.Clamp((now - _points[i + 1].Time) / Time, 0f, 1f) : Math.Clamp(headAge / Time, 0f, 1f);
+            var ageA = Math.Clamp((float)(now - ta) / Time, 0f, 1f);
+            var ageB = i + 1 < _points.Count ? Math.Clamp((float)(now - _points[i + 1].Time) / Time, 0f, 1f) : Math.Clamp(headAge / Time, 0f, 1f);
             list.Segment(view.WorldToScreen(a), view.WorldToScreen(b),
                 LineRenderer.Lerp(StartWidth, EndWidth, ageA) * view.PixelsPerUnit, LineRenderer.Lerp(StartWidth, EndWidth, ageB) * view.PixelsPerUnit,
                 Color.Lerp(StartColor, EndColor, ageA), Color.Lerp(StartColor, EndColor, ageB), material);

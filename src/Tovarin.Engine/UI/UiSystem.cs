@@ -52,12 +52,12 @@ public sealed class UiSystem : EngineSystem
     public static UiSystem Current => Ensure(EngineRuntime.Current);
 
     /// <summary>The runtime's UI system, added (and tied to its input system) when missing.</summary>
-    public static UiSystem Ensure(EngineRuntime runtime)
+    public static UiSystem Ensure(EngineRuntime runtime) => runtime.GetSystem<UiSystem>() ?? Add(runtime);
+
+    // Apart from Ensure, so that its every call (each canvas enabled or disabled) does not make the closure below.
+    private static UiSystem Add(EngineRuntime runtime)
     {
-        var system = runtime.GetSystem<UiSystem>();
-        if (system is not null)
-            return system;
-        system = runtime.AddSystem(new UiSystem());
+        var system = runtime.AddSystem(new UiSystem());
         var input = InputSystem.Ensure(runtime);
         input.PointerOverUi = system.IsPointerOverUi;
         input.ActionsBlocked = () => system.IsBlocked;

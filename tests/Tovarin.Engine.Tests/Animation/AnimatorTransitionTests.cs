@@ -94,7 +94,7 @@ public class AnimatorTransitionTests : AnimationFixture
             }
             """);
         var (animator, _) = Animated(controller);
-        var entered = -1f;
+        var entered = -1.0;
         animator.StateEntered += s => entered = s == "Stop" ? Time.FrameGameTime : entered;
         Host.RunSeconds(1.25f);
         animator.SetBool("Stopping", true);

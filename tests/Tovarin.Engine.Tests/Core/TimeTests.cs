@@ -10,6 +10,41 @@ public class TimeTests : EngineFixture
         protected internal override void FixedUpdate() => Steps++;
     }
 
+    // What a scene's own timing sees: each physics step's frame (counted from its start) and game time since its start,
+    // the frame a half-second wait ends on, and the step a fixed-step timer of a tenth of a second fires on.
+    private sealed class SceneTimer : Component
+    {
+        public readonly List<string> Seen = new();
+        private double _start;
+        private int _startFrame;
+        private int _steps;
+        private bool _fired;
+
+        protected internal override void Start()
+        {
+            _start = Time.FrameGameTime;
+            _startFrame = Time.FrameCount;
+            StartRoutine(Wait());
+        }
+
+        protected internal override void FixedUpdate()
+        {
+            _steps++;
+            Seen.Add($"step {_steps} on frame {Time.FrameCount - _startFrame} at {Time.GameTime - _start:F5}");
+            if (!_fired && Time.GameTime - _start >= 0.1f)
+            {
+                _fired = true;
+                Seen.Add($"timer fired on step {_steps}");
+            }
+        }
+
+        private System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(0.5f);
+            Seen.Add($"wait over on frame {Time.FrameCount - _startFrame}");
+        }
+    }
+
     [Theory]
     [InlineData(1f / 60, 1f, 60, 50)]
     [InlineData(0.05f, 1f, 10, 25)]
@@ -50,6 +85,41 @@ public class TimeTests : EngineFixture
         Assert.Equal(steps, counter.Steps - before);
         Assert.Equal(dropped, Runtime.LostPhysicsSteps);
         Assert.Equal(0.6f + 2f / 60, Time.RealTime, 4);
+    }
+
+    // An hour into a session, after loads whose frames left physics time over and long frames that dropped steps, the
+    // clocks stand apart from where a fresh session has them, and far from 0 (a float clock there rounds to a quarter
+    // of a millisecond). A scene loaded then must time its steps and waits as when loaded at the session's start: a
+    // resumed save plays its room as the room first played.
+    [Fact]
+    public void A_scene_loaded_an_hour_into_a_session_times_its_steps_and_waits_as_at_the_start()
+    {
+        Runtime.Scenes.Register("Room", _ => new GameObject("Timer").AddComponent<SceneTimer>());
+        Runtime.Scenes.Register("Elsewhere", _ => new GameObject("Nothing"));
+
+        var fresh = PlayRoom();
+        for (var i = 0; i < 7; i++)
+        {
+            Runtime.Scenes.LoadScene("Elsewhere");
+            Host.FrameDelta = 1f / 60;
+            Host.RunFrames(i + 2);
+            Runtime.RunFrame(0.37f);
+        }
+        Host.FrameDelta = 0.1f;
+        Host.RunFrames(36_000);
+        Assert.True(Runtime.LostPhysicsSteps > 0);
+        Assert.InRange(Time.FrameGameTime, 3600, 3700);
+        var late = PlayRoom();
+
+        Assert.Equal(fresh, late);
+    }
+
+    private List<string> PlayRoom()
+    {
+        Runtime.Scenes.LoadScene("Room");
+        Host.FrameDelta = 1f / 60;
+        Host.RunFrames(40);
+        return GameObject.FindObjectOfType<SceneTimer>()!.Seen;
     }
 
     [Fact]

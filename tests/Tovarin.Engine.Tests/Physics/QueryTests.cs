@@ -99,6 +99,20 @@ public class QueryTests : PhysicsFixture
         Assert.Equal(expected, string.Join(" ", _found.Take(n).Select(c => c.GameObject.Name).Order()));
     }
 
+    // The broad phase meets colliders in its tree's order, which follows what was added and removed before: overlaps
+    // come nearest first, so that a scene meets its colliders in the same order whatever the session held before it.
+    [Fact]
+    public void Overlaps_come_nearest_first()
+    {
+        BuildRow();
+        Box("Over", new Vector2(5.2f, 0.2f), new Vector2(3, 3), Walls);
+
+        var n = Physics2D.OverlapCircle(new Vector2(4.5f, 0), 4, 1 << Walls, _found);
+        Assert.Equal("Middle Over Aside Far", string.Join(" ", _found.Take(n).Select(c => c.GameObject.Name)));
+        n = Physics2D.OverlapPoint(new Vector2(4.9f, 0), 1 << Walls, _found);
+        Assert.Equal("Middle Over", string.Join(" ", _found.Take(n).Select(c => c.GameObject.Name)));
+    }
+
     [Fact]
     public void Overlap_point_finds_only_colliders_containing_the_point_and_honours_the_buffer_size()
     {

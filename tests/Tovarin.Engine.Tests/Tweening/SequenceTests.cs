@@ -31,7 +31,7 @@ public class SequenceTests : EngineFixture
     {
         var text = new GameObject("Text");
         var image = text.AddComponent<FakeImage>();
-        var done = -1f;
+        var done = -1.0;
         Tweens.Sequence()
             .Append(text.Transform.TweenLocalPosition(new Vector2(0, 1), 0.25f).SetEase(Ease.Linear))
             .AppendInterval(0.15f)

@@ -55,7 +55,7 @@ public class AreaOfEffectsTests : ProjectileFixture
         var context = bySkill ? (ICombatEffectsApplierContext)Skill(caster) : new AffixContext(caster, new GameObject("Affix").AddComponent<AffixCore>(), 0);
         var (area, _) = Area<AreaOfEffectsBehaviour>(Vector2.Zero, fields: ("_sizeModifier", new SelectableScalingFloat(2)));
 
-        Start(area, caster, origin: new EffectsOriginExtraData(context, null, snapshot));
+        Start(area, caster, origin: new EffectsOriginExtraData(context, null, new AttributeSnapshot(snapshot)));
 
         Assert.Equal(new Vector2(scale, scale), area.Transform.LocalScale);
     }

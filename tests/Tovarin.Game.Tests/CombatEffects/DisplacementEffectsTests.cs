@@ -92,7 +92,7 @@ public class DisplacementEffectsTests : MovementFixture
     public void An_attack_speed_of_0_makes_the_dash_instant_rather_than_endless()
     {
         var caster = Caster();
-        var origin = new EffectsOriginExtraData(Skill(caster), null, new Dictionary<AttributeType, float> { [AttributeType.AttackSpeed] = 0 });
+        var origin = new EffectsOriginExtraData(Skill(caster), null, new AttributeSnapshot(new Dictionary<AttributeType, float> { [AttributeType.AttackSpeed] = 0 }));
         var ended = Start(CombatFixtureEffects.Effect<MoveForwardCombatEffect>(("_duration", 0.4f), ("_distance", 3f)), caster, null, origin);
 
         Assert.Equal(1, ended());

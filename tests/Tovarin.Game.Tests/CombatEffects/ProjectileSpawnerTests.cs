@@ -93,7 +93,7 @@ public class ProjectileSpawnerTests : ProjectileFixture
         var caster = Caster(Vector2.UnitX);
         var spawner = Spawner(ProjectileSpawnType.InFrontOfCaster, 1, lifetime: 2, fields: [("_useAttackSpeed", true), ("_speed", 4f)]);
         var origin = new EffectsOriginExtraData(Skill(caster), null,
-            new Dictionary<AttributeType, float> { [AttributeType.WeaponSize] = 150, [AttributeType.AttackSpeed] = 200 });
+            new AttributeSnapshot(new Dictionary<AttributeType, float> { [AttributeType.WeaponSize] = 150, [AttributeType.AttackSpeed] = 200 }));
 
         var projectile = spawner.Spawn(caster, null, origin).Single();
 

@@ -61,9 +61,9 @@ public class PlayerFixture : FighterFixture, IDisposable
     protected PlayerSequenceHandler Sequence { get; }
     protected RecordingMovement Movement { get; }
     protected GameObject Holder { get; }
-    protected List<(string Event, float Time)> UiEvents { get; } = new();
+    protected List<(string Event, double Time)> UiEvents { get; } = new();
     protected List<GameMetricType> MetricsRaised { get; } = new();
-    protected List<(bool IsRunReset, float Time)> Defeats { get; } = new();
+    protected List<(bool IsRunReset, double Time)> Defeats { get; } = new();
 
     protected FighterEntity PlayerFighter => Player.Fighter;
 

@@ -167,7 +167,7 @@ public class StatusesHandlerTests : CombatFixture
     {
         public FighterEntity? Bearer;
         public StatusCore? Status;
-        public readonly List<(float Time, int Stacks)> Seen = new();
+        public readonly List<(double Time, int Stacks)> Seen = new();
 
         protected override void Update() => Seen.Add((Time.GameTime, Bearer!.Statuses!.GetStatusCurrentStacksAmount(Status!)));
     }

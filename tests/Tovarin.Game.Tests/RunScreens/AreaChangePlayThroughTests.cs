@@ -10,7 +10,7 @@ namespace Tovarin.Game.Tests.RunScreens;
 /// <summary>The run of the shipped content played by scripted input out of the first area's last room, over the area map, into the second area.</summary>
 public sealed class AreaChangePlayThroughTests : RoomFlowFixture
 {
-    private readonly List<(string Scene, float Time)> _loads = new();
+    private readonly List<(string Scene, double Time)> _loads = new();
 
     public AreaChangePlayThroughTests() => Runtime.Scenes.SceneLoaded += s => _loads.Add((s.Name, Time.GameTime));
 

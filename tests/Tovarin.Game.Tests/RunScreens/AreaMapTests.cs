@@ -13,7 +13,7 @@ public sealed class AreaMapTests : PlayerFixture
 {
     private readonly GameObject _screen;
     private readonly List<AreaUi> _areas = new();
-    private readonly List<(string Scene, float Time)> _loads = new();
+    private readonly List<(string Scene, double Time)> _loads = new();
 
     public AreaMapTests()
     {

@@ -5,12 +5,13 @@ namespace Tovarin.Game.Tests.Runs;
 /// <summary>
 /// A seeded run played by the bot for a few rooms, then again from its recorded input in a new runtime with
 /// presentation switched off: the state digests at each room's entry and end come out the same. The save made at a
-/// room's entry, resumed in a third runtime, rebuilds that room with the same digest.
+/// room's entry (the full save and the ongoing run, as a quitting player leaves them), resumed in a third runtime
+/// and played on from the recording, gives the same digests at that room's entry and at the end of every room after.
 /// </summary>
 public sealed class RunDeterminismTests : IDisposable
 {
     private const int Seed = 7;
-    private const int RoomsPlayed = 4;
+    private const int RoomsPlayed = 5;
     private const int ResumedRoom = 3;
     private const int MaxFrames = 60 * 60 * 10;
 
@@ -21,19 +22,21 @@ public sealed class RunDeterminismTests : IDisposable
     {
         List<List<BotInput>> recording;
         List<string> entries, ends;
-        byte[]? boundarySave = null;
+        (byte[] Full, byte[] Run)? boundarySave = null;
+        var fullSaveName = "";
         using (var bot = new RunBot(Folder("played"), saves: true))
         {
             bot.RoomEntered = n =>
             {
                 if (n == ResumedRoom)
-                    boundarySave = File.ReadAllBytes(bot.Save!.OngoingRunSavePath);
+                    boundarySave = (File.ReadAllBytes(bot.Save!.FullSavePath), File.ReadAllBytes(bot.Save.OngoingRunSavePath));
             };
             bot.StartRun(Seed);
             bot.Play(MaxFrames, RoomsPlayed + 1);
             Assert.Empty(bot.Exceptions);
             Assert.Equal(RoomsPlayed, bot.RoomEndDigests.Count);
             (recording, entries, ends) = (bot.Recording, bot.RoomEntryDigests, bot.RoomEndDigests);
+            fullSaveName = Path.GetFileName(bot.Save!.FullSavePath);
         }
         Assert.Equal(RoomsPlayed, ends.Distinct().Count());
 
@@ -48,14 +51,17 @@ public sealed class RunDeterminismTests : IDisposable
         }
 
         Assert.NotNull(boundarySave);
-        using (var bot = new RunBot(Folder("resumed"), saves: true))
+        var resumed = Folder("resumed");
+        File.WriteAllBytes(Path.Combine(resumed, fullSaveName), boundarySave.Value.Full);
+        using (var bot = new RunBot(resumed, saves: true))
         {
-            File.WriteAllBytes(bot.Save!.OngoingRunSavePath, boundarySave);
+            File.WriteAllBytes(bot.Save!.OngoingRunSavePath, boundarySave.Value.Run);
             bot.Replay(recording, ResumedRoom - 1);
             bot.ResumeRun();
-            bot.Play(60 * 20, 2);
+            bot.Play(MaxFrames, RoomsPlayed - ResumedRoom + 2);
             Assert.Empty(bot.Exceptions);
-            Assert.Equal(entries[ResumedRoom - 1], bot.RoomEntryDigests[0]);
+            Assert.Equal(entries[(ResumedRoom - 1)..], bot.RoomEntryDigests);
+            Assert.Equal(ends[(ResumedRoom - 1)..], bot.RoomEndDigests);
         }
     }
 

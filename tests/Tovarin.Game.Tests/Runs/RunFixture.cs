@@ -45,7 +45,7 @@ public class RunFixture : GameFixture, IDisposable
     protected ProgressionManager Progression { get; }
     protected GameMetricsManager Metrics { get; }
     protected DataTablesManager Tables { get; }
-    protected List<(string Name, float Time)> ScenesLoaded { get; } = new();
+    protected List<(string Name, double Time)> ScenesLoaded { get; } = new();
     protected List<(GameMetricType Type, AGameMetricDetails Details)> MetricsRaised { get; } = new();
 
     protected RunSetup Setup => Run.RunSetup!;

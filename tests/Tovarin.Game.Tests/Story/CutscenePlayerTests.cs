@@ -95,7 +95,7 @@ public class CutscenePlayerTests : StoryFixture
         var sub = Cutscene(fade);
         var playSub = Step(CutsceneActionType.PlaySubCutscene);
         playSub.SubCutscene = sub;
-        float? overAt = null;
+        double? overAt = null;
         var start = Time.RealTime;
 
         Cutscenes.PlayCutscene(Cutscene(longWait, shortWait, playSub), () => overAt = Time.RealTime - start);

@@ -9,8 +9,13 @@ namespace Tovarin.Game.Tests.Story;
 
 public sealed class RunCutsceneTests : RoomFlowFixture
 {
-    [Fact]
-    public void A_run_cutscene_walks_the_player_to_the_first_reward_pedestal_on_the_navigation_surface()
+    // Walked to from below, the pedestal is reached within its stopping distance. From the side its plinth (wider than
+    // that distance) holds the player off: the walk ends against it, where the reward can be used, instead of holding
+    // the cutscene for ever.
+    [Theory]
+    [InlineData(0f, -2.5f, CutscenesManager.RoomRewardStoppingDistance + CutscenesManager.ArrivalLeeway + 0.1f)]
+    [InlineData(-2.5f, 0f, 1.1f)]
+    public void A_run_cutscene_walks_the_player_to_the_first_reward_pedestal_on_the_navigation_surface(float fromX, float fromY, float endsWithin)
     {
         var generator = StartRun(7, setup => GoToRoom(setup, 1));
         Assert.True(Run(() => generator.HasPlayerEntered, 10));
@@ -18,6 +23,7 @@ public sealed class RunCutsceneTests : RoomFlowFixture
         Assert.True(Fight(generator));
         Assert.True(Run(() => generator.RoomRewards.Count > 0, 10), "no pedestal was placed");
         var pedestal = generator.RoomRewards[0].Transform.Position;
+        Player.Fighter.Movement!.TeleportToPosition(pedestal + new Vector2(fromX, fromY));
         var walk = new CutsceneConfig();
         walk.CutsceneActions.Add(new CutsceneActionData { ActionType = CutsceneActionType.MoveToRunRoomReward, RunRoomRewardMoveSpeed = 4 });
         var cutscenes = Assert.IsType<RunCutscenesManager>(Managers.Cutscenes);
@@ -26,8 +32,7 @@ public sealed class RunCutsceneTests : RoomFlowFixture
         cutscenes.PlayCutscene(walk, () => over = true);
         Assert.True(Run(() => over, 15), $"the walk did not end: player {Player.Fighter.Position}, pedestal {pedestal}");
 
-        // Within the reward's stopping distance and its arrival leeway.
-        Assert.True(Vector2.Distance(Player.Fighter.Position, pedestal) <= CutscenesManager.RoomRewardStoppingDistance + CutscenesManager.ArrivalLeeway + 0.1f);
+        Assert.InRange(Vector2.Distance(Player.Fighter.Position, pedestal), 0f, endsWithin);
         Assert.Same(Player.RbMovement, Player.Fighter.Movement);
     }
 }

@@ -29,12 +29,12 @@ public class DialogsAndTooltipsTests : UiFixture
         {
             var current = Ui.PopupCanvas!.GetComponentsInChildrenOf<DialogUi>().Find(d => !d.IsFinished && d.Dialog is not null);
             if (current is not null && shown.TrueForAll(s => s.Dialog != current))
-                shown.Add((current, Time.RealTime - start));
+                shown.Add((current, (float)(Time.RealTime - start)));
             if (current is not null && !current.IsEnding && Time.RealTime - start - shown[^1].At >= 0.5f)
                 input.Tap(ScriptedInputSource.NextFrame, new System.Numerics.Vector2(400, 400));
             foreach (var (dialog, _) in shown)
                 if (dialog.IsFinished && finished.Count < shown.IndexOf(shown.Find(s => s.Dialog == dialog)) + 1)
-                    finished.Add(Time.RealTime - start);
+                    finished.Add((float)(Time.RealTime - start));
             Host.RunFrame();
         }
 

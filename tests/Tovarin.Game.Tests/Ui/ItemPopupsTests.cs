@@ -78,7 +78,7 @@ public class ItemPopupsTests : UiFixture
             Host.RunFrame();
             for (var i = 0; i < capsule.Icons.Count; i++)
                 if (growthStarts[i] is null && capsule.Icons[i].GameObject.ActiveSelf)
-                    growthStarts[i] = Time.GameTime - start;
+                    growthStarts[i] = (float)(Time.GameTime - start);
             if (Time.GameTime - start < 2.95f)
             {
                 popup.OnOverlayClicked();

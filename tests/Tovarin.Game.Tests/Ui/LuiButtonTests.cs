@@ -121,7 +121,7 @@ public class LuiButtonTests : UiFixture
         RunUntilRealTime(start, 4f);
 
         // The set-ups ask at once; then one poll each time, and the found ad is asked for once more to update the button.
-        var polls = service.Asked.Where(t => t > start + 0.1f).Select(t => MathF.Round(t - start, 1)).Distinct();
+        var polls = service.Asked.Where(t => t > start + 0.1f).Select(t => MathF.Round((float)(t - start), 1)).Distinct();
         Assert.Equal([0.5f, 1.5f, 2.5f], polls);
         Assert.True(button.Interactable);
         Assert.Equal("InstantRevive", service.Placements.Last());
@@ -152,7 +152,7 @@ public class LuiButtonTests : UiFixture
     {
         public int Clicks;
         public int Releases;
-        public readonly List<float> HoldTimes = new();
+        public readonly List<double> HoldTimes = new();
 
         public void Clicked() => Clicks++;
 
@@ -164,8 +164,8 @@ public class LuiButtonTests : UiFixture
     /// <summary>Rewarded ads whose video may be shown from a given real time on.</summary>
     private sealed class ScriptedAds : IRewardedAds
     {
-        public float AvailableFrom = float.MaxValue;
-        public readonly List<float> Asked = new();
+        public double AvailableFrom = double.MaxValue;
+        public readonly List<double> Asked = new();
         public readonly List<string> Placements = new();
 
         public bool TestingMode { get; set; }

@@ -32,7 +32,7 @@ public class UiFixture : TextFixture
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed since <paramref name="from"/>.</summary>
-    protected void RunUntilRealTime(float from, float seconds)
+    protected void RunUntilRealTime(double from, float seconds)
     {
         while (Time.RealTime - from < seconds - 1e-4f)
             Host.RunFrame();

@@ -15,10 +15,10 @@ public sealed class WaitAction : StateAction
     /// <summary>Sent when the time is up (none: the state's own finish rules apply).</summary>
     public StateEvent FinishEvent;
 
-    private float _start;
+    private double _start;
 
     // Frame time even when entered inside a physics step, so that the frame-by-frame check compares like with like.
-    private float Now => RealTime ? Time.RealTime : Time.FrameGameTime;
+    private double Now => RealTime ? Time.RealTime : Time.FrameGameTime;
 
     /// <inheritdoc />
     protected internal override string? Validate() =>

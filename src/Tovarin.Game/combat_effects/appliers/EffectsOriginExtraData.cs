@@ -6,12 +6,12 @@ namespace Tovarin.Game.CombatEffects;
 public sealed class EffectsOriginExtraData(
     ICombatEffectsApplierContext applierContext,
     HitDescription? hitDescription,
-    Dictionary<AttributeType, float>? attributesSnapshot)
+    AttributeSnapshot? attributesSnapshot)
 {
     public ICombatEffectsApplierContext ApplierContext { get; } = applierContext;
 
     /// <summary>Replaced by each cast of a skill with a fresh snapshot of its caster.</summary>
-    public Dictionary<AttributeType, float>? AttributesSnapshot { get; set; } = attributesSnapshot;
+    public AttributeSnapshot? AttributesSnapshot { get; set; } = attributesSnapshot;
 
     public HitDescription? HitDescription { get; } = hitDescription;
 }

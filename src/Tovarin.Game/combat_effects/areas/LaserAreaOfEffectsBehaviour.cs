@@ -29,7 +29,7 @@ public sealed class LaserAreaOfEffectsBehaviour : AreaOfEffectsBehaviour
     [Authored] private float _durationBetweenTwoParticleSpawns = 0.2f;
     [Authored] private List<AnimationClip> _laserEndParticleClips = new();
 
-    private float _startTime;
+    private double _startTime;
     private LineRenderer? _lineRenderer;
     private bool _applyOnHit;
     private bool _laserTargetLocked;

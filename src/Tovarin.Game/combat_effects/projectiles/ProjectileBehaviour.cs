@@ -36,7 +36,7 @@ public class ProjectileBehaviour : Component
     [Authored] public bool RotateWithDirection = true;
 
     private float _speed;
-    private float _startBehaviourTime;
+    private double _startBehaviourTime;
     private Routine? _behaviourRoutine;
     private Action? _startDestruction;
     private bool _started;
@@ -76,7 +76,7 @@ public class ProjectileBehaviour : Component
             // A ramp of no duration is at full speed from the start.
             if (!RampUpSpeedOverTime || SpeedRampUpDuration <= 0)
                 return _speed;
-            return _speed * MiscMath.Clamp((Time.GameTime - _startBehaviourTime) / SpeedRampUpDuration, 0f, 1f);
+            return _speed * MiscMath.Clamp((float)(Time.GameTime - _startBehaviourTime) / SpeedRampUpDuration, 0f, 1f);
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class ActivateGraphicEffectStatusEffect : StatusEffect
     [Authored] private GraphicEffectType _effect = GraphicEffectType.Outline;
     [Authored] private bool _applyOnWeapon = false;
 
-    private float _timeOfStart;
+    private double _timeOfStart;
 
     public override void ApplyEffect(FighterEntity caster, FighterEntity target, int stacks, EffectsOriginExtraData origin)
     {
@@ -25,6 +25,6 @@ public sealed class ActivateGraphicEffectStatusEffect : StatusEffect
     public override void EndEffect(FighterEntity target, int stacks, EffectsOriginExtraData? origin)
     {
         if (target.IsAlive())
-            target.Animations?.AddEffectTime(_effect, Time.GameTime - _timeOfStart - EffectTime, _applyOnWeapon);
+            target.Animations?.AddEffectTime(_effect, (float)(Time.GameTime - _timeOfStart) - EffectTime, _applyOnWeapon);
     }
 }

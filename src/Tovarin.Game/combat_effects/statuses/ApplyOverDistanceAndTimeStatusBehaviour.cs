@@ -15,7 +15,7 @@ public sealed class ApplyOverDistanceAndTimeStatusBehaviour : StatusBehaviour
     [Authored] private bool _applyEffectsAtStart = false;
 
     private Vector2 _lastPosition;
-    private float _lastTime;
+    private double _lastTime;
 
     protected override IEnumerator ExecuteBehaviour()
     {

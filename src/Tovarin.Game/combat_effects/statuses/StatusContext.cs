@@ -91,11 +91,11 @@ public sealed class StatusContext : CombatEffectsApplierContext<StatusCore>
     public sealed class AppliedStatusStackInstance
     {
         public bool HasLimitedTime;
-        public float ApplicationTime;
+        public double ApplicationTime;
         public float Duration;
         public int Stacks;
 
-        public float ElapsedTimeSinceApplication => Time.GameTime - ApplicationTime;
+        public float ElapsedTimeSinceApplication => (float)(Time.GameTime - ApplicationTime);
 
         public float RemainingDuration => Duration - ElapsedTimeSinceApplication;
     }

@@ -31,7 +31,7 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
 
     private readonly List<StatusBehaviour> _behaviours = new();
     private readonly List<Routine?> _runningBehaviours = new();
-    private float _lastFxOnStatusApplyTime;
+    private double _lastFxOnStatusApplyTime;
     private AStatusParticleFx? _instantiatedParticleSystem;
 
     public enum StatusRefreshBehaviour

@@ -160,13 +160,7 @@ public sealed class FighterAttributesHandler
     public float RefillGauge(AttributeType type) => UpdateCurrentAmount(type, GetFinalValue(type) - GetCurrentAmount(type));
 
     /// <summary>A copy of every final value, for a cast, a status or an affix behaviour.</summary>
-    public Dictionary<AttributeType, float> GetSnapshot()
-    {
-        var snapshot = new Dictionary<AttributeType, float>(AttributeType.AllValues.Count);
-        foreach (var type in AttributeType.AllValues)
-            snapshot[type] = GetFinalValue(type);
-        return snapshot;
-    }
+    public AttributeSnapshot GetSnapshot() => new(this);
 
     public HpAndShieldValues GetRemainingShieldAndHpPercentage()
     {

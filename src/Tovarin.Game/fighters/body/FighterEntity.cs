@@ -72,7 +72,7 @@ public sealed class FighterEntity : Component
     public bool CanBeInterruptedFromHitstun => _canBeInterruptedFromHitstun;
 
     private float _lastFloatingTextXOffset = BurstTextFirstXOffset;
-    private float _lastFloatingTextTime;
+    private double _lastFloatingTextTime;
 
     public event Action OnDeath = static () => { };
     public event Action<FighterEntity?> OnHitReceived = static _ => { };

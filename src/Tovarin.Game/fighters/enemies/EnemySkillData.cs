@@ -19,15 +19,15 @@ public class EnemySkillData
     public SkillCore? Skill;
 
     public float CurrentCooldown { get; set; }
-    public float CooldownStart { get; set; }
+    public double CooldownStart { get; set; }
 
     /// <summary>Strictly after the cooldown: a fresh entry is ready from the first moment.</summary>
-    public bool IsReady(float now) => CurrentCooldown < now - CooldownStart;
+    public bool IsReady(double now) => CurrentCooldown < now - CooldownStart;
 
     /// <summary>Negative once ready.</summary>
-    public float RemainingCooldown(float now) => CurrentCooldown - (now - CooldownStart);
+    public float RemainingCooldown(double now) => (float)(CurrentCooldown - (now - CooldownStart));
 
-    public void StartCooldown(float now, float length)
+    public void StartCooldown(double now, float length)
     {
         CooldownStart = now;
         CurrentCooldown = length;

@@ -19,7 +19,7 @@ public sealed class FixedMovementData
     public float RampDownDuration { get; init; }
 
     public bool AllowsGapCrossing { get; init; }
-    public float TimeAtStart { get; init; }
+    public double TimeAtStart { get; init; }
     public RefWrapper<bool> IsFinished { get; init; } = new(false);
     public bool CanBeInterrupted { get; init; }
 
@@ -27,13 +27,13 @@ public sealed class FixedMovementData
     /// The velocity at game time <paramref name="time"/>. The ramp-down only happens over floor, so a movement over a
     /// hole keeps full speed, also past its duration.
     /// </summary>
-    public Vector2 VelocityAt(float time, bool isFloatingOrOnFloor)
+    public Vector2 VelocityAt(double time, bool isFloatingOrOnFloor)
     {
         var length = Direction.Length();
         if (length <= 1e-5f)
             return Vector2.Zero;
         var direction = Direction / length;
-        var elapsed = time - TimeAtStart;
+        var elapsed = (float)(time - TimeAtStart);
         var remaining = Duration - elapsed;
         float factor;
         if (remaining < RampDownDuration && isFloatingOrOnFloor)

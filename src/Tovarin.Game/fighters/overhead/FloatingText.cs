@@ -41,6 +41,9 @@ public class FloatingText : Component
     // What the animation changes, as the template has it, for a reused text to start from.
     private Vector2 _restScale = Vector2.One;
     private Color _critRestColor = Color.White;
+    // The motion in progress: real seconds since it began, on the mover; negative when none plays.
+    private Transform? _mover;
+    private float _elapsed = -1;
 
     public Color Color { get; private set; }
     public string Text { get; private set; } = "";
@@ -94,13 +97,21 @@ public class FloatingText : Component
         }
         if (_canvas is not null)
             _canvas.SortOrder = SortingOrder(size);
-        var mover = _textParent ?? Transform;
-        mover.LocalScale = _restScale;
-        mover.LocalPosition = new Vector2(xOffset, yOffset) * StartOffsetFraction;
-        Animate(mover, xOffset, yOffset, isCrit);
+        _mover = _textParent ?? Transform;
+        _mover.LocalScale = _restScale;
+        _mover.LocalPosition = new Vector2(xOffset, yOffset) * StartOffsetFraction;
+        _elapsed = 0;
     }
 
-    protected override void Update() => RepositionFloatingText();
+    protected override void Update()
+    {
+        RepositionFloatingText();
+        // Real time, so that freeze frames and pauses do not hold the numbers on screen.
+        if (_elapsed < 0)
+            return;
+        _elapsed += Time.UnscaledDeltaTime;
+        Animate(_elapsed);
+    }
 
     private void RepositionFloatingText()
     {
@@ -110,18 +121,29 @@ public class FloatingText : Component
         Transform.Position = fighter.GraphicsCenter(GraphicsHeight.HpBar, false) + AboveAnchor;
     }
 
-    // Real time, so that freeze frames and pauses do not hold the numbers on screen.
-    private void Animate(Transform mover, float xOffset, float yOffset, bool isCrit)
+    // The motion, worked out from the time since it began instead of a tween sequence per text: a text is shown on
+    // every hit, and this costs no allocation. Rise, hold, then shrink while settling a little and fading.
+    private void Animate(float t)
     {
-        var sequence = Tweens.Sequence().SetRealTime().SetTarget(GameObject);
-        sequence.Append(mover.TweenLocalPosition(new Vector2(xOffset, yOffset), RiseDuration).SetEase(Ease.OutCirc));
-        sequence.AppendInterval(HoldDuration);
-        sequence.Append(mover.TweenScale(new Vector2(ShrunkScale, ShrunkScale), ShrinkDuration).SetEase(Ease.OutCirc));
-        sequence.Join(mover.TweenLocalPosition(new Vector2(xOffset, yOffset - SettleDrop), SettleDuration).SetEase(Ease.OutCirc));
-        if (_text is not null)
-            sequence.Join(_text.TweenAlpha(0, FadeDuration).SetEase(Ease.OutCirc));
-        if (isCrit && _critImage is not null)
-            sequence.Join(_critImage.TweenAlpha(0, FadeDuration).SetEase(Ease.OutCirc));
-        sequence.OnComplete(() => TemplatePool.ReleaseOrDestroy(GameObject));
+        var offset = new Vector2(XOffset, YOffset);
+        const float settleStart = RiseDuration + HoldDuration;
+        if (t < settleStart)
+            _mover!.LocalPosition = Vector2.Lerp(offset * StartOffsetFraction, offset, Progress(t, 0, RiseDuration));
+        else
+        {
+            _mover!.LocalPosition = Vector2.Lerp(offset, offset - new Vector2(0, SettleDrop), Progress(t, settleStart, SettleDuration));
+            _mover.LocalScale = Vector2.Lerp(_restScale, new Vector2(ShrunkScale), Progress(t, settleStart, ShrinkDuration));
+            var alpha = 1 - Progress(t, settleStart, FadeDuration);
+            if (_text is not null)
+                _text.Color = Color.WithAlpha(Color.A * alpha);
+            if (IsCrit && _critImage is not null)
+                _critImage.Color = _critRestColor.WithAlpha(_critRestColor.A * alpha);
+        }
+        if (t < Lifetime)
+            return;
+        _elapsed = -1;
+        TemplatePool.ReleaseOrDestroy(GameObject);
     }
+
+    private static float Progress(float t, float start, float duration) => Easing.Evaluate(Ease.OutCirc, Math.Clamp((t - start) / duration, 0, 1));
 }

@@ -20,12 +20,12 @@ public sealed class StartScreenBackdrop : Renderer
         var scale = size.Y / 1080f;
         var center = new Vector2(size.X / 2, size.Y * 0.35f);
         list.ClearColor = new Color(0.07f, 0.06f, 0.11f);
-        var pulse = 0.5f + 0.5f * MathF.Sin(Time.RealTime * 1.5f);
+        var pulse = 0.5f + 0.5f * MathF.Sin((float)Time.RealTime * 1.5f);
         list.FillCircle(center, 270 * scale, new Color(0.22f, 0.12f, 0.35f, 0.35f + 0.1f * pulse));
         list.CircleOutline(center, 280 * scale, 4 * scale, new Color(0.85f, 0.55f, 1f, 0.6f));
         for (var i = 0; i < SchoolColors.Length; i++)
         {
-            var angle = Time.RealTime * 0.25f + i * MathF.Tau / SchoolColors.Length;
+            var angle = (float)Time.RealTime * 0.25f + i * MathF.Tau / SchoolColors.Length;
             var at = center + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 280 * scale;
             list.FillCircle(at, 26 * scale, SchoolColors[i] with { A = 0.35f });
             list.FillCircle(at, 14 * scale, SchoolColors[i]);

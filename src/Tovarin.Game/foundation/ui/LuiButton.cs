@@ -47,7 +47,7 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
     [Authored] private string _soundOnClick = "";
 
     private bool _usable = true;
-    private float _pressTime;
+    private double _pressTime;
     private bool _pressed;
     private Routine? _longPressRoutine;
     private Routine? _adAvailabilityRoutine;

@@ -19,12 +19,16 @@ public abstract class AdvancedEnum<TBaseEnum, TAdvancedEnum> : IEquatable<TAdvan
         BaseEnumValue = baseEnumValue;
         // The enum's own hash is its integer's: the same as hashing the integer, without boxing.
         _hashCode = EqualityComparer<TBaseEnum>.Default.GetHashCode(baseEnumValue);
+        Ordinal = InOrder.Count;
         // A second instance of one value is a programming mistake: Add throws on the duplicate key.
         Registered.Add(baseEnumValue, (TAdvancedEnum)this);
         InOrder.Add((TAdvancedEnum)this);
     }
 
     public TBaseEnum BaseEnumValue { get; }
+
+    /// <summary>The place of this instance in <see cref="AllValues"/>: an index for tables of one entry per value.</summary>
+    public int Ordinal { get; }
 
     /// <summary>The instances, in registration order.</summary>
     public static IReadOnlyList<TAdvancedEnum> AllValues

@@ -24,6 +24,10 @@ public class CutscenesManager : Component
     public const float EndStoppingDistance = 0.25f;
     public const float RoomRewardStoppingDistance = 0.5f;
     public const float ArrivalLeeway = 0.2f;
+    // A walk that gets no closer than this in that long ends where the walker stands (longer than the player's hold
+    // at a room's end, after which a room's cutscene may start).
+    private const float StalledWalkProgress = 0.01f;
+    private const float StalledWalkSeconds = 2f;
     public const float CameraEaseTime = 1f;
     public const float ActorCameraWeight = 1f;
     public const float PlayerCameraWeight = 1.5f;
@@ -383,9 +387,25 @@ public class CutscenesManager : Component
         agent.StoppingDistance = last ? endStoppingDistance : 0f;
         agent.AutoBraking = last;
         agent.SetDestination(destination);
-        // A path dropped early is an arrival too: someone stands on the destination and the walker came up to them.
-        yield return new WaitUntil(() =>
-            !agent.IsAlive() || !agent.HasPath || Vector2.Distance(fighter.Transform.Position, destination) <= MathF.Max(agent.StoppingDistance + ArrivalLeeway, EndStoppingDistance));
+        // A walker held off its destination (a reward's plinth is wider than the stopping distance, a prop in the
+        // way) ends the walk where it stands once it gets no closer, rather than holding the cutscene for ever. A path
+        // dropped early is an arrival too: someone stands on the destination and the walker came up to them.
+        var closest = float.MaxValue;
+        var closerAt = Time.GameTime;
+        while (agent.IsAlive() && agent.HasPath)
+        {
+            var distance = Vector2.Distance(fighter.Transform.Position, destination);
+            if (distance <= MathF.Max(agent.StoppingDistance + ArrivalLeeway, EndStoppingDistance))
+                break;
+            if (distance < closest - StalledWalkProgress)
+            {
+                closest = distance;
+                closerAt = Time.GameTime;
+            }
+            else if (Time.GameTime - closerAt >= StalledWalkSeconds)
+                break;
+            yield return null;
+        }
         if (!agent.IsAlive())
             yield break;
         agent.ResetPath();

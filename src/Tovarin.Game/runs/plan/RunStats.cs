@@ -14,7 +14,7 @@ public sealed class RunStats
 
     public string WeaponName { get; }
 
-    public float SubAreaStartTime { get; private set; }
+    public double SubAreaStartTime { get; private set; }
 
     public Dictionary<DamageByPlayerStats, int> AreaDamageByPlayer { get; } = new();
 

@@ -16,7 +16,7 @@ public sealed class ResetBackToSpawnAiAction : AiActionCore
     public StateEvent SendEventOnCompletion;
 
     private FighterNavMeshMovementHandler? _movementHandler;
-    private float _lastHealTime;
+    private double _lastHealTime;
     private float _appliedModifier;
 
     protected override void OnEnter()
