@@ -37,6 +37,9 @@ public sealed class RunBot : IDisposable
     private int _fightFrames;
     private int _detour;
     private int _detours;
+    private int _pickupFrames;
+    private int _pickupsLeft;
+    private int _crateFrames;
     private float _side;
     private IReadOnlyList<IReadOnlyList<BotInput>>? _replay;
     private int _replayFrom;
@@ -51,6 +54,13 @@ public sealed class RunBot : IDisposable
     private const int DetourFrames = 30;
     private const float GapDashReach = 5f;
     private const int DashInterval = 40;
+    private const float PickupReach = 0.1f;
+    private const int MaxPickupFrames = 60 * 5;
+    private const int MaxCrateFrames = 60 * 120;
+    private const float StandReach = 0.5f;
+
+    // Where a player stands to use a merchant's stand: in front of it, below.
+    private static readonly Vector2 StandFront = new(0, 0.9f);
 
     /// <summary>
     /// A runtime over <paramref name="dataFolder"/>; with <paramref name="saves"/> a save manager reads the folder's
@@ -232,6 +242,9 @@ public sealed class RunBot : IDisposable
         _lastDistance = float.MaxValue;
         _detour = 0;
         _detours = 0;
+        _pickupFrames = 0;
+        _pickupsLeft = 0;
+        _crateFrames = 0;
         _side = 1;
         Rooms++;
         Recording.Add([]);
@@ -277,10 +290,10 @@ public sealed class RunBot : IDisposable
 
     /// <summary>
     /// The bot's input for the next frame: towards the nearest enemy, slashing within reach, until the room is
-    /// cleared; then to each usable pedestal, into the last room's open portal or to the first usable door, pressing
-    /// interact there. Kept from getting closer (a pillar, a chasm), it steps round sideways, turning the other way
-    /// each second it stays stuck. The player's health is kept full and a fight still on after a minute has its enemies removed (DEV help, also
-    /// while replaying): the bot shows the rooms, not the balance of their fights.
+    /// cleared; then to what the cleared room offers (<see cref="ClearedRoomGoal"/>), pressing interact there. Kept
+    /// from getting closer (a pillar, a chasm), it steps round sideways, turning the other way each second it stays
+    /// stuck. The player's health is kept full and a fight still on after a minute has its enemies removed (DEV help,
+    /// also while replaying): the bot shows the rooms, not the balance of their fights.
     /// </summary>
     private BotInput Steer()
     {
@@ -301,21 +314,20 @@ public sealed class RunBot : IDisposable
                     fighters.FighterDied(enemy);
         }
         var fighting = controller.RoomState != RoomState.Cleared;
-        Vector2? target = fighting
-            ? ArenaPlayerDriver.NearestEnemy(player.Fighter.Position)?.Position
-            : generator.RoomRewards.Find(r => r.IsInteractable && !r.IsUsed)?.Transform.Position
-                ?? FinalPortal(room)?.Transform.Position
-                ?? room.ExitDoors.Find(d => d.IsUsable)?.ExitPositionStart?.Position;
+        var (target, reach, attack) = fighting
+            ? (ArenaPlayerDriver.NearestEnemy(player.Fighter.Position)?.Position, FightReach, true)
+            : ClearedRoomGoal(generator, room, controller, player.Fighter.Position);
         if (target is not { } goal)
             return default;
         var toGoal = goal - player.Fighter.Position;
         var distance = toGoal.Length();
-        if (distance <= (fighting ? FightReach : UseReach))
+        if (distance <= reach)
         {
             _stuck = 0;
             _lastDistance = float.MaxValue;
             var press = _roomFrame % 2 == 0;
-            return new BotInput(Vector2.Zero, fighting && press, !fighting && press);
+            // A crate is no enemy the slash turns to: the bot faces it by pushing towards it.
+            return new BotInput(attack && !fighting ? toGoal / distance : Vector2.Zero, attack && press, !attack && press);
         }
         var move = toGoal / distance;
         // Round a wall or a chasm by the rooms' walking grid, when a path is found.
@@ -328,7 +340,7 @@ public sealed class RunBot : IDisposable
             var corner = _corners.Count > 1 ? _corners.Find(c => Vector2.Distance(c, player.Fighter.Position) > 0.3f) : default;
             if (corner != default)
                 move = Vector2.Normalize(corner - player.Fighter.Position);
-            else if (!reaches && !fighting && distance < GapDashReach)
+            else if (!reaches && !attack && distance < GapDashReach)
                 return new BotInput(move, false, false, _roomFrame % DashInterval == 0);
         }
         if (_detour > 0)
@@ -350,5 +362,76 @@ public sealed class RunBot : IDisposable
             _lastDistance = distance;
         }
         return new BotInput(move, false, false);
+    }
+
+    /// <summary>
+    /// What the bot goes for in a cleared room, in order: each reward pedestal; the coins and shards lying about
+    /// (left when none is reached within <see cref="MaxPickupFrames"/>, as flung out of reach, until pieces come or go); the crates of a shards room, slashed open (for two minutes at most); the pillar's first infusion; a flowing fountain; the first good on sale it can afford; then the
+    /// last room's open portal or the door to the reward it has taken least this run.
+    /// </summary>
+    private (Vector2? Goal, float Reach, bool Attack) ClearedRoomGoal(StandardFloorGenerator generator, SingleRoomConfig room, ARoomController controller, Vector2 from)
+    {
+        if (generator.RoomRewards.Find(r => r.IsInteractable && !r.IsUsed) is { } pedestal)
+            return (pedestal.Transform.Position, UseReach, false);
+        var pickups = GameObject.FindObjectsOfType<LootableInventoryItemEntity>().FindAll(p => !p.IsCollected);
+        // Each piece picked up or broken out of a crate gives the rest a new chance.
+        if (pickups.Count != _pickupsLeft)
+            _pickupFrames = 0;
+        _pickupsLeft = pickups.Count;
+        if (_pickupFrames < MaxPickupFrames && Nearest(pickups, p => p.Transform.Position, from) is { } pickup)
+        {
+            _pickupFrames++;
+            return (pickup, PickupReach, false);
+        }
+        switch (controller)
+        {
+            case DestructibleCurrencyRoomController when ++_crateFrames < MaxCrateFrames && Nearest(room.GameObject.GetComponentsInChildren<DestructibleEntity>().FindAll(c => c.Fighter is { IsDead: false }), c => c.Fighter!.Position, from) is { } crate:
+                return (crate, FightReach, true);
+            case AttributePillarsRoomController { AttributePillar: { IsUsed: false } pillar } when pillar.Infusions.FirstOrDefault(i => i.GameObject.ActiveSelf) is { } infusion:
+                return (infusion.Transform.Position, UseReach, false);
+            case FountainRoomController { Fountain: { IsLocked: false, IsUsed: false } fountain }:
+                return (fountain.Transform.Position, UseReach, false);
+            case MerchantRoomController { Merchant: { } merchant } when merchant.ChoiceStands.FirstOrDefault(s => CanBuy(merchant, s)) is { } stand:
+                return (stand.Transform.Position - StandFront, StandReach, false);
+        }
+        return (FinalPortal(room)?.Transform.Position ?? LeastTakenDoor(room)?.ExitPositionStart?.Position, UseReach, false);
+    }
+
+    private static bool CanBuy(MerchantEntity merchant, MerchantChoiceStand stand) =>
+        stand is { IsInteractable: true, Choice: { Available: true } choice }
+        && Managers.Player.OrNull()?.InRunInventory.HasEnoughCurrency(merchant.CurrencyId, choice.Cost) == true;
+
+    private static Vector2? Nearest<T>(List<T> items, Func<T, Vector2> position, Vector2 from)
+    {
+        Vector2? nearest = null;
+        foreach (var item in items)
+            if (position(item) is var at && (nearest is not { } best || Vector2.DistanceSquared(at, from) < Vector2.DistanceSquared(best, from)))
+                nearest = at;
+        return nearest;
+    }
+
+    /// <summary>
+    /// The usable door whose reward the run has taken least so far (counted from the plan's chosen options, so that a
+    /// resumed run chooses alike); the first of them on a tie.
+    /// </summary>
+    private static ExitDoor? LeastTakenDoor(SingleRoomConfig room)
+    {
+        var setup = Managers.Run!.RunSetup!;
+        var taken = new Dictionary<RoomRewardType, int>();
+        for (var a = 0; a <= setup.CurrentAreaIndex; a++)
+        {
+            var subAreas = setup.AreasSetups[a].SubAreaSetups;
+            for (var s = 0; s < subAreas.Length && (a < setup.CurrentAreaIndex || s <= setup.CurrentSubAreaIndex); s++)
+                for (var r = 0; r < subAreas[s].RoomSetups.Count && (a < setup.CurrentAreaIndex || s < setup.CurrentSubAreaIndex || r <= setup.CurrentRoomIndex); r++)
+                    if (subAreas[s].RoomSetups[r].SelectedOption is { } option)
+                        taken[option.RewardType] = taken.GetValueOrDefault(option.RewardType) + 1;
+        }
+        ExitDoor? best = null;
+        foreach (var door in room.ExitDoors)
+            if (door.IsUsable && (best is null || Taken(door) < Taken(best)))
+                best = door;
+        return best;
+
+        int Taken(ExitDoor door) => door.LinkedReward is { } option ? taken.GetValueOrDefault(option.RewardType) : int.MaxValue;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Tovarin.Engine.Randomness;
 using Tovarin.Engine.Rendering;
 using Color = Tovarin.Engine.Core.Color;
@@ -28,14 +29,48 @@ public static class ProceduralImages
         return Rasterise(recipe, key, source, arguments);
     }
 
-    /// <summary>The values of each parameter of a family recipe (for the catalog's addresses).</summary>
+    /// <summary>
+    /// The values of each parameter of a family recipe (for the catalog's addresses). Only "parameters" is read: the
+    /// catalog names every family's members when it is made, and the rest of a recipe is read and checked when a
+    /// member loads (the content check loads them all).
+    /// </summary>
     public static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadParameters(string json, string source)
     {
-        var recipe = ContentJson.Deserialize<ImageRecipe>(json, source);
         var result = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
-        if (recipe.Parameters is not null)
-            foreach (var (name, values) in recipe.Parameters)
-                result[name] = values;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(source, $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}", e);
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new ContentException(source, "$", $"wrong value kind: expected an image recipe object, not {document.RootElement.ValueKind}");
+            // Members match their fields case-insensitively, as everywhere in content.
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                if (!member.Name.Equals(nameof(ImageRecipe.Parameters), StringComparison.OrdinalIgnoreCase) || member.Value.ValueKind == JsonValueKind.Null)
+                    continue;
+                if (member.Value.ValueKind != JsonValueKind.Object)
+                    throw new ContentException(source, $"$.{member.Name}", "wrong value kind: expected an object of lists of values {\"Name\": [\"Value\", ...]}");
+                foreach (var parameter in member.Value.EnumerateObject())
+                {
+                    var at = $"$.{member.Name}.{parameter.Name}";
+                    if (parameter.Value.ValueKind != JsonValueKind.Array)
+                        throw new ContentException(source, at, "wrong value kind: expected a list of strings");
+                    var values = new List<string>();
+                    foreach (var value in parameter.Value.EnumerateArray())
+                        values.Add(value.ValueKind == JsonValueKind.String
+                            ? value.GetString()!
+                            : throw new ContentException(source, $"{at}[{values.Count}]", $"wrong value kind: expected a string, found {value.ValueKind}"));
+                    result[parameter.Name] = values;
+                }
+            }
+        }
         return result;
     }
 

@@ -224,6 +224,18 @@ internal sealed class TemplateParser
 
     private object? ReadValue(JsonElement value, Type type, string path)
     {
+        // Enumerations are read without the serializer, which would build and compile its metadata per enumeration type.
+        if ((type.IsEnum ? type : Nullable.GetUnderlyingType(type) is { IsEnum: true } inner && value.ValueKind != JsonValueKind.Null ? inner : null) is { } enumType)
+        {
+            try
+            {
+                return ContentEnums.For(enumType).Read(value);
+            }
+            catch (JsonException e)
+            {
+                throw Error(path, e.Message);
+            }
+        }
         if (ContentJsonTypes.ElementOfList(type) is { } element && ContentJsonTypes.IsEagerAsset(element))
             return ReadAssetList(value, type, element, path);
         if (ContentJsonTypes.IsEagerAsset(type) && AddressReading.AddressOnly(value) is { } address)

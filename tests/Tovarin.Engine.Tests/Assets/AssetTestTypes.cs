@@ -78,3 +78,27 @@ public sealed class AssetTestItemReward : AssetTestReward
 {
     public string ItemId = "";
 }
+
+[Flags]
+public enum AssetTestSenses
+{
+    None = 0,
+    Sight = 1,
+    Hearing = 2,
+    Smell = 4,
+}
+
+public enum AssetTestTier : byte
+{
+    Low = 1,
+    High = 2,
+}
+
+public sealed class AssetTestEnumsConfig : ISharedAsset
+{
+    public AssetTestMode Mode;
+    public AssetTestMode? Fallback;
+    public AssetTestSenses Senses;
+    public AssetTestTier Tier = AssetTestTier.Low;
+    public Dictionary<AssetTestMode, int> ByMode = new();
+}

@@ -62,6 +62,9 @@ public sealed class LootSequenceElementSelectionUiHandler : SequenceContainerUiH
 
     public int CurrentlySelectedAffixIndex => _currentlySelectedAffixIndex;
 
+    /// <summary>The skill or affix being placed.</summary>
+    public ICombatEffectsApplierContext? Looted => _currentlyLootedElement;
+
     public bool IsDiscardUsable => _discardButton is not null && _discardButton.IsInteractable();
 
     public string ReplaceText => _replaceButtonText?.Text ?? "";

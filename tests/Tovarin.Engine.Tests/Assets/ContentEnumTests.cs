@@ -1,0 +1,54 @@
+using Tovarin.Engine.Assets;
+
+namespace Tovarin.Engine.Tests.Assets;
+
+public class ContentEnumTests : EngineFixture
+{
+    public static TheoryData<string, string> Readings => new()
+    {
+        // members of the config, what they read as (Mode Fallback Senses Tier ByMode)
+        { "\"mode\": \"Fly\"", "Fly - None Low" },
+        { "\"mode\": \"fly\", \"fallback\": \"WALK\"", "Fly Walk None Low" },
+        { "\"mode\": 1, \"fallback\": null", "Fly - None Low" },
+        { "\"senses\": \"Sight, Smell\"", "Walk - Sight, Smell Low" },
+        { "\"senses\": 3", "Walk - Sight, Hearing Low" },
+        { "\"tier\": \"High\"", "Walk - None High" },
+        { "\"byMode\": {\"fly\": 2, \"Walk\": 1}", "Walk - None Low Fly=2 Walk=1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void Enumerations_read_by_name_ignoring_case_by_number_and_as_flags(string members, string expected)
+    {
+        var config = (AssetTestEnumsConfig)ConfigAssets.Load($$"""{"$type": "AssetTestEnumsConfig", {{members}}}""", "inline");
+        var read = $"{config.Mode} {config.Fallback?.ToString() ?? "-"} {config.Senses} {config.Tier}"
+            + string.Concat(config.ByMode.OrderBy(p => p.Key.ToString(), StringComparer.Ordinal).Select(p => $" {p.Key}={p.Value}"));
+        Assert.Equal(expected, read);
+    }
+
+    [Theory]
+    [InlineData("\"tier\": 3", "$.tier", "3 is not a value of AssetTestTier: expected one of Low, High")]
+    [InlineData("\"tier\": 258", "$.tier", "258 is not a value of AssetTestTier")]
+    [InlineData("\"tier\": -1", "$.tier", "-1 is not a value of AssetTestTier")]
+    [InlineData("\"mode\": 1.5", "$.mode", "wrong value kind: expected one of Walk, Fly")]
+    [InlineData("\"mode\": true", "$.mode", "wrong value kind: expected one of Walk, Fly")]
+    [InlineData("\"senses\": \"Sight, Taste\"", "$.senses", "wrong value kind: expected one of None, Sight, Hearing, Smell")]
+    public void A_config_value_that_names_no_value_is_an_error_naming_the_field(string members, string path, string problem)
+    {
+        var error = Assert.Throws<ContentException>(() => ConfigAssets.Load($$"""{"$type": "AssetTestEnumsConfig", {{members}}}""", "configs/Broken.json"));
+        Assert.Equal(path, error.PathInFile);
+        Assert.Contains(problem, error.Problem);
+    }
+
+    [Theory]
+    [InlineData("\"Mode\": \"fly\"", "Fly", null)]
+    [InlineData("\"Mode\": 1, \"FallbackMode\": \"walk\"", "Fly", "Walk")]
+    [InlineData("\"FallbackMode\": null", "Walk", null)]
+    public void A_component_field_reads_an_enumeration_like_a_config(string fields, string mode, string? fallback)
+    {
+        using var content = new ContentFolder(("templates/Mover.json", $$"""{"components": [{"type": "AssetTestMover", {{fields}}}]}"""));
+        var mover = content.Catalog.Load<Template>("Mover").Result!.Prototype.GetComponent<AssetTestMover>()!;
+        Assert.Equal(mode, mover.Mode.ToString());
+        Assert.Equal(fallback, mover.FallbackMode?.ToString());
+    }
+}
