@@ -40,7 +40,7 @@ public sealed class EngineRuntime
     private EngineSystem[] _systemSnapshot = [];
     private readonly Stack<List<GameObject>> _activationLists = new();
     private double _accumulator;
-    private bool _anyDestroyed;
+    private int _destroyedInLists;
     private bool _loadingFrame;
     private double _lostStepsReportTime = -10;
 
@@ -135,7 +135,7 @@ public sealed class EngineRuntime
     public long LostPhysicsSteps { get; private set; }
 
     /// <summary>The components that have woken and are not destroyed.</summary>
-    public int ComponentCount => _all.Count;
+    public int ComponentCount => _all.Count - _destroyedInLists;
 
     internal RoutineScheduler RoutineScheduler { get; }
 
@@ -406,9 +406,11 @@ public sealed class EngineRuntime
             }
             _destroyBatch.Clear();
         }
-        if (_anyDestroyed)
+        // The passes skip destroyed components: the lists are swept once a sixteenth of them is dead, not on every
+        // frame that destroys something (a fight destroys objects every frame; the sweep walked every component).
+        if (_destroyedInLists > 0 && _destroyedInLists * 16 >= _all.Count)
         {
-            _anyDestroyed = false;
+            _destroyedInLists = 0;
             _all.RemoveAll(static c => c.IsDestroyed);
             _fixed.RemoveAll(static c => c.IsDestroyed);
             _update.RemoveAll(static c => c.IsDestroyed);
@@ -440,9 +442,10 @@ public sealed class EngineRuntime
             if (c.Awoken)
                 Invoke(c, static x => x.OnDestroy(), "OnDestroy");
             c.IsDestroyed = true;
+            if (c.Registered)
+                _destroyedInLists++;
         }
         go.IsDestroyed = true;
-        _anyDestroyed = true;
         // OnDestroy may move children: walk a copy, from the shared pool (destroys come every frame).
         var children = go.Transform.ChildList;
         if (children.Count == 0)
@@ -470,7 +473,8 @@ public sealed class EngineRuntime
             Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
-        _anyDestroyed = true;
+        if (c.Registered)
+            _destroyedInLists++;
     }
 
     internal void MoveToScene(GameObject go, Scene scene)
