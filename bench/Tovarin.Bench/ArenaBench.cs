@@ -9,6 +9,7 @@ using Tovarin.Engine.Hosting;
 using Tovarin.Engine.Localization;
 using Tovarin.Engine.Randomness;
 using Tovarin.Engine.Storage;
+using Tovarin.Engine.UI;
 using Tovarin.Game;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -26,7 +27,9 @@ namespace Tovarin.Bench;
 /// allocated per frame, GC counts and pauses, methods compiled while measuring, the slowest frames with what the
 /// runtime did in them, and the speed relative to real time (and to the thread's CPU time, which the machine's load
 /// does not stretch). Arguments: [enemies = 40] [measured frames = 1800] [--allocations: what the measure's
-/// allocations are made of] [--jit: what the JIT compiled while measuring].
+/// allocations are made of] [--jit: what the JIT compiled while measuring] [--layout-every-frame: every canvas laid
+/// out every frame, as if each layout input changed, to compare with laying out only the canvases that changed].
+/// It also prints the UI layout's share of the measured frames.
 /// </summary>
 public static class ArenaBench
 {
@@ -38,7 +41,8 @@ public static class ArenaBench
     {
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
         using var jitSampler = args.Contains("--jit") ? new JitSampler() : null;
-        args = [.. args.Where(a => a is not ("--allocations" or "--jit"))];
+        var layoutEveryFrame = args.Contains("--layout-every-frame");
+        args = [.. args.Where(a => a is not ("--allocations" or "--jit" or "--layout-every-frame"))];
         var enemies = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 40;
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800;
         if (enemies < 2 || frames < 1)
@@ -51,14 +55,14 @@ public static class ArenaBench
 
         // A throwaway fight first, until the JIT has compiled its optimised code: simulated seconds alone say
         // nothing about that, as a fast machine plays them before the compiler's background tier has caught up.
-        var settle = Fight.Start(enemies);
+        var settle = Fight.Start(enemies, layoutEveryFrame);
         if (settle is null)
             return 1;
         var (settleSeconds, compiled) = settle.RunUntilJitSettles();
         settle.Runtime.LeaveThread();
 
         // The measured fight, from the seed, in a runtime of its own.
-        var fight = Fight.Start(enemies);
+        var fight = Fight.Start(enemies, layoutEveryFrame);
         if (fight is null)
             return 1;
         var (runtime, host, arena) = (fight.Runtime, fight.Host, fight.Arena);
@@ -73,9 +77,12 @@ public static class ArenaBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
+        var ui = UiSystem.Ensure(runtime);
+        var (layouts, layoutTicks) = (ui.CanvasLayouts, ui.LayoutTicks);
         sampler?.Recording = true;
         jitSampler?.Recording = true;
         var m = Measure(host, arena, frames);
+        var layoutMs = Stopwatch.GetElapsedTime(0, ui.LayoutTicks - layoutTicks).TotalMilliseconds;
         sampler?.Recording = false;
         jitSampler?.Recording = false;
         var times = m.Times;
@@ -91,6 +98,8 @@ public static class ArenaBench
         Console.WriteLine($"  allocated {m.Allocated / frames:N0} B per frame; GC gen0 {gen0}, gen1 {gen1}, gen2 {gen2}");
         Console.WriteLine($"  {simulated:F0} s of fight in {m.Seconds:F2} s: {simulated / m.Seconds:F1}x real time" +
             (ThreadCpu.Available ? $" ({m.Total.CpuMs / 1000:F2} s on the CPU: {simulated * 1000 / m.Total.CpuMs:F1}x; load average {LoadAverage()})" : ""));
+        Console.WriteLine($"  UI layout{(layoutEveryFrame ? " of every canvas every frame" : "")}: {(ui.CanvasLayouts - layouts) / (double)frames:F2} canvases laid out per frame, "
+            + $"{layoutMs * 1000 / frames:F1} µs per frame, {layoutMs / (m.Seconds * 1000):P1} of the frames' time");
         Console.WriteLine($"  slowest frames: {string.Join("; ", slowest)}");
         Console.WriteLine($"  state {Fingerprint(arena):X16} (positions and hit points of every fighter: equal on equal fights)");
         sampler?.Print(25);
@@ -184,9 +193,10 @@ public static class ArenaBench
         public HeadlessHost Host { get; }
         public ArenaController Arena { get; }
 
-        public static Fight? Start(int enemies)
+        public static Fight? Start(int enemies, bool layoutEveryFrame)
         {
             var runtime = GameSetup.CreateRuntime(BuildEnvironment.Load(EnginePaths.ContentFolder));
+            UiSystem.Ensure(runtime).TracksChanges = !layoutEveryFrame;
             // Simulation only, as headless runs go: nothing is drawn.
             runtime.DrawsFrames = false;
             var host = new HeadlessHost(runtime);

@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["physics-trigger-room"] = a => { PhysicsTriggerRoomBenchmark.Run(a); return 0; },
     ["templates"] = a => { TemplateInstantiationBenchmark.Run(a); return 0; },
     ["arena"] = ArenaBench.Run,
+    ["menu"] = MenuBench.Run,
     ["heavy-room"] = HeavyRoomBench.Run,
     ["save"] = SaveBench.Run,
     ["run"] = RunBench.Run,

@@ -58,6 +58,8 @@ public abstract partial class Component : EngineObject
     {
         GameObject = gameObject;
         Name = gameObject.Name;
+        if (this is ILayoutNode node)
+            gameObject.Transform.LayoutNode = node;
     }
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;

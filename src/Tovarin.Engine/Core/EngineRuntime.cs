@@ -307,6 +307,7 @@ public sealed class EngineRuntime
         else if (!c.Enabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            c.Transform.LayoutNode?.MarkLayoutChanged();
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
     }
@@ -367,6 +368,8 @@ public sealed class EngineRuntime
     private void CallEnable(Component c)
     {
         c.EnabledCalled = true;
+        // A component coming or going on a UI element changes what its layout reads.
+        c.Transform.LayoutNode?.MarkLayoutChanged();
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -380,6 +383,7 @@ public sealed class EngineRuntime
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            c.Transform.LayoutNode?.MarkLayoutChanged();
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
         RoutineScheduler.StopOwnedBy(c);

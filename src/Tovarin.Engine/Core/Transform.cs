@@ -20,6 +20,9 @@ public sealed class Transform : Component
     private float _worldRotation;
     private Vector2 _worldScale = Vector2.One;
 
+    /// <summary>The UI rectangle on this object, told about changes its layout reads (null on most objects).</summary>
+    internal ILayoutNode? LayoutNode;
+
     /// <summary>The parent transform, or null at a scene root.</summary>
     public Transform? Parent { get; private set; }
 
@@ -48,38 +51,56 @@ public sealed class Transform : Component
     public Vector2 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (LayoutNode is not null && value != _localPosition)
+                LayoutNode.MarkLayoutChanged();
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Rotation relative to the parent, in degrees.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; MarkDirty(); }
+        set
+        {
+            if (LayoutNode is not null && value != _localRotation)
+                LayoutNode.MarkLayoutChanged();
+            _localRotation = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector2 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (LayoutNode is not null && value != _localScale)
+                LayoutNode.MarkLayoutChanged();
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
-    internal Vector2 LocalPositionRaw { set { _localPosition = value; _worldDirty = true; } }
-    internal float LocalRotationRaw { set { _localRotation = value; _worldDirty = true; } }
+    internal Vector2 LocalPositionRaw { set { _localPosition = value; _worldDirty = true; LayoutNode?.MarkLayoutChanged(); } }
+    internal float LocalRotationRaw { set { _localRotation = value; _worldDirty = true; LayoutNode?.MarkLayoutChanged(); } }
 
     /// <summary>Position in the world.</summary>
     public Vector2 Position
     {
         get { UpdateWorld(); return _worldPosition; }
-        set { _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value); MarkDirty(); }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>Rotation in the world, in degrees.</summary>
     public float Rotation
     {
         get { UpdateWorld(); return _worldRotation; }
-        set { _localRotation = Parent is null ? value : value - Parent.Rotation; MarkDirty(); }
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
     }
 
     /// <summary>The product of the scales down to this transform (no skew).</summary>
@@ -142,6 +163,7 @@ public sealed class Transform : Component
         {
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
             _localRotation = parent is null ? worldRot : worldRot - parent.Rotation;
+            LayoutNode?.MarkLayoutChanged();
         }
         MarkDirty();
         var parentActive = parent is null || parent.GameObject.ActiveInHierarchy;
@@ -156,6 +178,7 @@ public sealed class Transform : Component
             parent.ChildList.Add(this);
             parent._childIndicesValid = false;
         }
+        LayoutNode?.MarkLayoutChanged();
         MarkDirty();
     }
 
@@ -169,6 +192,7 @@ public sealed class Transform : Component
     {
         ChildList.Remove(child);
         _childIndicesValid = false;
+        LayoutNode?.MarkLayoutChanged();
     }
 
     /// <summary>The position among the parent's children (or among the scene roots).</summary>
@@ -198,6 +222,7 @@ public sealed class Transform : Component
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Parent._childIndicesValid = false;
+        Parent.LayoutNode?.MarkLayoutChanged();
     }
 
     /// <summary>Moves this transform first among its siblings (drawn first, under the others in UI).</summary>

@@ -14,13 +14,25 @@ namespace Tovarin.Engine.UI;
 public sealed class Canvas : Component
 {
     /// <summary>Screen or world space.</summary>
-    [Authored] public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpace;
+    [Authored] public CanvasRenderMode RenderMode { get; set => UiLayout.Change(this, ref field, value); } = CanvasRenderMode.ScreenSpace;
 
     /// <summary>Higher sort orders draw on top of lower ones.</summary>
     [Authored] public int SortOrder;
 
     internal readonly List<int> HierarchyKey = new();
     internal float WorldPixelsPerUnit = 1;
+
+    // Set when one of the layout's inputs changed since the canvas was last laid out (see RectTransform.MarkLayoutChanged).
+    internal bool LayoutChanged = true;
+
+    // Times laid out.
+    internal long Layouts;
+
+    // What the last layout put out: graphics in draw order and clip pushes and pops.
+    internal readonly List<UiEntry> Entries = new();
+
+    // Where a world canvas stood on the screen at its last fit: it moves with its transform and with the camera.
+    private (Vector2 Position, float Rotation, Vector2 Scale, Vector2 Screen, Vector2 ScreenUp) _worldFit;
 
     /// <summary>The canvas's rectangle (added when missing).</summary>
     public RectTransform RectTransform { get; private set; } = null!;
@@ -32,7 +44,11 @@ public sealed class Canvas : Component
     public bool IsNested => Transform.Parent?.GameObject.GetComponent<RectTransform>() is not null;
 
     /// <inheritdoc />
-    protected internal override void Awake() => RectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    protected internal override void Awake()
+    {
+        RectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+        RectTransform.OwnCanvas = this;
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable()
@@ -47,14 +63,22 @@ public sealed class Canvas : Component
     /// <inheritdoc />
     protected internal override void OnDisable() => UiSystem.Ensure(EngineRuntime.Current).Unregister(this);
 
-    /// <summary>Fits a screen canvas to the current screen.</summary>
+    /// <summary>Fits a screen canvas to the current screen, or measures a world canvas's place on it; marks the layout changed when either moved.</summary>
     internal void FitToScreen(Func<Vector2, Vector2> worldToScreen)
     {
         if (RenderMode == CanvasRenderMode.WorldSpace)
         {
             ScaleFactor = 1;
-            var p = Transform.Position;
-            WorldPixelsPerUnit = Vector2.Distance(worldToScreen(p + Vector2.UnitX), worldToScreen(p));
+            var world = Transform;
+            var p = world.Position;
+            var onScreen = worldToScreen(p);
+            WorldPixelsPerUnit = Vector2.Distance(worldToScreen(p + Vector2.UnitX), onScreen);
+            var fit = (p, world.Rotation, world.LossyScale, onScreen, worldToScreen(p + Vector2.UnitY));
+            if (fit != _worldFit)
+            {
+                _worldFit = fit;
+                LayoutChanged = true;
+            }
             return;
         }
         var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));

@@ -9,16 +9,16 @@ namespace Tovarin.Engine.UI;
 public sealed class CanvasGroup : Component
 {
     /// <summary>Opacity multiplied into every element below (0 to 1).</summary>
-    [Authored] public float Alpha = 1;
+    [Authored] public float Alpha { get; set => UiLayout.Change(this, ref field, value); } = 1;
 
     /// <summary>False makes every selectable below not interactable.</summary>
     [Authored] public bool Interactable = true;
 
     /// <summary>False lets pointers pass through every element below.</summary>
-    [Authored] public bool BlocksRaycasts = true;
+    [Authored] public bool BlocksRaycasts { get; set => UiLayout.Change(this, ref field, value); } = true;
 
     /// <summary>True makes this group ignore the groups above it.</summary>
-    [Authored] public bool IgnoreParentGroups;
+    [Authored] public bool IgnoreParentGroups { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>True when no enabled group on <paramref name="transform"/> or above forbids interaction.</summary>
     public static bool AllowsInteraction(Transform transform)

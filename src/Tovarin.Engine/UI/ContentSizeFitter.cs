@@ -7,10 +7,10 @@ namespace Tovarin.Engine.UI;
 public sealed class ContentSizeFitter : Component
 {
     /// <summary>What happens to the width.</summary>
-    [Authored] public FitMode HorizontalFit;
+    [Authored] public FitMode HorizontalFit { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>What happens to the height.</summary>
-    [Authored] public FitMode VerticalFit;
+    [Authored] public FitMode VerticalFit { get; set => UiLayout.Change(this, ref field, value); }
 
     internal void Fit(RectTransform rect)
     {

@@ -14,7 +14,7 @@ public abstract class Graphic : Component
     [Authored] public Color Color = Color.White;
 
     /// <summary>True when pointers over the element stop at it.</summary>
-    [Authored] public bool RaycastTarget = true;
+    [Authored] public bool RaycastTarget { get; set => UiLayout.Change(this, ref field, value); } = true;
 
     private RectTransform? _rect;
 

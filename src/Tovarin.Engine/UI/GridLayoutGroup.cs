@@ -7,16 +7,16 @@ namespace Tovarin.Engine.UI;
 public sealed class GridLayoutGroup : LayoutGroup
 {
     /// <summary>The size of every cell (children are set to it).</summary>
-    [Authored] public Vector2 CellSize = new(100, 100);
+    [Authored] public Vector2 CellSize { get; set => UiLayout.Change(this, ref field, value); } = new(100, 100);
 
     /// <summary>Space between columns (x) and rows (y).</summary>
-    [Authored] public Vector2 Spacing;
+    [Authored] public Vector2 Spacing { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>How the number of columns is chosen.</summary>
-    [Authored] public GridConstraint Constraint = GridConstraint.Flexible;
+    [Authored] public GridConstraint Constraint { get; set => UiLayout.Change(this, ref field, value); } = GridConstraint.Flexible;
 
     /// <summary>The fixed column or row count.</summary>
-    [Authored] public int ConstraintCount = 2;
+    [Authored] public int ConstraintCount { get; set => UiLayout.Change(this, ref field, value); } = 2;
 
     /// <inheritdoc />
     public override Vector2 CalculatePreferredSize(RectTransform self, float? widthHint)

@@ -11,19 +11,19 @@ namespace Tovarin.Engine.UI;
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     /// <summary>Space between two children.</summary>
-    [Authored] public float Spacing;
+    [Authored] public float Spacing { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>True sets the children's widths.</summary>
-    [Authored] public bool ChildControlWidth;
+    [Authored] public bool ChildControlWidth { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>True sets the children's heights.</summary>
-    [Authored] public bool ChildControlHeight;
+    [Authored] public bool ChildControlHeight { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>True gives the children the free width.</summary>
-    [Authored] public bool ChildForceExpandWidth = true;
+    [Authored] public bool ChildForceExpandWidth { get; set => UiLayout.Change(this, ref field, value); } = true;
 
     /// <summary>True gives the children the free height.</summary>
-    [Authored] public bool ChildForceExpandHeight = true;
+    [Authored] public bool ChildForceExpandHeight { get; set => UiLayout.Change(this, ref field, value); } = true;
 
     private readonly List<Vector2> _sizes = new();
 

@@ -6,17 +6,17 @@ namespace Tovarin.Engine.UI;
 public sealed class LayoutElement : Component
 {
     /// <summary>True takes the element out of its parent's layout group.</summary>
-    [Authored] public bool IgnoreLayout;
+    [Authored] public bool IgnoreLayout { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>The smallest width it gets.</summary>
-    [Authored] public float MinWidth = -1;
+    [Authored] public float MinWidth { get; set => UiLayout.Change(this, ref field, value); } = -1;
 
     /// <summary>The smallest height it gets.</summary>
-    [Authored] public float MinHeight = -1;
+    [Authored] public float MinHeight { get; set => UiLayout.Change(this, ref field, value); } = -1;
 
     /// <summary>The width it asks for.</summary>
-    [Authored] public float PreferredWidth = -1;
+    [Authored] public float PreferredWidth { get; set => UiLayout.Change(this, ref field, value); } = -1;
 
     /// <summary>The height it asks for.</summary>
-    [Authored] public float PreferredHeight = -1;
+    [Authored] public float PreferredHeight { get; set => UiLayout.Change(this, ref field, value); } = -1;
 }

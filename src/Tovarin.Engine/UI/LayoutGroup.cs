@@ -10,10 +10,10 @@ namespace Tovarin.Engine.UI;
 public abstract class LayoutGroup : Component
 {
     /// <summary>Space kept free inside the edges.</summary>
-    [Authored] public RectOffset Padding;
+    [Authored] public RectOffset Padding { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>Where the children sit when they do not fill the space.</summary>
-    [Authored] public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+    [Authored] public TextAnchor ChildAlignment { get; set => UiLayout.Change(this, ref field, value); } = TextAnchor.UpperLeft;
 
     private protected readonly List<RectTransform> Items = new();
 

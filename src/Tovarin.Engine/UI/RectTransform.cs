@@ -11,19 +11,19 @@ namespace Tovarin.Engine.UI;
 /// back into <see cref="AnchoredPosition"/> at the next pass, so both ways of placing an element work.
 /// A rectangle without a parent rectangle (a canvas) keeps its transform and takes <see cref="SizeDelta"/> as its size.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ILayoutNode
 {
     /// <summary>The lower-left anchor, as fractions of the parent's rectangle (0, 0 is its lower-left corner).</summary>
-    [Authored] public Vector2 AnchorMin = new(0.5f);
+    [Authored] public Vector2 AnchorMin { get; set => UiLayout.Change(this, ref field, value); } = new(0.5f);
 
     /// <summary>The upper-right anchor, as fractions of the parent's rectangle.</summary>
-    [Authored] public Vector2 AnchorMax = new(0.5f);
+    [Authored] public Vector2 AnchorMax { get; set => UiLayout.Change(this, ref field, value); } = new(0.5f);
 
     /// <summary>The point of the rectangle its position refers to and it rotates and scales about (0.5, 0.5 is its centre).</summary>
-    [Authored] public Vector2 Pivot = new(0.5f);
+    [Authored] public Vector2 Pivot { get; set => UiLayout.Change(this, ref field, value); } = new(0.5f);
 
     /// <summary>The size added to the span between the anchors (the size itself when both anchors meet).</summary>
-    [Authored] public Vector2 SizeDelta = new(100, 100);
+    [Authored] public Vector2 SizeDelta { get; set => UiLayout.Change(this, ref field, value); } = new(100, 100);
 
     [Authored] private Vector2 _anchoredPosition;
     private bool _synced;
@@ -35,16 +35,36 @@ public sealed class RectTransform : Component
     /// <summary>Where the UI system last placed this element on the screen.</summary>
     internal UiPlacement Placement;
 
+    /// <summary>The canvas on this object, when there is one.</summary>
+    internal Canvas? OwnCanvas;
+
     /// <summary>The pivot's offset from the anchor reference point, in the parent's canvas units.</summary>
     public Vector2 AnchoredPosition
     {
         get => _synced && Transform.LocalPosition != _lastLocal ? Transform.LocalPosition - _lastReference : _anchoredPosition;
         set
         {
+            if (value != AnchoredPosition)
+                MarkLayoutChanged();
             _anchoredPosition = value;
             _synced = false;
             ApplyPosition();
         }
+    }
+
+    /// <summary>
+    /// Marks the canvas this element is laid out with (the one on the topmost rectangle above it) as changed, so that
+    /// the next layout pass lays it out again. Every layout input calls it when it changes.
+    /// </summary>
+    public void MarkLayoutChanged()
+    {
+        if (GameObject is null)
+            return;
+        var top = this;
+        for (var t = Transform.Parent; t?.LayoutNode is RectTransform r; t = t.Parent)
+            top = r;
+        if (top.OwnCanvas is { } canvas)
+            canvas.LayoutChanged = true;
     }
 
     /// <summary>True once a layout pass (or setting <see cref="AnchoredPosition"/>) has placed the transform.</summary>

@@ -6,7 +6,7 @@ namespace Tovarin.Engine.UI;
 /// <summary>
 /// Base of the controls (buttons, toggles, sliders, dropdowns): an interactable flag, combined with the canvas
 /// groups above, and colour transitions of <see cref="TargetGraphic"/> for the normal, highlighted, pressed and
-/// disabled states, faded on real time.
+/// disabled states, faded on real time while the runtime draws.
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -45,6 +45,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <inheritdoc />
     protected internal override void LateUpdate()
     {
+        // The tint only colours the drawing: a runtime that draws nothing fades nothing (it fades on from here once drawing).
+        if (!EngineRuntime.Current.DrawsFrames)
+            return;
         TargetGraphic ??= GetComponent<Graphic>();
         if (TargetGraphic is null || TargetGraphic.IsDestroyed)
             return;

@@ -16,31 +16,31 @@ public sealed class TextLabel : Graphic
     private const string EllipsisText = "…";
 
     /// <summary>The text, with tags when <see cref="RichText"/> is on.</summary>
-    [Authored] public string Text = "";
+    [Authored] public string Text { get; set => UiLayout.Change(this, ref field, value); } = "";
 
     /// <summary>The font size in local units.</summary>
-    [Authored] public float FontSize = 32;
+    [Authored] public float FontSize { get; set => UiLayout.Change(this, ref field, value); } = 32;
 
     /// <summary>True draws every character bold.</summary>
-    [Authored] public bool Bold;
+    [Authored] public bool Bold { get; set => UiLayout.Change(this, ref field, value); }
 
     /// <summary>Where the text sits in the rectangle.</summary>
     [Authored] public TextAnchor Alignment = TextAnchor.UpperLeft;
 
     /// <summary>True breaks lines at the rectangle's width.</summary>
-    [Authored] public bool Wrap = true;
+    [Authored] public bool Wrap { get; set => UiLayout.Change(this, ref field, value); } = true;
 
     /// <summary>What happens to text beyond the rectangle.</summary>
     [Authored] public TextOverflow Overflow;
 
     /// <summary>True reads tags; false shows the text exactly as it is.</summary>
-    [Authored] public bool RichText = true;
+    [Authored] public bool RichText { get; set => UiLayout.Change(this, ref field, value); } = true;
 
     /// <summary>Multiplies the distance between lines.</summary>
-    [Authored] public float LineSpacing = 1;
+    [Authored] public float LineSpacing { get; set => UiLayout.Change(this, ref field, value); } = 1;
 
     /// <summary>The sprites of <c>&lt;sprite index=N&gt;</c>; without one (or with an index it lacks) the tag shows as text.</summary>
-    [Authored] public TextSpriteSheet? SpriteSheet;
+    [Authored] public TextSpriteSheet? SpriteSheet { get; set => UiLayout.Change(this, ref field, value); }
 
     private readonly List<TextRun> _runs = new();
     private string? _parsedText;
@@ -90,8 +90,12 @@ public sealed class TextLabel : Graphic
     protected internal override void Draw(UiDrawContext context)
     {
         // Text is measured at the pixel size it is drawn at, so that the font's hinting at that size is what lines up.
-        if (context.PixelScale.Y > 0)
+        if (context.PixelScale.Y > 0 && context.PixelScale.Y != _pixelScale)
+        {
             _pixelScale = context.PixelScale.Y;
+            // Preferred sizes are measured at this scale too.
+            RectTransform.MarkLayoutChanged();
+        }
         var rect = RectTransform.Rect;
         var layout = GetLayout(_draw, Wrap ? rect.Width : float.PositiveInfinity, rect.Width, rect.Height, clip: true);
         var alignX = UiLayout.AlignX(Alignment);

@@ -33,6 +33,15 @@ public static class UiLayout
         return size;
     }
 
+    /// <summary>Sets a layout input of <paramref name="owner"/>, marking its canvas's layout changed when the value changes.</summary>
+    internal static void Change<T>(Component owner, ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        owner.GameObject?.Transform.LayoutNode?.MarkLayoutChanged();
+    }
+
     /// <summary>True when the element takes part in its parent's layout (active, not ignoring layout).</summary>
     public static bool TakesPart(Transform child, out RectTransform rect)
     {

@@ -10,7 +10,9 @@ namespace Tovarin.Engine.UI;
 /// lays them out and adds their commands to <see cref="Screen.DrawList"/>; at the input point it sends pointer
 /// events to the topmost raycast target under each pointer, as the pointer saw the last frame drawn (canvases that
 /// came or went since are laid out first, and a runtime that does not draw lays out here instead, its screen canvases
-/// only). Canvases add it
+/// only). A canvas is laid out again only when one of its layout's inputs changed since its last layout (each input
+/// marks it: <see cref="RectTransform.MarkLayoutChanged"/>); a pass that itself changes an input marks it once more,
+/// so a canvas settles exactly where laying it out every frame would. Canvases add it
 /// to their runtime when missing; set-up code should add it first (<see cref="Ensure"/>) so that it is never added
 /// in the middle of a frame.
 /// </summary>
@@ -18,7 +20,9 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
-    private readonly List<UiEntry> _entries = new();
+    // The entries of the canvas being laid out.
+    private List<UiEntry> _entries = null!;
+    private IFontMetrics? _metrics;
     private readonly List<UiInputBlocker> _blockers = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<int> _gone = new();
@@ -32,6 +36,15 @@ public sealed class UiSystem : EngineSystem
 
     /// <summary>Maps world positions to draw-list pixels for world-space canvases (the camera's mapping; identity by default).</summary>
     public Func<Vector2, Vector2> WorldToScreen { get; set; } = static p => p;
+
+    /// <summary>False lays out every canvas at every layout pass, as if each input had changed (to find an input that fails to mark its canvas).</summary>
+    internal bool TracksChanges { get; set; } = true;
+
+    /// <summary>Canvases laid out so far, one per canvas and pass (the work the change tracking saves shows here).</summary>
+    public long CanvasLayouts { get; private set; }
+
+    // Stopwatch ticks spent in layout passes, for benchmarks.
+    internal long LayoutTicks;
 
     /// <summary>How far, in screen pixels, a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -70,6 +83,7 @@ public sealed class UiSystem : EngineSystem
         {
             _canvases.Add(canvas);
             _canvasesChanged = true;
+            canvas.LayoutChanged = true;
         }
     }
 
@@ -100,7 +114,13 @@ public sealed class UiSystem : EngineSystem
         if (EngineRuntime.Current.GetSystem<RenderSystem>() is null)
             list.Clear();
         _context.List = list;
-        foreach (var e in _entries)
+        foreach (var canvas in _sorted)
+            Draw(canvas.Entries, list);
+    }
+
+    private void Draw(List<UiEntry> entries, DrawList list)
+    {
+        foreach (var e in entries)
         {
             switch (e.Kind)
             {
@@ -135,9 +155,13 @@ public sealed class UiSystem : EngineSystem
     public GameObject? RaycastTopmost(Vector2 screenPoint)
     {
         var draw = Input.Input.ToDrawSpace(screenPoint);
-        for (var i = _entries.Count - 1; i >= 0; i--)
-            if (Hits(_entries[i], screenPoint, draw))
-                return _entries[i].Graphic!.GameObject;
+        for (var c = _sorted.Count - 1; c >= 0; c--)
+        {
+            var entries = _sorted[c].Entries;
+            for (var i = entries.Count - 1; i >= 0; i--)
+                if (Hits(entries[i], screenPoint, draw))
+                    return entries[i].Graphic!.GameObject;
+        }
         return null;
     }
 
@@ -145,21 +169,31 @@ public sealed class UiSystem : EngineSystem
     public void Raycast(Vector2 screenPoint, List<GameObject> results)
     {
         var draw = Input.Input.ToDrawSpace(screenPoint);
-        for (var i = _entries.Count - 1; i >= 0; i--)
-            if (Hits(_entries[i], screenPoint, draw))
-                results.Add(_entries[i].Graphic!.GameObject);
+        for (var c = _sorted.Count - 1; c >= 0; c--)
+        {
+            var entries = _sorted[c].Entries;
+            for (var i = entries.Count - 1; i >= 0; i--)
+                if (Hits(entries[i], screenPoint, draw))
+                    results.Add(entries[i].Graphic!.GameObject);
+        }
     }
 
     private static bool Hits(in UiEntry e, Vector2 screenPoint, Vector2 draw) =>
         e.Kind == UiEntryKind.Graphic && e.Raycast && (!e.HasClip || e.Clip.Contains(draw))
         && !e.Graphic!.IsDestroyed && e.Graphic.IsActiveAndEnabled && e.Graphic.ContainsScreenPoint(screenPoint);
 
-    /// <summary>Lays out every canvas now and rebuilds the draw and raycast order (the UI system does it once a frame).</summary>
+    /// <summary>
+    /// Lays out now the canvases whose layout inputs changed since their last layout and rebuilds the draw and raycast
+    /// order (the UI system does it once a frame).
+    /// </summary>
     public void UpdateLayout()
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _canvasesChanged = false;
-        _entries.Clear();
         _sorted.Clear();
+        // Text measures with the host's font: another font changes every text's size.
+        var all = !TracksChanges || Screen.FontMetrics != _metrics;
+        _metrics = Screen.FontMetrics;
         // World canvases take no pointer: laying them out serves only drawing, and without drawing they are not even
         // sorted (every canvas has its own hierarchy key, so the screen canvases keep their order).
         var drawing = EngineRuntime.Current.DrawsFrames;
@@ -172,10 +206,20 @@ public sealed class UiSystem : EngineSystem
         _sorted.Sort(CanvasOrder);
         foreach (var canvas in _sorted)
         {
+            // Fitting writes only what changed (a new screen size, scaler or camera), and what it writes marks the canvas.
             canvas.FitToScreen(WorldToScreen);
+            if (!canvas.LayoutChanged && !all)
+                continue;
+            // Cleared first: whatever this pass changes in its own inputs marks the canvas for one pass more.
+            canvas.LayoutChanged = false;
+            _entries = canvas.Entries;
+            _entries.Clear();
             var screenSpace = canvas.RenderMode == CanvasRenderMode.ScreenSpace;
             Visit(canvas.RectTransform, new VisitState(1f, screenSpace, screenSpace, default, false, canvas.WorldPixelsPerUnit));
+            canvas.Layouts++;
+            CanvasLayouts++;
         }
+        LayoutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     private readonly record struct VisitState(float Alpha, bool Raycast, bool ScreenSpace, Rect Clip, bool HasClip, float PixelsPerUnit);
@@ -487,12 +531,14 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    private enum UiEntryKind
-    {
-        Graphic,
-        PushClip,
-        PopClip,
-    }
-
-    private readonly record struct UiEntry(UiEntryKind Kind, Graphic? Graphic, float Alpha, bool Raycast, Rect Clip, bool HasClip);
 }
+
+internal enum UiEntryKind
+{
+    Graphic,
+    PushClip,
+    PopClip,
+}
+
+/// <summary>One step of a canvas's drawing and raycasting, as its last layout left it.</summary>
+internal readonly record struct UiEntry(UiEntryKind Kind, Graphic? Graphic, float Alpha, bool Raycast, Rect Clip, bool HasClip);

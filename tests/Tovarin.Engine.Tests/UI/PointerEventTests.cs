@@ -39,12 +39,15 @@ public class PointerEventTests : UiFixture
     }
 
     [Fact]
-    public void A_runtime_that_does_not_draw_still_lays_out_and_clicks_but_builds_no_draw_list()
+    public void A_runtime_that_does_not_draw_still_lays_out_and_clicks_but_builds_no_draw_list_nor_tints()
     {
         Runtime.DrawsFrames = false;
         Tovarin.Engine.Rendering.Screen.DrawList.Clear();
         var target = Box(Root, "Target", 100, 100, 200, 200);
         var rec = target.GameObject.AddComponent<Recorder>();
+        var idle = Box(Root, "Idle", 600, 600, 100, 100);
+        var button = idle.GameObject.AddComponent<Button>();
+        button.Interactable = false;
         var f = Next;
         Script.Tap(f, At(150, 150));
         Host.RunFrames(3);
@@ -55,6 +58,11 @@ public class PointerEventTests : UiFixture
         Host.RunFrames(3);
         Assert.Equal(["enter", "down", "up", "click", "down", "up", "click"], rec.Events);
         Assert.Empty(Tovarin.Engine.Rendering.Screen.DrawList.Commands);
+        Assert.Equal(Color.White, idle.Tint);
+
+        Runtime.DrawsFrames = true;
+        Host.RunFrame();
+        Assert.Equal(button.Colors.Disabled, idle.Tint);
     }
 
     [Fact]
