@@ -31,47 +31,69 @@ public static class ChoiceScreenAnswers
 
     private static void AnswerLoot(LootSequenceElementSelectionUiHandler loot, List<SkillSlot> sequence)
     {
-        switch (loot.Looted)
+        var (skill, slot) = LootSlot(sequence, loot.Looted);
+        if (skill < 0)
         {
-            case SkillContext when sequence.FindIndex(s => s.SkillContext is null) is var free and >= 0:
-                loot.OnSkillClicked(free, null);
-                loot.OnReplaceButtonClicked();
-                return;
-            case AffixContext affix when FreeAffixSlot(sequence, affix) is var (skill, slot) && skill >= 0:
-                loot.OnAffixClicked(skill, slot, null);
-                loot.OnReplaceButtonClicked();
-                return;
+            loot.OnDiscardButtonClicked();
+            return;
+        }
+        if (slot < 0)
+            loot.OnSkillClicked(skill, null);
+        else
+            loot.OnAffixClicked(skill, slot, null);
+        loot.OnReplaceButtonClicked();
+    }
+
+    /// <summary>
+    /// Where a looted skill or affix goes: (skill, -1) for a free skill slot, (skill, slot) for the first free affix
+    /// slot of a skill holding no affix of its kind, (-1, -1) when it is discarded.
+    /// </summary>
+    public static (int Skill, int Slot) LootSlot(List<SkillSlot> sequence, ICombatEffectsApplierContext? looted)
+    {
+        switch (looted)
+        {
+            case SkillContext:
+                return (sequence.FindIndex(s => s.SkillContext is null), -1);
+            case AffixContext affix:
+                for (var i = 0; i < sequence.Count; i++)
+                {
+                    var slots = sequence[i].AffixSlots;
+                    if (sequence[i].SkillContext is null || slots.Exists(a => a?.Affix.Id == affix.Affix.Id))
+                        continue;
+                    var free = slots.IndexOf(null);
+                    if (free >= 0)
+                        return (i, free);
+                }
+                return (-1, -1);
             default:
-                loot.OnDiscardButtonClicked();
-                return;
+                return (-1, -1);
         }
     }
 
-    // The first empty affix slot of a skill that holds no affix of the same kind; (-1, -1) when there is none.
-    private static (int Skill, int Slot) FreeAffixSlot(List<SkillSlot> sequence, AffixContext affix)
+    /// <summary>What an upgrade may go to, in the order tried: each skill (slot -1), then each held affix.</summary>
+    public static IEnumerable<(int Skill, int Slot)> UpgradeCandidates(List<SkillSlot> sequence)
     {
         for (var i = 0; i < sequence.Count; i++)
-        {
-            var slots = sequence[i].AffixSlots;
-            if (sequence[i].SkillContext is null || slots.Exists(a => a?.Affix.Id == affix.Affix.Id))
-                continue;
-            var free = slots.IndexOf(null);
-            if (free >= 0)
-                return (i, free);
-        }
-        return (-1, -1);
+            if (sequence[i].SkillContext is not null)
+                yield return (i, -1);
+        for (var i = 0; i < sequence.Count; i++)
+            for (var j = 0; j < sequence[i].AffixSlots.Count; j++)
+                if (sequence[i].AffixSlots[j] is not null)
+                    yield return (i, j);
     }
 
     private static void AnswerUpgrade(SequenceElementSelectionUiHandler upgrade, List<SkillSlot> sequence)
     {
-        // Skills are tried first, then affixes: the popup only lets its own kind be validated.
-        for (var i = 0; i < sequence.Count && !upgrade.IsValidateInteractable; i++)
-            if (sequence[i].SkillContext is { } skill)
-                upgrade.OnSkillClicked(i, skill);
-        for (var i = 0; i < sequence.Count && !upgrade.IsValidateInteractable; i++)
-            for (var j = 0; j < sequence[i].AffixSlots.Count && !upgrade.IsValidateInteractable; j++)
-                if (sequence[i].AffixSlots[j] is { } affix)
-                    upgrade.OnAffixClicked(i, j, affix);
+        // The popup only lets its own kind be validated.
+        foreach (var (skill, slot) in UpgradeCandidates(sequence))
+        {
+            if (upgrade.IsValidateInteractable)
+                break;
+            if (slot < 0)
+                upgrade.OnSkillClicked(skill, sequence[skill].SkillContext);
+            else
+                upgrade.OnAffixClicked(skill, slot, sequence[skill].AffixSlots[slot]);
+        }
         if (upgrade.IsValidateInteractable)
             upgrade.OnValidateButtonClicked();
         else

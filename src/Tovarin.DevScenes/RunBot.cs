@@ -19,7 +19,8 @@ public readonly record struct BotInput(Vector2 Move, bool Attack, bool Interact,
 
 /// <summary>
 /// A headless runtime of its own over the shipped content that plays DEV runs of the standard blueprint with a bot
-/// (scripted input: it fights, takes the rewards and walks through the doors) and answers the rewards' choice popups.
+/// (scripted input: it fights, takes the rewards and walks through the doors) and answers the rewards' choice popups
+/// with taps.
 /// The bot's input is recorded room by room, counted in frames from the room's generation, and can be replayed; at
 /// each room's end (the player gone through its door) the run's state is digested (<see cref="RunStateDigest"/>).
 /// </summary>
@@ -29,6 +30,7 @@ public sealed class RunBot : IDisposable
     private readonly HeadlessHost _host;
     private readonly ScriptedInputSource _script = new();
     private readonly List<Vector2> _corners = [];
+    private readonly ChoicePopupTaps _popupTaps = new();
     private object? _room;
     private (int Area, int SubArea, int Room)? _position;
     private int _roomFrame;
@@ -106,6 +108,12 @@ public sealed class RunBot : IDisposable
 
     /// <summary>Rooms whose last enemies the bot could not reach within a minute, removed by DEV help.</summary>
     public int RoomsHelped { get; private set; }
+
+    /// <summary>Loot placement and upgrade popups answered with taps on their slots and buttons.</summary>
+    public int PopupsAnsweredByTaps => _popupTaps.AnsweredByTaps;
+
+    /// <summary>Loot placement and upgrade popups the taps did not answer, answered directly so that the run goes on.</summary>
+    public int PopupsAnsweredDirectly => _popupTaps.AnsweredDirectly;
 
     /// <summary>Exceptions raised out of a frame, with the frame they ended.</summary>
     public List<Exception> Exceptions { get; } = [];
@@ -198,7 +206,7 @@ public sealed class RunBot : IDisposable
                 TapThroughRunEndSummary(next);
                 var entered = Generator is { HasPlayerEntered: true };
                 _host.RunFrame();
-                ChoiceScreenAnswers.AnswerTopPopup();
+                _popupTaps.Answer(_script, ScriptedInputSource.NextFrame);
                 _roomFrame++;
                 if (!entered && Generator is { HasPlayerEntered: true } && ReferenceEquals(Generator.Room, _room))
                 {

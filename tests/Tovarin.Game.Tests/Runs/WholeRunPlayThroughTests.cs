@@ -117,6 +117,8 @@ public sealed class WholeRunPlayThroughTests : IDisposable
         visits[^1].ItemsAfter = Items();
 
         Assert.Empty(bot.Exceptions);
+        // Every loot placement and upgrade pick was answered with taps on its slot and its own buttons.
+        Assert.True(bot.PopupsAnsweredDirectly == 0 && bot.PopupsAnsweredByTaps > 0, $"{bot.PopupsAnsweredDirectly} loot or upgrade popups did not take the taps ({bot.PopupsAnsweredByTaps} did)");
         Assert.True(bot.Outcome == CurrentRunState.Victory, $"the run did not end in a victory: {bot.Outcome} after {visits.Count} rooms, last {visits.LastOrDefault()?.Type}");
         Assert.Equal(Enumerable.Range(0, blueprint.AreaBlueprints.Count), visits.Select(v => v.Area).Distinct());
         Assert.Equal((blueprint.AreaBlueprints.Count - 1, RoomType.Boss), (visits[^1].Area, visits[^1].Type));
