@@ -462,22 +462,26 @@ public sealed partial class PhysicsSystem : EngineSystem
     // sub-steps per touching contact every step.
     private static bool MovesFast(Rigidbody2D rb, float dt)
     {
-        var min = float.MaxValue;
-        var max = 0f;
-        foreach (var c in rb.Colliders)
+        if (float.IsNaN(rb.MinExtent))
         {
-            if (c.IsTrigger)
-                continue;
-            foreach (var f in c.Fixtures)
+            var min = float.MaxValue;
+            var max = 0f;
+            foreach (var c in rb.Colliders)
             {
-                var (fixtureMin, fixtureMax) = ShapeGeometry.Extents(f.Shape);
-                min = MathF.Min(min, fixtureMin);
-                max = MathF.Max(max, fixtureMax);
+                if (c.IsTrigger)
+                    continue;
+                foreach (var f in c.Fixtures)
+                {
+                    var (fixtureMin, fixtureMax) = ShapeGeometry.Extents(f.Shape);
+                    min = MathF.Min(min, fixtureMin);
+                    max = MathF.Max(max, fixtureMax);
+                }
             }
+            (rb.MinExtent, rb.MaxExtent) = (min, max);
         }
         var body = rb.Body!;
-        var reach = body.LinearVelocity.Length() * dt + MathF.Abs(body.AngularVelocity) * dt * max;
-        return reach > 0.5f * min;
+        var reach = body.LinearVelocity.Length() * dt + MathF.Abs(body.AngularVelocity) * dt * rb.MaxExtent;
+        return reach > 0.5f * rb.MinExtent;
     }
 
     private static void SyncBody(Rigidbody2D rb)

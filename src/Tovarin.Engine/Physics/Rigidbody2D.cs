@@ -28,6 +28,9 @@ public sealed class Rigidbody2D : Component
     internal bool MoveActive;
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity;
     internal Vector2 FrozenPosition;
+    // The smallest and largest extents of its solid shapes (see PhysicsSystem.MovesFast); NaN until measured.
+    internal float MinExtent = float.NaN;
+    internal float MaxExtent;
     private Vector2 _velocity;
     private float _angularVelocity;
     private PhysicsSystem? _system;
@@ -230,6 +233,7 @@ public sealed class Rigidbody2D : Component
 
     internal void ApplyMass()
     {
+        MinExtent = float.NaN;
         if (Body is null || _bodyType != RigidbodyType2D.Dynamic || Body.FixtureList.Count == 0)
             return;
         Body.Mass = _mass;
