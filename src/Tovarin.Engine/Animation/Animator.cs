@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Engine.Animation;
@@ -10,7 +11,7 @@ namespace Tovarin.Engine.Animation;
 /// <see cref="AnimationSystem"/>. Unknown states and parameters are logged once and ignored. Re-enabled after a
 /// disable, it starts again from its default state and parameters unless <see cref="KeepStateOnDisable"/>.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IReusable
 {
     [Authored] private AnimatorController? _controller;
     [Authored] private AnimatorOverrideController? _overrides;
@@ -212,6 +213,23 @@ public sealed class Animator : Component
     {
         _bindings.Clear();
         _slotByTarget.Clear();
+    }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnReused(Component original)
+    {
+        var o = (Animator)original;
+        (_controller, _overrides, _updateMode, _keepStateOnDisable) = (o._controller, o._overrides, o._updateMode, o._keepStateOnDisable);
+        // From the default state and parameters at the next use, as a fresh clone; parameters set before the
+        // enable are kept through it, as they are on a fresh clone.
+        _initialized = false;
+        _wasDisabled = false;
+        _fading = false;
     }
 
     /// <inheritdoc />

@@ -34,6 +34,8 @@ public sealed class EngineRuntime
     private List<EngineObject> _pendingDestroy = new();
     // The batch being worked through, swapped with the pending list: what it queues meanwhile waits in the other.
     private List<Component> _startBatch = new();
+    // What fills an update list's place vacated by a reused component: never started, counted as destroyed.
+    private readonly Component _vacated = new VacatedPlace();
     private List<EngineObject> _destroyBatch = new();
     private readonly List<EngineSystem> _systems = new();
     // Passes walk a snapshot, so a system added during a pass (made on first use) joins at the next one.
@@ -404,7 +406,13 @@ public sealed class EngineRuntime
             foreach (var obj in _destroyBatch)
             {
                 if (obj is GameObject go)
-                    DestroyImmediate(go);
+                {
+                    // A pooled object recycled in the frame is parked where it would have been destroyed.
+                    if (go.GetComponent<Assets.PooledInstance>() is { ParkRequested: true, InstancePool: { } pool } marker)
+                        pool.Park(go, marker);
+                    else
+                        DestroyImmediate(go);
+                }
                 else if (obj is Component c)
                     DestroyImmediate(c);
             }
@@ -479,6 +487,47 @@ public sealed class EngineRuntime
         c.GameObject.ComponentList.Remove(c);
         if (c.Registered)
             _destroyedInLists++;
+    }
+
+    /// <summary>
+    /// Readies a parked pooled object to be handed out again (see <see cref="Assets.InstancePool"/>): Start runs again
+    /// at its next enable, and its components update after every component woken before, as a fresh clone's would.
+    /// The old places in the update lists are filled with a stand-in that never runs (moving entries would shift a
+    /// pass in progress) and go at the next destroy point.
+    /// </summary>
+    internal void PrepareReuse(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            if (c is Transform || !c.Awoken || c.IsDestroyed)
+                continue;
+            c.Started = false;
+            c.StartQueued = false;
+            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) MoveToEnd(_fixed, c);
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0) MoveToEnd(_update, c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) MoveToEnd(_late, c);
+        }
+        foreach (var child in go.Transform.ChildList)
+            PrepareReuse(child.GameObject);
+    }
+
+    private void MoveToEnd(List<Component> list, Component c)
+    {
+        var i = list.IndexOf(c);
+        if (i < 0)
+            return;
+        list[i] = _vacated;
+        list.Add(c);
+        _anyDestroyed = true;
+    }
+
+    /// <summary>Moves a root object to the end of the active scene's roots, where a new object goes.</summary>
+    internal void MoveToSceneEnd(GameObject go)
+    {
+        go.Scene.RemoveRoot(go);
+        var scene = Scenes.ActiveSceneOr(go.Scene);
+        scene.AddRoot(go);
+        MoveToScene(go, scene);
     }
 
     internal void MoveToScene(GameObject go, Scene scene)
@@ -575,4 +624,10 @@ public sealed class EngineRuntime
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Component);
     }
+}
+
+/// <summary>The stand-in for a place vacated in an update list (see <see cref="EngineRuntime.PrepareReuse"/>).</summary>
+internal sealed class VacatedPlace : Component
+{
+    public VacatedPlace() => IsDestroyed = true;
 }

@@ -1,12 +1,25 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Engine.Physics;
 
 /// <summary>A rectangle of <see cref="Size"/> centred on the object's position plus <see cref="Collider2D.Offset"/>.</summary>
-public sealed class BoxCollider2D : Collider2D
+public sealed class BoxCollider2D : Collider2D, IReusable
 {
     [Authored] private System.Numerics.Vector2 _size = System.Numerics.Vector2.One;
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnReused(Component original)
+    {
+        ResetForReuse((Collider2D)original);
+        _size = ((BoxCollider2D)original)._size;
+    }
 
     /// <summary>The width and height in local units (both positive).</summary>
     public System.Numerics.Vector2 Size

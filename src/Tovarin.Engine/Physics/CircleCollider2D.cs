@@ -1,12 +1,26 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Tovarin.Engine.Core;
 
+
+
 namespace Tovarin.Engine.Physics;
 
 /// <summary>A circle around the object's position plus <see cref="Collider2D.Offset"/>, scaled by the largest scale axis.</summary>
-public sealed class CircleCollider2D : Collider2D
+public sealed class CircleCollider2D : Collider2D, Assets.IReusable
 {
     [Authored] private float _radius = 0.5f;
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnReused(Component original)
+    {
+        ResetForReuse((Collider2D)original);
+        _radius = ((CircleCollider2D)original)._radius;
+    }
 
     /// <summary>The radius in local units (positive).</summary>
     public float Radius

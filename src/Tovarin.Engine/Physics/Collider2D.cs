@@ -57,6 +57,18 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>
+    /// For a collider reused by an instance pool (out of the world while parked): the trigger flag and offset of
+    /// <paramref name="original"/>, and a new id at its next enable, as a fresh clone gets.
+    /// </summary>
+    private protected void ResetForReuse(Collider2D original)
+    {
+        _isTrigger = original._isTrigger;
+        _offset = original._offset;
+        Id = 0;
+        PairCount = 0;
+    }
+
     /// <summary>The rigid body this collider moves with, or null when static or not in the world.</summary>
     public Rigidbody2D? AttachedRigidbody { get; internal set; }
 

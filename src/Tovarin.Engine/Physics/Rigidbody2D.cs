@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Engine.Physics;
@@ -10,7 +11,7 @@ namespace Tovarin.Engine.Physics;
 /// body's pose. Velocities are world units per second. Two bodies of which neither is dynamic never push each other
 /// nor report collisions; triggers report overlaps with any body.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IReusable
 {
     [Authored] private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     [Authored] private float _mass = 1f;
@@ -244,6 +245,22 @@ public sealed class Rigidbody2D : Component
     {
         _system = PhysicsSystem.Current;
         _system.AddRigidbody(this);
+    }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnReused(Component original)
+    {
+        // Out of the world while parked: the next enable makes the body afresh from these.
+        var o = (Rigidbody2D)original;
+        (_bodyType, _mass, _linearDrag, _angularDrag, _simulated, _constraints) =
+            (o._bodyType, o._mass, o._linearDrag, o._angularDrag, o._simulated, o._constraints);
+        (_velocity, _angularVelocity) = (o._velocity, o._angularVelocity);
+        (HasMoveTarget, MoveActive) = (false, false);
     }
 
     /// <inheritdoc />

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Randomness;
 
@@ -9,7 +10,7 @@ namespace Tovarin.Engine.Rendering;
 /// It simulates in game time during Update. Random draws come from <see cref="PresentationRandom"/>, or from the
 /// system's own generator when <see cref="RandomSeed"/> is not 0, never from the game's generator.
 /// </summary>
-public sealed class ParticleSystem : Renderer
+public sealed class ParticleSystem : Renderer, IReusable
 {
     private Particle[] _particles = [];
     private int _alive;
@@ -18,6 +19,9 @@ public sealed class ParticleSystem : Renderer
     private int _nextBurst;
     private XorShift128? _ownRandom;
     private Material? _glowMaterial;
+    private ParticleClip? _glowClip;
+    // A reused system plays at its enable, where a fresh one plays at its wake.
+    private bool _playOnEnable;
 
     /// <summary>The clip; when null, <see cref="ClipName"/> is looked up in <see cref="ParticleClips"/> on wake.</summary>
     [Authored] public ParticleClip? Clip;
@@ -63,6 +67,33 @@ public sealed class ParticleSystem : Renderer
             Play();
     }
 
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (!_playOnEnable)
+            return;
+        _playOnEnable = false;
+        Awake();
+    }
+
+    /// <inheritdoc />
+    public void OnParked() => _playOnEnable = false;
+
+    /// <inheritdoc />
+    public void OnReused(Component original)
+    {
+        var o = (ParticleSystem)original;
+        ResetForReuse(o);
+        (Clip, ClipName, PlayOnAwake, RandomSeed) = (o.Clip, o.ClipName, o.PlayOnAwake, o.RandomSeed);
+        // The particle buffer is kept: that is the point of reusing.
+        _alive = 0;
+        (_cycleTime, _emitCarry, _nextBurst) = (0, 0, 0);
+        IsPlaying = false;
+        IsEmitting = false;
+        _playOnEnable = true;
+    }
+
     /// <summary>Starts a new cycle (restarting one in progress); live particles are kept. A seeded system reseeds, so each play looks the same.</summary>
     public void Play()
     {
@@ -76,7 +107,12 @@ public sealed class ParticleSystem : Renderer
             Array.Resize(ref _particles, clip.MaxParticles);
             _alive = Math.Min(_alive, clip.MaxParticles);
         }
-        _glowMaterial = clip.Glow > 0 ? GlowMaterial(clip) : null;
+        // The glow material is made once per clip, not at every play.
+        if (clip.Glow <= 0)
+            _glowMaterial = null;
+        else if (_glowMaterial is null || _glowClip != clip)
+            _glowMaterial = GlowMaterial(clip);
+        _glowClip = clip;
         IsPlaying = true;
         IsEmitting = true;
         _cycleTime = 0;

@@ -49,6 +49,19 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// For a renderer reused by an instance pool: the sorting and material of <paramref name="original"/>, its own
+    /// material dropped, and a new creation number, as a fresh clone has them.
+    /// </summary>
+    private protected void ResetForReuse(Renderer original)
+    {
+        SortingLayer = original.SortingLayer;
+        SortingOrder = original.SortingOrder;
+        SharedMaterial = original.SharedMaterial;
+        _ownMaterial = null;
+        Sequence = Interlocked.Increment(ref _nextSequence);
+    }
+
     /// <summary>The material drawn with: the shared one, else the default.</summary>
     public Material EffectiveMaterial => SharedMaterial ?? DefaultMaterial;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Engine.Rendering;
@@ -7,7 +8,7 @@ namespace Tovarin.Engine.Rendering;
 /// Draws a <see cref="Sprite"/> in the world at its object's position, rotation and scale, with a tint, mirroring
 /// and the renderer's material (see <see cref="Renderer.Material"/>). A negative scale mirrors too.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IReusable
 {
     /// <summary>The sprite drawn; nothing is drawn without one.</summary>
     [Authored] public Sprite? Sprite;
@@ -20,6 +21,19 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Mirrors the sprite top to bottom about its pivot.</summary>
     [Authored] public bool FlipY;
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnReused(Component original)
+    {
+        var o = (SpriteRenderer)original;
+        ResetForReuse(o);
+        (Sprite, Color, FlipX, FlipY) = (o.Sprite, o.Color, o.FlipX, o.FlipY);
+    }
 
     /// <inheritdoc />
     protected internal override int BatchImageId => Sprite?.Image.Id ?? 0;

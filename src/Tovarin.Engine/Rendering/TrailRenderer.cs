@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Tovarin.Engine.Rendering;
 /// and dropped <see cref="Time"/> game seconds later; width and colour go from start at the object to end at the
 /// oldest point.
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : Renderer, IReusable
 {
     private readonly List<(Vector2 Position, double Time)> _points = new();
 
@@ -35,6 +36,19 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>The number of points kept.</summary>
     public int PointCount => _points.Count;
+
+    /// <inheritdoc />
+    public void OnParked() => _points.Clear();
+
+    /// <inheritdoc />
+    public void OnReused(Component original)
+    {
+        var o = (TrailRenderer)original;
+        ResetForReuse(o);
+        (Time, MinVertexDistance, StartWidth, EndWidth) = (o.Time, o.MinVertexDistance, o.StartWidth, o.EndWidth);
+        (StartColor, EndColor, Emitting) = (o.StartColor, o.EndColor, o.Emitting);
+        _points.Clear();
+    }
 
     /// <summary>Removes every point (after a teleport).</summary>
     public void Clear() => _points.Clear();

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
@@ -20,11 +21,14 @@ public static class CombatEffectsChain
         EffectsOriginExtraData origin, Action? onChainDone = null, Func<bool>? isStopped = null)
     {
         var remaining = new Queue<CombatEffect>(effects);
+        // A pooled carrier ends its life where another would be destroyed: a step that calls back later does not
+        // carry the chain over into the carrier's next life.
+        var life = InstancePool.LifeOf(carrier.GameObject);
         Next();
 
         void Next()
         {
-            if (isStopped?.Invoke() == true || !carrier.IsAlive())
+            if (isStopped?.Invoke() == true || !carrier.IsAlive() || !InstancePool.IsInLife(carrier.GameObject, life))
                 return;
             if (remaining.Count == 0)
             {

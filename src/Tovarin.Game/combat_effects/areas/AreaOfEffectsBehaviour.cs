@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Physics;
@@ -15,7 +16,7 @@ namespace Tovarin.Game.CombatEffects;
 /// fighter it touches, under its re-hit rules, and lives for its lifetime or until its animation destroys it. The
 /// base kind hits what stands in its trigger volume at each physics step.
 /// </summary>
-public class AreaOfEffectsBehaviour : Component
+public class AreaOfEffectsBehaviour : Component, IReusable
 {
     private static readonly int AttackSpeedParameter = Animator.StringToHash("AttackSpeed");
     private const string ConditionSuccessBranchState = "ConditionSuccessBranch";
@@ -196,7 +197,7 @@ public class AreaOfEffectsBehaviour : Component
         _destroying = true;
         UnsubscribeFromCaster();
         StopAllRoutines();
-        Destroy(GameObject);
+        InstancePool.Recycle(GameObject);
     }
 
     public bool IsBeingDestroyed => _destroying;
@@ -220,4 +221,22 @@ public class AreaOfEffectsBehaviour : Component
     }
 
     protected override void OnDestroy() => UnsubscribeFromCaster();
+
+    /// <inheritdoc />
+    public virtual void OnParked() => UnsubscribeFromCaster();
+
+    /// <inheritdoc />
+    /// <remarks>What Awake found (effects, animator, volume) belongs to the tree and stays; authored fields never change.</remarks>
+    public virtual void OnReused(Component original)
+    {
+        Origin = null;
+        Caster = null;
+        Target = null;
+        _aoeFollowsTransform = false;
+        _transformToFollow = null;
+        _destroying = false;
+        _hitThisStep.Clear();
+        HitFightersByAoe.Clear();
+        Array.Clear(_overlaps);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -11,7 +12,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Spawns clones of an area template in a pattern around the caster or the target, initializes them and may hold
 /// the chain until all of them are gone.
 /// </summary>
-public sealed class InstantiateAoeCombatEffect : CombatEffect
+public sealed class InstantiateAoeCombatEffect : CombatEffect, IReusable
 {
     private static readonly Vector2 Down = -Vector2.UnitY;
     private const int PositionDistanceAdjustments = 5;
@@ -46,6 +47,10 @@ public sealed class InstantiateAoeCombatEffect : CombatEffect
     [Authored] private bool _spawnInTargetGraphics = false;
     [Authored] private bool _waitForAoesDestruction = false;
 
+    // The areas made here go back to it when they end; it outlives a life of its own object (a pooled projectile).
+    private InstancePool? _pool;
+    private readonly List<AreaOfEffectsBehaviour> _spawned = new();
+
     protected override void Awake()
     {
         // The template never acts by itself: only its clones do.
@@ -55,30 +60,41 @@ public sealed class InstantiateAoeCombatEffect : CombatEffect
 
     public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
     {
-        var spawned = Spawn(caster, target, origin);
-        if (_waitForAoesDestruction)
+        if (!_waitForAoesDestruction)
         {
-            while (true)
-            {
-                spawned.RemoveAll(static a => !a.IsAlive());
-                if (spawned.Count == 0)
-                    break;
-                yield return null;
-            }
+            Spawn(caster, target, origin, _spawned);
+            _spawned.Clear();
+            onEffectEnd();
+            yield break;
+        }
+        // Each waiting application keeps its own list, with the life each area was given (pooled areas live again).
+        var lives = new List<(AreaOfEffectsBehaviour Area, int Life)>();
+        foreach (var area in Spawn(caster, target, origin))
+            lives.Add((area, InstancePool.LifeOf(area.GameObject)));
+        while (true)
+        {
+            lives.RemoveAll(static a => !InstancePool.IsInLife(a.Area.GameObject, a.Life));
+            if (lives.Count == 0)
+                break;
+            yield return null;
         }
         onEffectEnd();
     }
 
     /// <summary>Creates, initializes and activates the areas of one application, in creation order.</summary>
-    public List<AreaOfEffectsBehaviour> Spawn(FighterEntity caster, FighterEntity? target, EffectsOriginExtraData origin)
+    public List<AreaOfEffectsBehaviour> Spawn(FighterEntity caster, FighterEntity? target, EffectsOriginExtraData origin) =>
+        Spawn(caster, target, origin, new List<AreaOfEffectsBehaviour>());
+
+    /// <summary>Same, into <paramref name="created"/> (cleared first).</summary>
+    public List<AreaOfEffectsBehaviour> Spawn(FighterEntity caster, FighterEntity? target, EffectsOriginExtraData origin, List<AreaOfEffectsBehaviour> created)
     {
+        created.Clear();
         var template = _aoeObject ?? throw new InvalidOperationException($"The area spawner {GameObject.Name} has no area template");
         var hasTarget = target.IsAlive();
         var casterCentre = caster.GraphicsCenter(_height, false);
         var facing = caster.Direction?.CurrentDirection ?? Down;
         var targetCentre = hasTarget ? target!.GraphicsCenter(_height, false) : casterCentre;
         var baseAngle = MiscMath.AngleWithVector(hasTarget && target != caster ? targetCentre - casterCentre : facing, Down);
-        var created = new List<AreaOfEffectsBehaviour>();
         var templateRotation = template.Transform.Rotation;
         var n = _amountOfAoe;
 
@@ -153,11 +169,20 @@ public sealed class InstantiateAoeCombatEffect : CombatEffect
         {
             if (checkLayers && _checkArrivalLayers && !TargetSelectionUtils.CheckIfOnCorrectLayer(point, _arrivalLayers, _arrivalLayerRadius))
                 return;
-            var clone = GameObject.Instantiate(template.GameObject, point, rotation);
+            var clone = (_pool ??= new InstancePool(template.GameObject)).Get(point, rotation);
             clone.SetActive(false);
             if (turn is { } angle)
                 clone.Transform.Rotation = angle;
             created.Add(clone.GetComponent<AreaOfEffectsBehaviour>()!);
         }
     }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>No state of a life: the pool is kept, as its parked areas are its own.</remarks>
+    public void OnReused(Component original) => _spawned.Clear();
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -11,7 +12,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Each application remembers its receiver until it is undone, so a skill that reached several fighters, or casts
 /// that overlap, take the statuses off every one of them, once.
 /// </summary>
-public sealed class ApplyStatusesCombatEffect : CombatEffect, IDescribableSubItem
+public sealed class ApplyStatusesCombatEffect : CombatEffect, IDescribableSubItem, IReusable
 {
     [Authored] private List<StatusCore> _statusEffects = new();
     [Authored] private EndCondition _endCondition = EndCondition.Duration;
@@ -73,4 +74,12 @@ public sealed class ApplyStatusesCombatEffect : CombatEffect, IDescribableSubIte
                     statuses.RemoveStatus(status);
         }
     }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnReused(Component original) => _pendingRemovals.Clear();
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -8,7 +9,7 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Raw damage that is not a hit: a flat amount, plus a share of the triggering hit when asked.</summary>
-public sealed class DealDamageCombatEffect : CombatEffect
+public sealed class DealDamageCombatEffect : CombatEffect, IReusable
 {
     [Authored] private DamageCondition _condition = DamageCondition.None;
     [Authored] private SelectableScalingFloat _maxHpPercentage = new();
@@ -32,5 +33,16 @@ public sealed class DealDamageCombatEffect : CombatEffect
         }
         onEffectEnd();
         yield break;
+    }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>No state of its own: authored fields only, which never change.</remarks>
+    public void OnReused(Component original)
+    {
     }
 }

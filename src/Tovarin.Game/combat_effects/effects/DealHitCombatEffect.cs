@@ -1,5 +1,6 @@
 using System.Collections;
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Randomness;
 using Tovarin.Game.Fighters;
@@ -12,7 +13,7 @@ namespace Tovarin.Game.CombatEffects;
 /// The standard hit: it rolls the critical hit, computes the damage and hands a filled hit to the fighters manager,
 /// which applies everything a hit does.
 /// </summary>
-public sealed class DealHitCombatEffect : CombatEffect
+public sealed class DealHitCombatEffect : CombatEffect, IReusable
 {
     [Authored] private SelectableScalingInt _baseExtraCritRate = new();
     [Authored] private bool _appliesDamages = true;
@@ -86,4 +87,15 @@ public sealed class DealHitCombatEffect : CombatEffect
 
     private static float Snapshot(EffectsOriginExtraData origin, FighterEntity caster, AttributeType type) =>
         origin.AttributesSnapshot is not null && origin.AttributesSnapshot.TryGetValue(type, out var value) ? value : caster.Attributes[type];
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>No state of its own: authored fields only, which never change.</remarks>
+    public void OnReused(Component original)
+    {
+    }
 }

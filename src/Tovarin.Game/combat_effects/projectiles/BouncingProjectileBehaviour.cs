@@ -44,6 +44,15 @@ public sealed class BouncingProjectileBehaviour : ProjectileBehaviour
     /// <summary>The fighters hit in order, one per leg.</summary>
     public List<FighterEntity> Bounces { get; } = new();
 
+    /// <inheritdoc />
+    public override void OnReused(Component original)
+    {
+        base.OnReused(original);
+        _candidates.Clear();
+        Bounces.Clear();
+        (_previousTarget, _currentTarget, _hitRegistered, _goTowardsTargetRoutine, _hitPending) = (null, null, false, null, false);
+    }
+
     public override void Initialize(FighterEntity caster, FighterEntity? target, Vector2 spawnReferential, EffectsOriginExtraData origin,
         GraphicsHeight height, float lifetime, float speed, bool rampUpSpeed, float rampUpSpeedDuration, bool destroyOnFighterCollision,
         bool destroyOnWallCollision, List<FighterEntity>? alreadyHitFighters)

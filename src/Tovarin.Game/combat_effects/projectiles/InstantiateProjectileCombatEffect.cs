@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Randomness;
 using Tovarin.Game.Fighters;
@@ -13,7 +14,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Spawns clones of a projectile template in a pattern around the caster or the target, gives each its caster,
 /// target, speed, lifetime and collision rules, and may hold the chain until all of them are gone.
 /// </summary>
-public sealed class InstantiateProjectileCombatEffect : CombatEffect
+public sealed class InstantiateProjectileCombatEffect : CombatEffect, IReusable
 {
     private static readonly int AttackSpeedParameter = Animator.StringToHash("AttackSpeed");
     private static readonly Vector2 Down = -Vector2.UnitY;
@@ -45,6 +46,9 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect
     [Authored] private bool _destroyOnWallCollision = true;
     [Authored] private bool _waitForAllProjectilesDestruction = false;
 
+    // The projectiles made here go back to it when they end.
+    private InstancePool? _pool;
+
     protected override void Awake()
     {
         // The template never acts by itself: only its clones fly.
@@ -58,10 +62,14 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect
         var spawned = Spawn(caster, target, origin);
         if (_waitForAllProjectilesDestruction)
         {
+            // With the life each was given: pooled projectiles live again.
+            var lives = new List<(ProjectileBehaviour Projectile, int Life)>(spawned.Count);
+            foreach (var projectile in spawned)
+                lives.Add((projectile, InstancePool.LifeOf(projectile.GameObject)));
             while (true)
             {
-                spawned.RemoveAll(static p => !p.IsAlive());
-                if (spawned.Count == 0)
+                lives.RemoveAll(static p => !InstancePool.IsInLife(p.Projectile.GameObject, p.Life));
+                if (lives.Count == 0)
                     break;
                 yield return null;
             }
@@ -159,12 +167,23 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect
         {
             if (!TryPlace(point, angle, out var position))
                 return null;
-            var clone = GameObject.Instantiate(template, position, 0);
+            var clone = (_pool ??= new InstancePool(template)).Get(position, 0);
             clone.SetActive(false);
             clone.Transform.Rotation = RotationOf(clone.Transform.Position, angle, rotationTarget, caster);
             created.Add((clone, rotationTarget));
             return clone;
         }
+    }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>No state of a life: the pool is kept, as its parked projectiles are its own.</remarks>
+    public void OnReused(Component original)
+    {
     }
 
     // A blocked spread spot comes closer to the caster by steps until it is nearly on it.

@@ -107,6 +107,14 @@ public sealed class MortarProjectileBehaviour : ProjectileBehaviour
 
     protected override void OnHit(Engine.Physics.Collider2D other) { }
 
+    /// <inheritdoc />
+    public override void OnReused(Component original)
+    {
+        base.OnReused(original);
+        _instantiatedTarget = null;
+        LandingPosition = null;
+    }
+
     public override void StartDestructionAnimation()
     {
         Destroy(_instantiatedTarget);

@@ -22,6 +22,13 @@ public sealed class PhysicsControlledProjectileBehaviour : ProjectileBehaviour
     /// <summary>How many wall contacts it has had (its particles play on each).</summary>
     public int WallHits { get; private set; }
 
+    /// <inheritdoc />
+    public override void OnReused(Component original)
+    {
+        base.OnReused(original);
+        WallHits = 0;
+    }
+
     protected override void Awake()
     {
         _rb = GetComponent<Rigidbody2D>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Physics;
@@ -16,7 +17,7 @@ namespace Tovarin.Game.CombatEffects;
 /// each opposing fighter it touches, then returns to its caster or is destroyed once no effect sequence of its own
 /// still runs. The base kind stands still and hits what enters its trigger volume.
 /// </summary>
-public class ProjectileBehaviour : Component
+public class ProjectileBehaviour : Component, IReusable
 {
     public const string DestroyerLayerName = "ProjectileDestroyer";
     private const float CasterReachedDistance = 0.5f;
@@ -46,6 +47,8 @@ public class ProjectileBehaviour : Component
     private readonly Collider2D[] _overlaps = new Collider2D[32];
     private HashSet<Collider2D> _touching = new();
     private HashSet<Collider2D> _touched = new();
+    // The hit list of a projectile launched alone, cleared for each life instead of made anew.
+    private readonly List<FighterEntity> _ownHitList = new();
 
     public EffectsOriginExtraData? Origin { get; private set; }
     public FighterEntity? Caster { get; private set; }
@@ -106,7 +109,12 @@ public class ProjectileBehaviour : Component
         SpeedRampUpDuration = rampUpSpeedDuration;
         FinishBehaviourOnFighterCollision = destroyOnFighterCollision;
         FinishBehaviourOnWallCollision = destroyOnWallCollision;
-        AlreadyHitFighters = alreadyHitFighters ?? new List<FighterEntity>();
+        if (alreadyHitFighters is null)
+        {
+            _ownHitList.Clear();
+            alreadyHitFighters = _ownHitList;
+        }
+        AlreadyHitFighters = alreadyHitFighters;
         // The ramp's slow start is made up for so that the flight still covers its distance; no lifetime, no ramp
         // duration: nothing to make up.
         if (rampUpSpeed && lifetime > 0 && rampUpSpeedDuration > 0)
@@ -186,15 +194,19 @@ public class ProjectileBehaviour : Component
     public void DestroyIfProjectileIsFinished()
     {
         if (EffectsSequencesCount == 0 && IsBeingDestroyed)
-            Destroy(GameObject);
+            InstancePool.Recycle(GameObject);
     }
 
     /// <summary>Runs a copy of the projectile's effects on the fighter (or on none), counted until it ends.</summary>
     protected void BeginEffectsSequence(FighterEntity? fighter, Action? onEffectsApplied = null)
     {
         EffectsSequencesCount++;
+        var life = InstancePool.LifeOf(GameObject);
         CombatEffectsChain.Run(this, ProjectileEffects, Caster!, fighter!, Origin!, () =>
         {
+            // The chain stops with the life it began in, so this never counts against a later life.
+            if (!InstancePool.IsInLife(GameObject, life))
+                return;
             EffectsSequencesCount--;
             onEffectsApplied?.Invoke();
             DestroyIfProjectileIsFinished();
@@ -340,4 +352,23 @@ public class ProjectileBehaviour : Component
     }
 
     protected override void OnDestroy() => UnsubscribeFromCaster();
+
+    /// <inheritdoc />
+    public virtual void OnParked() => UnsubscribeFromCaster();
+
+    /// <inheritdoc />
+    /// <remarks>What Awake found (effects, volume) belongs to the tree and stays; authored fields never change.</remarks>
+    public virtual void OnReused(Component original)
+    {
+        (_speed, _startBehaviourTime, _behaviourRoutine, _started, _destructionStarted) = (0, 0, null, false, false);
+        _touching.Clear();
+        _touched.Clear();
+        Array.Clear(_overlaps);
+        (Origin, Caster, Target, SpawnReferential, Animator, Height) = (null, null, null, default, null, default);
+        (Lifetime, RampUpSpeedOverTime, SpeedRampUpDuration) = (0, false, 0);
+        (FinishBehaviourOnFighterCollision, FinishBehaviourOnWallCollision) = (false, false);
+        _ownHitList.Clear();
+        AlreadyHitFighters = _ownHitList;
+        (HasFinishedBehaviour, IsBeingDestroyed, HasStartedBehaviour, EffectsSequencesCount) = (false, false, false, 0);
+    }
 }
