@@ -43,6 +43,7 @@ public sealed class EngineRuntime
     private readonly Stack<List<GameObject>> _activationLists = new();
     private double _accumulator;
     private int _destroyedInLists;
+    private int _vacatedInLists;
     private bool _loadingFrame;
     private double _lostStepsReportTime = -10;
 
@@ -418,11 +419,14 @@ public sealed class EngineRuntime
             }
             _destroyBatch.Clear();
         }
-        // The passes skip destroyed components: the lists are swept once a sixteenth of them is dead, not on every
-        // frame that destroys something (a fight destroys objects every frame; the sweep walked every component).
-        if (_destroyedInLists > 0 && _destroyedInLists * 16 >= _all.Count)
+        // The passes skip destroyed components and vacated places: the lists are swept once a sixteenth as many are
+        // dead as components live, not on every frame that destroys something (a fight destroys or recycles objects
+        // every frame, and the sweep walked every component).
+        var dead = _destroyedInLists + _vacatedInLists;
+        if (dead > 0 && dead * 16 >= _all.Count)
         {
             _destroyedInLists = 0;
+            _vacatedInLists = 0;
             _all.RemoveAll(static c => c.IsDestroyed);
             _fixed.RemoveAll(static c => c.IsDestroyed);
             _update.RemoveAll(static c => c.IsDestroyed);
@@ -518,7 +522,7 @@ public sealed class EngineRuntime
             return;
         list[i] = _vacated;
         list.Add(c);
-        _anyDestroyed = true;
+        _vacatedInLists++;
     }
 
     /// <summary>Moves a root object to the end of the active scene's roots, where a new object goes.</summary>
