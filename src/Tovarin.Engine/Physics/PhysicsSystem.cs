@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -123,8 +124,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world.Step(deltaTime);
         SyncFromWorld();
         _stamp++;
+        var known = _pairs.Count;
         FindTriggerOverlaps();
         FindContacts();
+        // The broad phase finds new pairs in its tree's order, which follows the session's history: their enters
+        // (a slash's hits, and the rolls that go with them) come nearest first, as in any session.
+        if (_pairs.Count - known > 1)
+            CollectionsMarshal.AsSpan(_pairs)[known..].Sort(new NearestPairFirst());
         DiffPairs();
         Flush();
         // Pairs out of the list whose exits were delivered serve again.
@@ -620,6 +626,17 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (a != b)
                 Mark(a, b, isTrigger: false, contact);
         }
+    }
+
+    private readonly struct NearestPairFirst : IComparer<ContactPair>
+    {
+        public int Compare(ContactPair? x, ContactPair? y)
+        {
+            var c = Gap(x!).CompareTo(Gap(y!));
+            return c != 0 ? c : x!.Key.CompareTo(y!.Key);
+        }
+
+        private static float Gap(ContactPair p) => Vector2.DistanceSquared(p.A.Transform.Position, p.B.Transform.Position);
     }
 
     private static long Key(Collider2D a, Collider2D b) =>

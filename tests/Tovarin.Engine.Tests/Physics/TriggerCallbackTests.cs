@@ -26,6 +26,21 @@ public class TriggerCallbackTests : PhysicsFixture
         Assert.All(zoneLog.Log.Skip(1).SkipLast(1), s => Assert.Equal("Stay:Mover", s));
     }
 
+    // The broad phase finds pairs in its tree's order, which follows what the world held before: the enters of one
+    // step come nearest first, so that a strike meets its targets (and rolls for them) in the same order in any session.
+    [Fact]
+    public void The_enters_of_one_step_come_nearest_first()
+    {
+        foreach (var (name, x) in new[] { ("Far", 2.2f), ("Near", -0.5f), ("Middle", 1.2f), ("Farther", -2.5f) })
+            Body(Circle(name, new Vector2(x, 0.3f), 0.25f), RigidbodyType2D.Kinematic);
+        Steps.RunFrames(1);
+        var log = Circle("Strike", Vector2.Zero, 3f, trigger: true).AddComponent<PhysicsRecorder>();
+
+        Steps.RunFrames(1);
+
+        Assert.Equal("Enter:Near Enter:Middle Enter:Far Enter:Farther", log.Joined());
+    }
+
     [Fact]
     public void Stay_is_reported_once_per_physics_step_not_per_frame()
     {

@@ -10,16 +10,19 @@ namespace Tovarin.Game.Tests.Runs;
 /// </summary>
 public sealed class RunDeterminismTests : IDisposable
 {
-    private const int Seed = 7;
-    private const int RoomsPlayed = 5;
-    private const int ResumedRoom = 3;
+    private const int RoomsAfterResumed = 2;
     private const int MaxFrames = 60 * 60 * 10;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("tovarin-determinism-").FullName;
 
-    [Fact]
-    public void A_seeded_run_digests_alike_replayed_without_presentation_and_resumed_at_a_room_boundary()
+    // Seed 7's third room has its timers run late in the played session; in seed 11's second room a slash meets three
+    // enemies in one step, whose hits (and critical rolls) must come in the same order in the resumed runtime.
+    [Theory]
+    [InlineData(7, 3)]
+    [InlineData(11, 2)]
+    public void A_seeded_run_digests_alike_replayed_without_presentation_and_resumed_at_a_room_boundary(int seed, int resumedRoom)
     {
+        var roomsPlayed = resumedRoom + RoomsAfterResumed;
         List<List<BotInput>> recording;
         List<string> entries, ends;
         (byte[] Full, byte[] Run)? boundarySave = null;
@@ -28,23 +31,23 @@ public sealed class RunDeterminismTests : IDisposable
         {
             bot.RoomEntered = n =>
             {
-                if (n == ResumedRoom)
+                if (n == resumedRoom)
                     boundarySave = (File.ReadAllBytes(bot.Save!.FullSavePath), File.ReadAllBytes(bot.Save.OngoingRunSavePath));
             };
-            bot.StartRun(Seed);
-            bot.Play(MaxFrames, RoomsPlayed + 1);
+            bot.StartRun(seed);
+            bot.Play(MaxFrames, roomsPlayed + 1);
             Assert.Empty(bot.Exceptions);
-            Assert.Equal(RoomsPlayed, bot.RoomEndDigests.Count);
+            Assert.Equal(roomsPlayed, bot.RoomEndDigests.Count);
             (recording, entries, ends) = (bot.Recording, bot.RoomEntryDigests, bot.RoomEndDigests);
             fullSaveName = Path.GetFileName(bot.Save!.FullSavePath);
         }
-        Assert.Equal(RoomsPlayed, ends.Distinct().Count());
+        Assert.Equal(roomsPlayed, ends.Distinct().Count());
 
         using (var bot = new RunBot(Folder("replayed"), presentation: false))
         {
             bot.Replay(recording, 0);
-            bot.StartRun(Seed);
-            bot.Play(MaxFrames, RoomsPlayed + 1);
+            bot.StartRun(seed);
+            bot.Play(MaxFrames, roomsPlayed + 1);
             Assert.Empty(bot.Exceptions);
             Assert.Equal(ends, bot.RoomEndDigests);
             Assert.Equal(entries, bot.RoomEntryDigests);
@@ -56,12 +59,12 @@ public sealed class RunDeterminismTests : IDisposable
         using (var bot = new RunBot(resumed, saves: true))
         {
             File.WriteAllBytes(bot.Save!.OngoingRunSavePath, boundarySave.Value.Run);
-            bot.Replay(recording, ResumedRoom - 1);
+            bot.Replay(recording, resumedRoom - 1);
             bot.ResumeRun();
-            bot.Play(MaxFrames, RoomsPlayed - ResumedRoom + 2);
+            bot.Play(MaxFrames, RoomsAfterResumed + 2);
             Assert.Empty(bot.Exceptions);
-            Assert.Equal(entries[(ResumedRoom - 1)..], bot.RoomEntryDigests);
-            Assert.Equal(ends[(ResumedRoom - 1)..], bot.RoomEndDigests);
+            Assert.Equal(entries[(resumedRoom - 1)..], bot.RoomEntryDigests);
+            Assert.Equal(ends[(resumedRoom - 1)..], bot.RoomEndDigests);
         }
     }
 
