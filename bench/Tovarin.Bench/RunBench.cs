@@ -8,7 +8,8 @@ namespace Tovarin.Bench;
 /// One whole DEV run of the standard blueprint played headless by the bot, with its speed against real time
 /// (game seconds simulated per wall second), then the start-up time of the real executable: from the process start to
 /// the start screen's first interactive frame, read from the game's own log line. Arguments:
-/// [seed = 7] [path of the built game's dll or executable; default: the Release build beside this repository].
+/// [seed = 7] [path of the built game's dll or executable; default: the Release build beside this repository, and the
+/// release publish (artifacts/tovarin-linux-x64) when it has been made, each timed on its own].
 /// </summary>
 public static class RunBench
 {
@@ -31,7 +32,12 @@ public static class RunBench
                 + $"{gameSeconds:0.0} s of game time in {wall.TotalSeconds:0.00} s: {gameSeconds / wall.TotalSeconds:0}x real time (target >= 100x)");
             foreach (var e in bot.Exceptions)
                 Console.Error.WriteLine($"run: {e}");
-            var startUp = StartUp(args.Length > 1 ? args[1] : null);
+            var games = args.Length > 1 ? [args[1]] : DefaultGames();
+            if (games.Count == 0)
+                Console.Error.WriteLine("start-up: the game was not found (build src/Tovarin in Release first)");
+            var startUp = games.Count > 0;
+            foreach (var game in games)
+                startUp &= StartUp(game);
             return bot.Exceptions.Count == 0 && ended && startUp ? 0 : 1;
         }
         finally
@@ -41,12 +47,11 @@ public static class RunBench
     }
 
     /// <summary>Starts the game headless on a fresh data folder and times it to the start screen's ready line.</summary>
-    private static bool StartUp(string? game)
+    private static bool StartUp(string game)
     {
-        game ??= DefaultGame();
-        if (game is null || !File.Exists(game))
+        if (!File.Exists(game))
         {
-            Console.Error.WriteLine($"start-up: the game was not found ({game ?? "build src/Tovarin in Release first"})");
+            Console.Error.WriteLine($"start-up: the game was not found ({game})");
             return false;
         }
         var data = Directory.CreateTempSubdirectory("tovarin-startup-bench-").FullName;
@@ -85,8 +90,8 @@ public static class RunBench
                 times.Add(ready.Value);
             }
             times.Sort();
-            Console.WriteLine($"start-up to the start screen's first interactive frame: median {times[times.Count / 2]:0.000} s, "
-                + $"first (cold) {times[0]:0.000}..{times[^1]:0.000} s over {times.Count} launches (target <= 1 s)");
+            Console.WriteLine($"start-up to the start screen's first interactive frame ({game}): median {times[times.Count / 2]:0.000} s, "
+                + $"{times[0]:0.000}..{times[^1]:0.000} s over {times.Count} launches, load average {LoadAverage()} (target <= 1 s)");
             return true;
         }
         finally
@@ -98,14 +103,30 @@ public static class RunBench
     /// <summary>What the start screen logs on its first frame that takes input.</summary>
     private const string StartScreenReadyLine = "Start screen ready";
 
-    private static string? DefaultGame()
+    private static List<string> DefaultGames()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var dll = Path.Combine(dir.FullName, "src", "Tovarin", "bin", "Release", "net10.0", "Tovarin.dll");
-            if (File.Exists(dll))
-                return dll;
+            if (!File.Exists(dll))
+                continue;
+            // The build players get (README): precompiled, so its start-up differs from the JIT build's.
+            var published = Path.Combine(dir.FullName, "artifacts", "tovarin-linux-x64", "Tovarin");
+            return File.Exists(published) ? [dll, published] : [dll];
         }
-        return null;
+        return [];
+    }
+
+    // Times are only comparable at a like load: the figure goes with it.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 }

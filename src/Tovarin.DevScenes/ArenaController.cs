@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Randomness;
 using Tovarin.Engine.StateMachines;
 using Tovarin.Game.Fighters;
@@ -24,6 +25,7 @@ public sealed class ArenaController : Component
     private const int CurrencyPerEnemy = 5;
 
     private int _pendingSpawns;
+    private bool _toldReady;
 
     public ArenaFightRoom Room { get; } = new();
 
@@ -70,6 +72,12 @@ public sealed class ArenaController : Component
 
     protected override void Update()
     {
+        // Start-up is timed to this line: the first frame after the arena's loading frame, which takes input.
+        if (!_toldReady && !EngineRuntime.Current.IsLoadingFrame)
+        {
+            _toldReady = true;
+            Log.Info("Arena ready");
+        }
         if (IsOver)
             return;
         if (Player is null || Player.IsDead || Player.Attributes.GetCurrentAmount(AttributeType.Hp) <= 0)

@@ -49,6 +49,14 @@ public static class GameSetup
         Engine.Assets.RequiredContent.Font(FontFiles.Bold, "bold texts"),
     ];
 
+    /// <summary>
+    /// What the boot and the start screen load, the costliest first: read ahead by <see cref="ContentWarmUp"/> while
+    /// the runtime is built and the window opens.
+    /// </summary>
+    public static readonly string[] StartUpContent =
+        ["DataTablesManager", "ProgressionManager", "GlobalUiManager", "PlayerManager", "LocalizationManager", "StartScreen", "SwordClass",
+            "BeginnerJourneyConfig", "FxManager", "SoundManager", "ScenarioManager", "GameIntro"];
+
     /// <summary>Makes every kind of content loadable by address (the engine's areas and the game's own types).</summary>
     public static void RegisterContentKinds()
     {

@@ -128,6 +128,8 @@ try
     }
     Log.Info($"Tovarin {AppInfo.Version} ({environment.BuildType}), data in {EnginePaths.DataFolder}");
 
+    // What the first scene loads is read ahead on other cores while the runtime is built and the window opens.
+    ContentWarmUp.Start(environment, EnginePaths.ContentFolder, options.Scene is null ? GameSetup.StartUpContent : DevSetup.StartUpContent(options.Scene));
     var runtime = GameSetup.CreateRuntime(environment);
     running = runtime;
     PlayerSettings.Store = new SettingsStore(Path.Combine(EnginePaths.DataFolder, PlayerSettings.FileName));

@@ -134,6 +134,19 @@ public sealed class EngineRuntime
     /// </summary>
     public void MarkLoadingFrame() => _loadingFrame = true;
 
+    /// <summary>True while the frame being run is a loading frame: it loaded a scene or was marked.</summary>
+    public bool IsLoadingFrame => _loadingFrame;
+
+    /// <summary>
+    /// False keeps this runtime's log lines to its own sinks: the process's console and log file do not hear them (a
+    /// runtime that works out of sight, such as the content warm-up's). True by default.
+    /// </summary>
+    public bool LogsToProcess
+    {
+        get => LogState.ToProcess;
+        set => LogState.ToProcess = value;
+    }
+
     /// <summary>The number of physics steps skipped since start because frames were too long.</summary>
     public long LostPhysicsSteps { get; private set; }
 

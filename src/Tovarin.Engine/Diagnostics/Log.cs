@@ -65,7 +65,8 @@ public static class Log
             return;
         var runtime = EngineRuntime.CurrentOrNull?.LogState;
         runtime?.Count(level);
-        ProcessSinks.Write(level, message);
+        if (runtime?.ToProcess != false)
+            ProcessSinks.Write(level, message);
         runtime?.Sinks.Write(level, message);
     }
 }

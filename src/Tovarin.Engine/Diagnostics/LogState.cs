@@ -8,6 +8,9 @@ internal sealed class LogState
 
     public SinkList Sinks { get; } = new();
 
+    /// <summary>False keeps the runtime's lines from the process's sinks (see <see cref="Core.EngineRuntime.LogsToProcess"/>).</summary>
+    public bool ToProcess { get; set; } = true;
+
     public int WarningCount => Volatile.Read(ref _warnings);
 
     public int ErrorCount => Volatile.Read(ref _errors);

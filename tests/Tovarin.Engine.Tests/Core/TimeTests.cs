@@ -77,9 +77,11 @@ public class TimeTests : EngineFixture
         Runtime.RunFrame(1f / 60);
         if (loading == "marked")
             Runtime.MarkLoadingFrame();
+        Assert.Equal(loading != "none", Runtime.IsLoadingFrame);
         var counter = GameObject.FindObjectOfType<StepCounter>()!;
         var before = counter.Steps;
         Runtime.RunFrame(0.6f);
+        Assert.False(Runtime.IsLoadingFrame);
 
         Assert.Equal(expectedDelta, Time.FrameDeltaTime, 5);
         Assert.Equal(steps, counter.Steps - before);

@@ -1,4 +1,6 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Diagnostics;
 using Tovarin.Engine.Storage;
 using Tovarin.Game.Foundation;
 
@@ -34,5 +36,18 @@ public class BootTests : GameFixture
         Assert.Equal("StartScreen", Runtime.Scenes.ActiveScene.Name);
         Assert.True(Managers.Localization.IsAlive());
         Assert.True(Managers.SoundManager.IsAlive());
+    }
+
+    [Fact]
+    public void The_content_warm_up_reads_on_other_threads_and_leaves_this_runtime_alone()
+    {
+        var warmUp = ContentWarmUp.Start(BuildEnvironment.Parse(TestEnvironment), EnginePaths.ContentFolder,
+            ["DataTablesManager", "StartScreen", "NoSuchAddress"], workers: 2);
+
+        Assert.True(warmUp.Wait(TimeSpan.FromMinutes(2)));
+        Assert.Equal((2, 1), (warmUp.Read, warmUp.Failed));
+        Assert.Same(Runtime, EngineRuntime.Current);
+        Assert.False(AssetCatalog.Current.IsLoaded("StartScreen"));
+        Assert.Equal(0, Log.ErrorCount);
     }
 }
