@@ -128,6 +128,33 @@ public class HubTests : StoryFixture
         AssertNoProblems();
     }
 
+    [Fact]
+    public void Back_from_a_run_with_the_boards_unlock_due_the_player_walks_to_the_board_under_a_name_plate_a_few_metres_wide()
+    {
+        // The player's arrival at the board shows its plate: at a metre per canvas unit it covered the whole view
+        // behind the dialog.
+        WatchStory(0, 1);
+        Progression.ProgressionState.AttemptedRunsCount = 1;
+        Run.IsLeavingRun = true;
+        Progression.Unlock(UnlockType.MissionBoard);
+        foreach (var mechanic in Progression.UnlockableMechanicControllers)
+            if (mechanic.IsUnlocked && mechanic.UnlockType != UnlockType.MissionBoard)
+                mechanic.HasWatchedCutscene();
+
+        Arrive();
+        Assert.True(RunUntil(() => Ui.PopupCanvas!.GameObject.GetComponentsInChildren<DialogUi>().Count > 0, 900));
+        RunFrames(30);
+
+        var plate = Station("MissionBoard").GetComponent<HubInteractableElement>()!.NameTitle!.Transform.Find("Plate")!.GetComponent<Engine.UI.RectTransform>()!;
+        var size = plate.SizeDelta * plate.Transform.LossyScale;
+        Assert.InRange(size.X, 2f, 6f);
+        Assert.InRange(size.Y, 0.5f, 1.5f);
+        Assert.False(Ui.BlackOverlay!.GameObject.ActiveSelf);
+        Assert.True(PlayThroughDialogs(() => !HubCutscenes.IsPlayingCutscene));
+        Assert.True(Progression.GetUnlockableMechanicController(UnlockType.MissionBoard)!.HasUnlockCutsceneBeenWatched);
+        AssertNoProblems();
+    }
+
     [Theory]
     [InlineData(0, "ScriptedFirstRunBlueprint", true)]
     [InlineData(1, "StandardRunBlueprint", false)]
