@@ -213,6 +213,8 @@ public static class ArenaBench
 
             // Everybody is made unkillable as soon as they exist: hits, texts and hitstun still happen, deaths don't.
             MakeImmortal(arena.Player!);
+            // The heaviest steady fight: a player that cannot die has no need to dodge, and stands and strikes.
+            arena.Player!.GetComponent<ArenaPlayerDriver>()!.Dodging = false;
             var immortal = new HashSet<FighterEntity>();
             host.BeforeFrame += _ =>
             {

@@ -12,10 +12,10 @@ namespace Tovarin.Game.Tests.Fighters;
 public class ArenaAreasTests : ArenaFixture
 {
     /// <summary>The only enemy of a one-enemy wave, once out of its portal, its own decisions switched off.</summary>
-    private EnemyEntity Lone(string archetype)
+    private EnemyEntity Lone(string archetype, bool autopilot = false)
     {
         Build([new ArenaWave((archetype, School.Combustion, 1))]);
-        Driver.Autopilot = false;
+        Driver.Autopilot = autopilot;
         Assert.True(Host.RunUntil(() => GameObject.FindObjectsOfType<EnemyEntity>().Count > 0, 300));
         var enemy = GameObject.FindObjectsOfType<EnemyEntity>()[0];
         enemy.GetComponent<StateMachineRunner>()!.Enabled = false;
@@ -82,5 +82,21 @@ public class ArenaAreasTests : ArenaFixture
         Assert.InRange(Vector2.Distance(pool.Transform.Position, target), 0, 0.01f);
         Assert.True(hp - Hp(Player) >= 12 + 4, $"the bomb and its fire took {hp - Hp(Player)}");
         Assert.Contains(Player.Statuses!.AppliedStatuses, s => s.Id == "Burning");
+    }
+
+    [Theory]
+    [InlineData("RangedEnemyArchetype", "FireBomb", 4f, 0f)]
+    [InlineData("BossEnemyArchetype", "MistBeam", 0f, -5f)]
+    [InlineData("BossEnemyArchetype", "EmberNova", 0f, -3f)]
+    public void On_autopilot_the_player_gets_out_of_the_way_of_what_an_enemy_throws_or_lays(string archetype, string skill, float x, float y)
+    {
+        var enemy = Lone(archetype, autopilot: true);
+        var hp = Hp(Player);
+        Cast(enemy, skill, new Vector2(x, y));
+
+        Host.RunSeconds(2.5f);
+
+        Assert.Equal(hp, Hp(Player));
+        Assert.DoesNotContain(Player.Statuses!.AppliedStatuses, s => s.Id == "Burning");
     }
 }

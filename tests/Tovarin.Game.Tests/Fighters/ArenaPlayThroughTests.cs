@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovarin.DevScenes;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Input;
+using Tovarin.Engine.Randomness;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.Runs;
@@ -108,5 +109,20 @@ public class ArenaPlayThroughTests : ArenaFixture
         Assert.True(immuneWhileDashing, "the dash did not guard the player against hits");
         Assert.True(burningShown, $"no enemy showed the burning icon (killed {Arena.EnemiesKilled})");
         Assert.True(burnTicks > 0, "no burn ticked");
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void On_autopilot_the_player_dodges_through_the_default_waves_well_past_the_second(int seed)
+    {
+        // Walking at the nearest enemy and striking, it fell in the second wave within 20 to 26 s on these seeds.
+        GameRandom.InitState(seed);
+        Build(ArenaScene.DefaultWaves());
+
+        Host.RunSeconds(40);
+
+        Assert.False(Player.IsDead, $"dead in wave {Arena.CurrentWave + 1} after taking {Arena.PlayerDamageTaken}");
     }
 }

@@ -51,6 +51,9 @@ public sealed class InstantiateAoeCombatEffect : CombatEffect, IReusable
     private InstancePool? _pool;
     private readonly List<AreaOfEffectsBehaviour> _spawned = new();
 
+    /// <summary>The area each application clones (its template, never active itself).</summary>
+    public AreaOfEffectsBehaviour? AoeObject => _aoeObject;
+
     protected override void Awake()
     {
         // The template never acts by itself: only its clones do.

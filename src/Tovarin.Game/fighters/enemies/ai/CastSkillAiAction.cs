@@ -15,6 +15,12 @@ public sealed class CastSkillAiAction : AiActionCore
 
     private readonly SkillCastWatch _cast = new();
 
+    /// <summary>The skill the enemy is winding up for: waiting out its delay before the cast (null otherwise).</summary>
+    public SkillCore? WindingUp { get; private set; }
+
+    /// <summary>The game time at which the current wind-up ends (meaningful while <see cref="WindingUp"/> is set).</summary>
+    public double WindUpEndsAt { get; private set; }
+
     protected override void OnEnter()
     {
         _cast.Reset();
@@ -22,7 +28,11 @@ public sealed class CastSkillAiAction : AiActionCore
     }
 
     // Leaving mid-cast must not leave handlers behind that would fire into a later stay.
-    protected override void OnExit() => _cast.Stop();
+    protected override void OnExit()
+    {
+        WindingUp = null;
+        _cast.Stop();
+    }
 
     private IEnumerator CastRoutine()
     {
@@ -31,8 +41,11 @@ public sealed class CastSkillAiAction : AiActionCore
         var delay = SkillsHandler.GetSkillData(skill)?.DelayBeforeCast ?? 0;
         if (!WaitUntilCastIsPossible)
         {
+            WindingUp = skill;
+            WindUpEndsAt = Time.GameTime + delay;
             if (delay > 0)
                 yield return new WaitForSeconds(delay);
+            WindingUp = null;
             if (!skill.CanBeUsed())
             {
                 Finish();
