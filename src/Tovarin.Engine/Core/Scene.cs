@@ -6,6 +6,7 @@ public sealed class Scene
     private readonly List<GameObject> _roots = new();
     // Root indices are numbered once after the list changes (see Transform's sibling indices).
     private bool _rootIndicesValid;
+    private long _lastRootStamp;
 
     internal Scene(string name, int handle)
     {
@@ -30,6 +31,7 @@ public sealed class Scene
         go.Scene = this;
         _roots.Add(go);
         _rootIndicesValid = false;
+        go.Transform.OrderStamp = ++_lastRootStamp;
     }
 
     internal void RemoveRoot(GameObject go)
@@ -55,6 +57,9 @@ public sealed class Scene
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
         _rootIndicesValid = false;
+        for (var i = 0; i < _roots.Count; i++)
+            _roots[i].Transform.OrderStamp = i;
+        _lastRootStamp = _roots.Count;
     }
 
     /// <inheritdoc />

@@ -12,6 +12,10 @@ public sealed class Transform : Component
     // Sibling indices are numbered once after the list changes, so that asking each child for its index stays linear.
     private bool _childIndicesValid;
     internal int CachedSiblingIndex = -1;
+    // Grows along the siblings (or the scene's roots) and is kept when a sibling comes or goes, so that orders can be
+    // compared without numbering every sibling again (objects come and go under busy parents every frame).
+    internal long OrderStamp;
+    private long _lastChildStamp;
     private Vector2 _localPosition;
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
@@ -177,6 +181,7 @@ public sealed class Transform : Component
         {
             parent.ChildList.Add(this);
             parent._childIndicesValid = false;
+            OrderStamp = ++parent._lastChildStamp;
         }
         LayoutNode?.MarkLayoutChanged();
         MarkDirty();
@@ -222,6 +227,9 @@ public sealed class Transform : Component
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Parent._childIndicesValid = false;
+        for (var i = 0; i < list.Count; i++)
+            list[i].OrderStamp = i;
+        Parent._lastChildStamp = list.Count;
         Parent.LayoutNode?.MarkLayoutChanged();
     }
 

@@ -19,7 +19,7 @@ public sealed class Canvas : Component
     /// <summary>Higher sort orders draw on top of lower ones.</summary>
     [Authored] public int SortOrder;
 
-    internal readonly List<int> HierarchyKey = new();
+    internal readonly List<long> HierarchyKey = new();
     internal float WorldPixelsPerUnit = 1;
 
     // Set when one of the layout's inputs changed since the canvas was last laid out (see RectTransform.MarkLayoutChanged).

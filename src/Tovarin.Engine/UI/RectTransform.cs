@@ -67,6 +67,15 @@ public sealed class RectTransform : Component, ILayoutNode
             canvas.LayoutChanged = true;
     }
 
+    /// <inheritdoc />
+    protected internal override void OnDestroy()
+    {
+        // The object may live on without its rectangle: it is no longer part of a layout.
+        MarkLayoutChanged();
+        if (Transform.LayoutNode == this)
+            Transform.LayoutNode = null;
+    }
+
     /// <summary>True once a layout pass (or setting <see cref="AnchoredPosition"/>) has placed the transform.</summary>
     public bool IsLaidOut => _synced || ParentRect is null;
 

@@ -334,7 +334,7 @@ public sealed class UiSystem : EngineSystem
         var key = canvas.HierarchyKey;
         key.Clear();
         for (var t = canvas.Transform; t is not null; t = t.Parent)
-            key.Add(t.GetSiblingIndex());
+            key.Add(t.OrderStamp);
         // Kept-alive objects come after the active scene's.
         key.Add(canvas.GameObject.Scene == EngineRuntime.Current.Scenes.KeptAliveScene ? 1 : 0);
         key.Reverse();

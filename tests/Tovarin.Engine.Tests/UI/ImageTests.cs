@@ -154,6 +154,22 @@ public class ImageTests : UiFixture
     }
 
     [Fact]
+    public void Canvases_draw_in_hierarchy_order_not_in_the_order_they_were_enabled_while_other_roots_come_and_go()
+    {
+        var early = new GameObject("Early");
+        var spawned = new GameObject("Spawned");
+        var late = NewCanvas("Late");
+        Box(late.RectTransform, "L", 0, 0, 10, 10).Color = new Color(0, 0, 1);
+        early.AddComponent<Canvas>();
+        Box(early.GetComponent<Canvas>()!.RectTransform, "E", 0, 0, 10, 10).Color = new Color(1, 1, 0);
+        EngineObject.Destroy(spawned);
+        Host.RunFrame();
+        new GameObject("Spawned later");
+        Host.RunFrame();
+        Assert.Equal([new Color(1, 1, 0), new Color(0, 0, 1)], Drawn(DrawKind.FillRect).Select(c => c.Color));
+    }
+
+    [Fact]
     public void Rotated_elements_draw_as_quads_turned_about_their_pivot()
     {
         var image = Box(Root, "Needle", 0, 0, 100, 20);
