@@ -3,38 +3,17 @@ using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Rendering;
 using Tovarin.Engine.UI;
-using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
 using Tovarin.Game.HubStoryMenus;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
-using Tovarin.Game.Tests.Ui;
 
 namespace Tovarin.Game.Tests.Progression;
 
 /// <summary>The shipped missions board over the shipped journey and battle pass of a new game.</summary>
-public class MissionsBoardTests : UiFixture, IDisposable
+public class MissionsBoardTests : HubMenuFixture
 {
-    public MissionsBoardTests()
-    {
-        var managers = new GameObject("Managers");
-        Save = managers.AddComponent<SaveManager>();
-        Save.LoadFullSave(new SerializableFullSaveState());
-        Metrics = managers.AddComponent<GameMetricsManager>();
-        managers.AddComponent<PlayerManager>();
-        Progression = ProgressionContent.Managers();
-    }
-
-    public new void Dispose()
-    {
-        DeleteDataFolder();
-        base.Dispose();
-    }
-
-    private SaveManager Save { get; }
-    private GameMetricsManager Metrics { get; }
-    private ProgressionManager Progression { get; }
     private BeginnerJourneyController Journey => Progression.BeginnerJourney!;
 
     private MissionsBoardUiHandler OpenBoard(MissionsBoardTabType tab = MissionsBoardTabType.BeginnerJourney)

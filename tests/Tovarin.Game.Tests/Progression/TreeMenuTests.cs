@@ -6,32 +6,11 @@ using Tovarin.Game.Foundation;
 using Tovarin.Game.Progression;
 using Tovarin.Game.Runs;
 using Tovarin.Game.Save;
-using Tovarin.Game.Tests.Ui;
 
 namespace Tovarin.Game.Tests.Progression;
 
-public class TreeMenuTests : UiFixture, IDisposable
+public class TreeMenuTests : HubMenuFixture
 {
-    public TreeMenuTests()
-    {
-        var managers = new GameObject("Managers");
-        Save = managers.AddComponent<SaveManager>();
-        Save.LoadFullSave(new SerializableFullSaveState());
-        managers.AddComponent<GameMetricsManager>();
-        managers.AddComponent<PlayerManager>();
-        Progression = ProgressionContent.Managers();
-    }
-
-    public new void Dispose()
-    {
-        DeleteDataFolder();
-        base.Dispose();
-    }
-
-    private SaveManager Save { get; }
-    private ProgressionManager Progression { get; }
-    private InventoryController Meta => Progression.Inventory;
-
     private T OpenMenu<T>(string address) where T : Component
     {
         var menu = TreeMenus.Open(address)!.GetComponentInChildren<T>()!;
