@@ -32,17 +32,19 @@ public sealed class ContentWarmUp
     }
 
     /// <summary>
-    /// Starts reading <paramref name="addresses"/> of <paramref name="contentFolder"/> (the costliest first) on
-    /// background threads and returns at once. By default nothing starts on a single core, where it would only take
-    /// time from the main thread.
+    /// Starts reading the sound banks and texts (<see cref="GameSetup.LoadSoundsAndTexts"/>, which every start loads
+    /// first) and <paramref name="addresses"/> of <paramref name="contentFolder"/> (the costliest first) on background
+    /// threads, and returns at once. By default nothing starts on a single core, where it would only take time from
+    /// the main thread.
     /// </summary>
     public static ContentWarmUp Start(BuildEnvironment environment, string contentFolder, IReadOnlyList<string> addresses, int? workers = null)
     {
         var warmUp = new ContentWarmUp(environment, contentFolder, addresses);
-        var count = Math.Min(workers ?? Math.Min(MaxWorkers, Environment.ProcessorCount - 1), addresses.Count);
+        var count = Math.Min(workers ?? Math.Min(MaxWorkers, Environment.ProcessorCount - 1), Math.Max(1, addresses.Count));
         for (var i = 0; i < count; i++)
         {
-            var thread = new Thread(warmUp.Work) { IsBackground = true, Name = "Content warm-up" };
+            var first = i == 0;
+            var thread = new Thread(() => warmUp.Work(first)) { IsBackground = true, Name = "Content warm-up" };
             warmUp._workers.Add(thread);
             thread.Start();
         }
@@ -67,7 +69,7 @@ public sealed class ContentWarmUp
 
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
-    private void Work()
+    private void Work(bool soundsAndTexts)
     {
         EngineRuntime? runtime = null;
         try
@@ -75,6 +77,17 @@ public sealed class ContentWarmUp
             runtime = new EngineRuntime { LogsToProcess = false };
             EnginePaths.ContentFolder = _contentFolder;
             GameSetup.Configure(runtime, _environment);
+            if (soundsAndTexts)
+            {
+                try
+                {
+                    GameSetup.LoadSoundsAndTexts(runtime);
+                }
+                catch (ContentException)
+                {
+                    Interlocked.Increment(ref _failed);
+                }
+            }
             var catalog = AssetCatalog.Current;
             while (_queue.TryDequeue(out var address))
             {
