@@ -6,7 +6,7 @@ namespace Tovarin.Engine.Assets;
 /// <summary>
 /// Clones of one template object (a projectile, an area) handed out again as if they were new, for what a fight makes
 /// many times a second. <see cref="Recycle"/> ends a life where <see cref="EngineObject.Destroy"/> would have: at the end
-/// of the frame the object is deactivated and parked. <see cref="Get"/> takes a parked object back when every component
+/// of the frame the object is deactivated and parked. <see cref="Get(System.Numerics.Vector2, float)"/> takes a parked object back when every component
 /// of it that has woken is <see cref="IReusable"/> and its tree still has the template's shape: components reset, enabled
 /// flags, transforms and scale as the template has them, Start queued again and the update order that of a fresh clone;
 /// otherwise it clones anew. Parked objects stay in their scene and go with it; destroyed ones are skipped.
@@ -38,7 +38,19 @@ public sealed class InstancePool
     /// A clone at a world position and rotation (degrees), at the root of the active scene, active when the original
     /// is, as <see cref="GameObject.Instantiate(GameObject, Vector2, float, Transform?)"/> makes it.
     /// </summary>
-    public GameObject Get(Vector2 position, float rotation)
+    public GameObject Get(Vector2 position, float rotation) => Get(null, position, rotation);
+
+    /// <summary>
+    /// A clone under <paramref name="parent"/> (its last child) at the template's local pose, active when the original
+    /// is, as <see cref="GameObject.Instantiate(GameObject, Transform?)"/> makes it.
+    /// </summary>
+    public GameObject Get(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return Get(parent, default, 0);
+    }
+
+    private GameObject Get(Transform? parent, Vector2 position, float rotation)
     {
         while (_parked.TryPop(out var go))
         {
@@ -56,18 +68,27 @@ public sealed class InstancePool
             var runtime = EngineRuntime.Current;
             runtime.PrepareReuse(go);
             var t = go.Transform;
-            // At the end of the active scene's roots, where a fresh clone goes.
+            // Last among the parent's children or the active scene's roots, where a fresh clone goes.
             if (t.Parent is not null)
                 t.SetParent(null);
             else
                 runtime.MoveToSceneEnd(go);
-            t.Position = position;
-            t.Rotation = rotation;
+            if (parent is null)
+            {
+                t.Position = position;
+                t.Rotation = rotation;
+            }
+            else
+            {
+                t.SetParent(parent, worldPositionStays: false);
+                t.LocalPosition = Original.Transform.LocalPosition;
+                t.LocalRotation = Original.Transform.LocalRotation;
+            }
             if (Original.ActiveSelf)
                 go.SetActive(true);
             return go;
         }
-        var clone = GameObject.Instantiate(Original, position, rotation);
+        var clone = parent is null ? GameObject.Instantiate(Original, position, rotation) : GameObject.Instantiate(Original, parent);
         clone.AddComponent<PooledInstance>().InstancePool = this;
         return clone;
     }

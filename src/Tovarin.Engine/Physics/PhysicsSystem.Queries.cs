@@ -122,20 +122,27 @@ public sealed partial class PhysicsSystem
 
     // Nearest first, as casts: the broad phase's own order follows the history of its tree (what was added and
     // removed before, over the whole session), so the same scene would meet its colliders in another order.
+    // Sorted in place by insertion: the results are few, and a span sort with a comparer makes a delegate (and boxes
+    // the comparer) on every query, several per physics step for each area and projectile.
     private int EndOverlap()
     {
-        _overlapResults!.AsSpan(0, _overlapCount).Sort(new NearestFirst(_queryOrigin));
+        var results = _overlapResults!;
+        for (var i = 1; i < _overlapCount; i++)
+        {
+            var item = results[i];
+            var j = i - 1;
+            for (; j >= 0 && NearerFirst(item, results[j], _queryOrigin) < 0; j--)
+                results[j + 1] = results[j];
+            results[j + 1] = item;
+        }
         _overlapResults = null;
         return _overlapCount;
     }
 
-    private readonly struct NearestFirst(Vector2 origin) : IComparer<Collider2D>
+    private static int NearerFirst(Collider2D a, Collider2D b, Vector2 origin)
     {
-        public int Compare(Collider2D? a, Collider2D? b)
-        {
-            var c = Vector2.DistanceSquared(a!.Transform.Position, origin).CompareTo(Vector2.DistanceSquared(b!.Transform.Position, origin));
-            return c != 0 ? c : a.Id.CompareTo(b.Id);
-        }
+        var c = Vector2.DistanceSquared(a.Transform.Position, origin).CompareTo(Vector2.DistanceSquared(b.Transform.Position, origin));
+        return c != 0 ? c : a.Id.CompareTo(b.Id);
     }
 
     private bool AddOverlap(Collider2D c)

@@ -24,7 +24,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Collider2D> _triggers = new();
     private readonly List<Collider2D> _staticColliders = new();
-    private readonly List<Collider2D> _dirty = new();
+    private List<Collider2D> _dirty = new();
+    // The dirty colliders being rebuilt, swapped with the list: a swing's hit box is dirty at every step.
+    private List<Collider2D> _dirtyBatch = new();
     private readonly List<Shape> _shapeScratch = new();
     private readonly List<Collider2D> _colliderScratch = new();
     private readonly Dictionary<long, ContactPair> _pairMap = new(PairKeyComparer.Instance);
@@ -350,9 +352,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (_dirty.Count == 0)
             return;
-        var dirty = _dirty.ToArray();
-        _dirty.Clear();
-        foreach (var c in dirty)
+        (_dirtyBatch, _dirty) = (_dirty, _dirtyBatch);
+        foreach (var c in _dirtyBatch)
         {
             if (c.Body is null)
                 continue;
@@ -372,6 +373,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
             CreateFixtures(c, frame);
         }
+        _dirtyBatch.Clear();
     }
 
     internal void Refilter(Collider2D c)

@@ -1,6 +1,7 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Runs;
 using Tovarin.Game.Tests.CombatEffects;
 using Refresh = Tovarin.Game.CombatEffects.StatusCore.StatusRefreshBehaviour;
 
@@ -187,6 +188,38 @@ public class StatusesHandlerTests : CombatFixture
         var firstOver = probe.Seen.FindIndex(s => s.Time >= 0.5f);
         Assert.Equal(1, probe.Seen[firstOver].Stacks);
         Assert.Equal(0, probe.Seen[firstOver + 1].Stacks);
+    }
+
+    [Fact]
+    public void A_status_applied_again_after_it_ended_reuses_its_clone_which_acts_as_a_fresh_one()
+    {
+        var caster = Body(FighterTeam.Player);
+        var bearer = Body(FighterTeam.Enemy, 1);
+        var burning = Status<ApplyOverTimeStatusBehaviour>("Burning", duration: 0.5f,
+            effects: Effect<DealDamageStatusEffect>(("_damageAmount", new SelectableScalingFloat(2))));
+        SetAuthored(burning.GetComponentInChildren<ApplyOverTimeStatusBehaviour>(includeInactive: true)!, "_tickDelay", 0.2f);
+        var slowed = Status<ApplyAtStartStatusBehaviour>("Slowed", duration: 0.5f,
+            effects: Effect<ModifyAttributeStatusEffect>(("_attribute", AttributeTypeBaseEnum.MovementSpeed), ("_value", new SelectableScalingFloat(-30))));
+        var speed = bearer.Attributes[AttributeType.MovementSpeed];
+
+        (float Damage, float SpeedWhileOn, StatusCore Clone) Apply()
+        {
+            var hp = bearer.Attributes.GetCurrentAmount(AttributeType.Hp);
+            bearer.Statuses!.ApplyStatus(caster, burning, null, 1);
+            bearer.Statuses.ApplyStatus(caster, slowed, null, 1);
+            var clone = bearer.Statuses.AppliedStatuses[0];
+            var slowedSpeed = bearer.Attributes[AttributeType.MovementSpeed];
+            Host.RunSeconds(0.7f);
+            Assert.Empty(bearer.Statuses.AppliedStatuses);
+            Assert.Equal(speed, bearer.Attributes[AttributeType.MovementSpeed]);
+            return (hp - bearer.Attributes.GetCurrentAmount(AttributeType.Hp), slowedSpeed, clone);
+        }
+
+        var first = Apply();
+        var second = Apply();
+        Assert.Same(first.Clone, second.Clone);
+        Assert.Equal((4f, speed - 30), (first.Damage, first.SpeedWhileOn));
+        Assert.Equal((first.Damage, first.SpeedWhileOn), (second.Damage, second.SpeedWhileOn));
     }
 
     [Fact]

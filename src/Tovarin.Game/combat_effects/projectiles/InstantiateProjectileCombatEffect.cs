@@ -48,6 +48,10 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect, IReusable
 
     // The projectiles made here go back to it when they end.
     private InstancePool? _pool;
+    // Scratch of one spawn, which never runs inside another of the same spawner.
+    private readonly List<FighterEntity> _potentialTargets = new();
+    private readonly List<(GameObject Clone, FighterEntity? Target)> _created = new();
+    private readonly List<ProjectileBehaviour> _spawned = new();
 
     protected override void Awake()
     {
@@ -58,28 +62,37 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect, IReusable
 
     public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
     {
-        // Each application keeps its own list, so that a waiting one waits only for its own projectiles.
-        var spawned = Spawn(caster, target, origin);
-        if (_waitForAllProjectilesDestruction)
+        if (!_waitForAllProjectilesDestruction)
         {
-            // With the life each was given: pooled projectiles live again.
-            var lives = new List<(ProjectileBehaviour Projectile, int Life)>(spawned.Count);
-            foreach (var projectile in spawned)
-                lives.Add((projectile, InstancePool.LifeOf(projectile.GameObject)));
-            while (true)
-            {
-                lives.RemoveAll(static p => !InstancePool.IsInLife(p.Projectile.GameObject, p.Life));
-                if (lives.Count == 0)
-                    break;
-                yield return null;
-            }
+            Spawn(caster, target, origin, _spawned);
+            _spawned.Clear();
+            onEffectEnd();
+            yield break;
+        }
+        // Each waiting application keeps its own list, so that it waits only for its own projectiles, with the life
+        // each was given: pooled projectiles live again.
+        var spawned = Spawn(caster, target, origin);
+        var lives = new List<(ProjectileBehaviour Projectile, int Life)>(spawned.Count);
+        foreach (var projectile in spawned)
+            lives.Add((projectile, InstancePool.LifeOf(projectile.GameObject)));
+        while (true)
+        {
+            lives.RemoveAll(static p => !InstancePool.IsInLife(p.Projectile.GameObject, p.Life));
+            if (lives.Count == 0)
+                break;
+            yield return null;
         }
         onEffectEnd();
     }
 
     /// <summary>Creates and initializes the projectiles of one application; the list holds each of them once.</summary>
-    public List<ProjectileBehaviour> Spawn(FighterEntity caster, FighterEntity? target, EffectsOriginExtraData origin)
+    public List<ProjectileBehaviour> Spawn(FighterEntity caster, FighterEntity? target, EffectsOriginExtraData origin) =>
+        Spawn(caster, target, origin, new List<ProjectileBehaviour>());
+
+    /// <summary>Same, into <paramref name="spawned"/> (cleared first).</summary>
+    public List<ProjectileBehaviour> Spawn(FighterEntity caster, FighterEntity? target, EffectsOriginExtraData origin, List<ProjectileBehaviour> spawned)
     {
+        spawned.Clear();
         var template = _projectile ?? throw new InvalidOperationException($"The projectile spawner {GameObject.Name} has no projectile template");
         var randomOffset = GameRandom.Range(_minAngleOffset, _maxAngleOffset);
         if (_snapTowardsTarget && target.IsAlive())
@@ -87,14 +100,16 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect, IReusable
         var facing = MiscMath.AngleWithVector(caster.Direction?.CurrentDirection ?? Down, Down);
         var casterCentre = caster.GraphicsCenter(_height, false);
         var skill = origin.ApplierContext.Applier as SkillCore;
-        var potentialTargets = TargetSelectionUtils.GetPotentialTargets(casterCentre, TargetSelectionUtils.OppositeTeams(caster.Team),
-            skill?.MinDistanceToTarget ?? -1, skill?.MaxDistanceToTarget ?? 10, caster.Direction?.CurrentDirection ?? Down);
+        var potentialTargets = _potentialTargets;
+        TargetSelectionUtils.GetPotentialTargets(casterCentre, TargetSelectionUtils.OppositeTeams(caster.Team),
+            skill?.MinDistanceToTarget ?? -1, skill?.MaxDistanceToTarget ?? 10, caster.Direction?.CurrentDirection ?? Down, potentialTargets);
         if (potentialTargets.Count == 0 && target is not null)
             potentialTargets.Add(target);
         FighterEntity? TargetOf(int k) =>
             _differentTargetForEachProjectile && potentialTargets.Count > 0 ? potentialTargets[k % potentialTargets.Count] : target;
 
-        var created = new List<(GameObject Clone, FighterEntity? Target)>();
+        var created = _created;
+        created.Clear();
         var n = _projectileAmount.Scaled(origin.ApplierContext);
         switch (_projectileSpawnType)
         {
@@ -135,7 +150,6 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect, IReusable
 
         var hitList = _sharedAlreadyHitFighters ? new List<FighterEntity>() : null;
         var snapshot = origin.AttributesSnapshot;
-        var spawned = new List<ProjectileBehaviour>(created.Count);
         for (var k = 0; k < created.Count; k++)
         {
             var (clone, _) = created[k];
@@ -161,6 +175,8 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect, IReusable
             clone.SetActive(true);
             spawned.Add(behaviour);
         }
+        created.Clear();
+        potentialTargets.Clear();
         return spawned;
 
         GameObject? Create(Vector2 point, float angle, FighterEntity? rotationTarget)

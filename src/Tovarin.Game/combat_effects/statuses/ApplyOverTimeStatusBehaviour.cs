@@ -1,10 +1,11 @@
 using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Applies its effects to the bearer once per tick, the first one a tick after the start.</summary>
-public sealed class ApplyOverTimeStatusBehaviour : StatusBehaviour
+public sealed class ApplyOverTimeStatusBehaviour : StatusBehaviour, IReusable
 {
     [Authored] private float _tickDelay = 1;
 
@@ -17,4 +18,12 @@ public sealed class ApplyOverTimeStatusBehaviour : StatusBehaviour
             ApplyEffectsToRegisteredTarget();
         }
     }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnReused(Component original) => ResetForReuse();
 }

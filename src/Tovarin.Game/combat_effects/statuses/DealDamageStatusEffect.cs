@@ -1,4 +1,5 @@
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -7,7 +8,7 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Damage per stack (plus a share of the hit that applied the status) each time its behaviour fires.</summary>
-public sealed class DealDamageStatusEffect : StatusEffect
+public sealed class DealDamageStatusEffect : StatusEffect, IReusable
 {
     [Authored] private SelectableScalingFloat _damageAmount = new();
     [Authored] private bool _dealsAdditionalDamage = false;
@@ -20,5 +21,16 @@ public sealed class DealDamageStatusEffect : StatusEffect
         if (_dealsAdditionalDamage)
             amount += DamageFeedback.ShareOfOriginHit(_originHitDamagesPercentage.Scaled(origin.ApplierContext), origin);
         _delivery.Deliver(caster, target, amount, origin);
+    }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>No state of its own: authored fields only, which never change.</remarks>
+    public void OnReused(Component original)
+    {
     }
 }

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -9,7 +10,7 @@ namespace Tovarin.Game.CombatEffects;
 /// in place is remembered, so the end takes back all of them (a repeating trigger adds one per firing); a refresh
 /// replaces them all by one change sized for the new stacks and level.
 /// </summary>
-public sealed class ModifyAttributeStatusEffect : StatusEffect
+public sealed class ModifyAttributeStatusEffect : StatusEffect, IReusable
 {
     [Authored] private bool _scaleWithStacksAmount = false;
     [Authored] private AttributeTypeBaseEnum _attribute = AttributeTypeBaseEnum.Hp;
@@ -50,5 +51,18 @@ public sealed class ModifyAttributeStatusEffect : StatusEffect
             if (target.IsAlive())
                 target.Attributes.AddToModifiers(Attribute, -value, false);
         _appliedChanges.Clear();
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Its status's removal took its changes back (end of effect) before the status was parked.</remarks>
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnReused(Component original)
+    {
+        _appliedChanges.Clear();
+        _target = null;
     }
 }

@@ -37,6 +37,9 @@ public abstract class StatusBehaviour : Component
         GameObject.GetComponentsInChildren(_effects);
     }
 
+    /// <summary>For a behaviour whose status is reused: no origin until it is started again.</summary>
+    protected void ResetForReuse() => _origin = null;
+
     /// <summary>Keeps the status origin, then runs the trigger's own routine to its end.</summary>
     public IEnumerator ExecuteBehaviour(EffectsOriginExtraData origin)
     {

@@ -1,5 +1,6 @@
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
+using Tovarin.Game.Foundation;
 
 namespace Tovarin.Game.CombatEffects;
 
@@ -78,7 +79,9 @@ public sealed class StatusContext : CombatEffectsApplierContext<StatusCore>
     /// <summary>Replaces the template by a clone under the bearer, whose context is this one.</summary>
     public void InstantiateApplier()
     {
-        var clone = GameObject.Instantiate(Status.GameObject, Target.Transform);
+        var clone = Managers.Fighters.OrNull() is { } fighters
+            ? fighters.StatusPool(Status.GameObject).Get(Target.Transform)
+            : GameObject.Instantiate(Status.GameObject, Target.Transform);
         clone.Transform.LocalPosition = System.Numerics.Vector2.Zero;
         // Templates kept in a scene stay inactive so that they never start; the bearer's clone runs.
         clone.SetActive(true);

@@ -1,4 +1,5 @@
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -10,7 +11,7 @@ namespace Tovarin.Game.CombatEffects;
 /// A status template: its rules on a bearer (refresh, stacks, removal triggers), its presentation and its duration.
 /// Each bearer runs its own clone, whose behaviours decide when their effects fire.
 /// </summary>
-public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
+public class StatusCore : ACombatEffectsApplier, IDescribableSubItem, IReusable
 {
     [Authored] private int _descriptionSpriteIndex = 0;
     [Authored] private School _school = School.None;
@@ -130,4 +131,18 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem
 
     private StatusContext RequireContext() =>
         Context ?? throw new InvalidOperationException($"The status {Id} runs without a context: only a bearer's clone can run");
+
+    /// <inheritdoc />
+    /// <remarks>Its removal already stopped its behaviours, icon and particles.</remarks>
+    public void OnParked() => Context = null;
+
+    /// <inheritdoc />
+    /// <remarks>The behaviours Awake found belong to the tree and stay; authored fields never change.</remarks>
+    public void OnReused(Component original)
+    {
+        Context = null;
+        _runningBehaviours.Clear();
+        _lastFxOnStatusApplyTime = 0;
+        _instantiatedParticleSystem = null;
+    }
 }

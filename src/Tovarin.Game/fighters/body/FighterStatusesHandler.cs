@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 
@@ -106,7 +107,7 @@ public class FighterStatusesHandler : Component
         // Dropped first, so that an effect ending with it cannot find it again.
         _appliedStatuses.RemoveAt(index);
         appliedStatus.Status.RemoveStatus();
-        GameObject.Destroy(appliedStatus.Status.GameObject);
+        InstancePool.Recycle(appliedStatus.Status.GameObject);
     }
 
     /// <summary>Takes stacks off the oldest instances first, then expires what is left at 0 at once.</summary>

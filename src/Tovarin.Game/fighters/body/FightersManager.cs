@@ -36,6 +36,7 @@ public sealed class FightersManager : Component
 
     private readonly List<FighterEntity> _fighters = new();
     private readonly Dictionary<Template, TemplatePool> _floatingTextPools = new();
+    private readonly Dictionary<GameObject, InstancePool> _statusPools = new();
 
     public ReadOnlyCollection<FighterEntity> Fighters { get; private set; } = null!;
 
@@ -58,6 +59,14 @@ public sealed class FightersManager : Component
     {
         if (!_floatingTextPools.TryGetValue(template, out var pool))
             _floatingTextPools.Add(template, pool = new TemplatePool(template));
+        return pool;
+    }
+
+    /// <summary>The scene's reused clones of a status template: each application on a bearer is a clone.</summary>
+    public InstancePool StatusPool(GameObject template)
+    {
+        if (!_statusPools.TryGetValue(template, out var pool))
+            _statusPools.Add(template, pool = new InstancePool(template));
         return pool;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Runs;
@@ -11,7 +12,7 @@ namespace Tovarin.Game.Foundation;
 /// applier, scales it for the applier's context and formats it. The field is bound by its name, so adding or
 /// reordering fields of that component never moves the binding.
 /// </summary>
-public sealed class DescriptionTokenGenerator : Component, IDescriptionToken
+public sealed class DescriptionTokenGenerator : Component, IDescriptionToken, IReusable
 {
     public enum DescriptionTextFormat
     {
@@ -143,5 +144,16 @@ public sealed class DescriptionTokenGenerator : Component, IDescriptionToken
             if (t.GetField(name, InstanceFields) is { } field)
                 return field;
         return null;
+    }
+
+    /// <inheritdoc />
+    public void OnParked()
+    {
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Reads its authored field when asked; what it caches follows from authored values only.</remarks>
+    public void OnReused(Component original)
+    {
     }
 }
