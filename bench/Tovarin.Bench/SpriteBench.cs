@@ -61,6 +61,8 @@ internal static class SpriteBench
         var rawTimes = new List<double>();
         var engineTimes = new List<double>();
         var buildTimes = new List<double>();
+        var rawSubmitTimes = new List<double>();
+        var engineSubmitTimes = new List<double>();
         var watch = new Stopwatch();
         // Warm-up of both paths, then alternating rounds so that drift hits both alike.
         for (var round = -1; round < Rounds; round++)
@@ -73,9 +75,13 @@ internal static class SpriteBench
                 var src = new Rectangle(0, 0, image.Width, image.Height);
                 for (var i = 0; i < raw.Length; i++)
                     Raylib.DrawTexturePro(texture, src, new Rectangle(raw[i].Position, 16, 16), new Vector2(8, 8), raw[i].Rotation, Raylib_cs.Color.White);
+                var rawSubmitted = watch.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
                 if (round >= 0)
+                {
                     rawTimes.Add(watch.Elapsed.TotalMilliseconds);
+                    rawSubmitTimes.Add(rawSubmitted);
+                }
             }
             for (var f = 0; f < FramesPerRound; f++)
             {
@@ -84,11 +90,13 @@ internal static class SpriteBench
                 var built = watch.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
                 renderer.Draw(Screen.DrawList, textures, fonts);
+                var submitted = watch.Elapsed.TotalMilliseconds - built;
                 Raylib.EndDrawing();
                 if (round >= 0)
                 {
                     engineTimes.Add(watch.Elapsed.TotalMilliseconds);
                     buildTimes.Add(built);
+                    engineSubmitTimes.Add(submitted);
                 }
             }
         }
@@ -101,6 +109,10 @@ internal static class SpriteBench
         Console.WriteLine($"  raw Raylib-cs : mean {Mean(rawTimes):F2} ms, median {Median(rawTimes):F2} ms per frame");
         Console.WriteLine($"  draw list     : mean {Mean(engineTimes):F2} ms, median {Median(engineTimes):F2} ms per frame ({commands} commands; building the list {Median(buildTimes):F2} ms)");
         Console.WriteLine($"  ratio draw list / raw: {Median(engineTimes) / Median(rawTimes):F2} (median), {Mean(engineTimes) / Mean(rawTimes):F2} (mean)");
+        // Where the difference goes: the list's building, the calls that hand the quads to Raylib (its batches fill on
+        // the CPU), and the rest of the frame (the batches drawn and the buffers swapped: the same quads on both paths).
+        Console.WriteLine($"  medians: raw hands its quads to Raylib in {Median(rawSubmitTimes):F2} ms, the draw list in {Median(engineSubmitTimes):F2} ms; " +
+            $"drawing and swapping take {Median(rawTimes) - Median(rawSubmitTimes):F2} ms after raw, {Median(engineTimes) - Median(buildTimes) - Median(engineSubmitTimes):F2} ms after the draw list");
         return commands == count ? 0 : 1;
     }
 

@@ -42,7 +42,8 @@ public sealed class EngineRuntime
     private EngineSystem[] _systemSnapshot = [];
     private readonly Stack<List<GameObject>> _activationLists = new();
     private double _accumulator;
-    private bool _anyDestroyed;
+    private int _destroyedInLists;
+    private int _vacatedInLists;
     private bool _loadingFrame;
     private double _lostStepsReportTime = -10;
 
@@ -150,7 +151,7 @@ public sealed class EngineRuntime
     public long LostPhysicsSteps { get; private set; }
 
     /// <summary>The components that have woken and are not destroyed.</summary>
-    public int ComponentCount => _all.Count;
+    public int ComponentCount => _all.Count - _destroyedInLists;
 
     internal RoutineScheduler RoutineScheduler { get; }
 
@@ -431,9 +432,14 @@ public sealed class EngineRuntime
             }
             _destroyBatch.Clear();
         }
-        if (_anyDestroyed)
+        // The passes skip destroyed components and vacated places: the lists are swept once a sixteenth as many are
+        // dead as components live, not on every frame that destroys something (a fight destroys or recycles objects
+        // every frame, and the sweep walked every component).
+        var dead = _destroyedInLists + _vacatedInLists;
+        if (dead > 0 && dead * 16 >= _all.Count)
         {
-            _anyDestroyed = false;
+            _destroyedInLists = 0;
+            _vacatedInLists = 0;
             _all.RemoveAll(static c => c.IsDestroyed);
             _fixed.RemoveAll(static c => c.IsDestroyed);
             _update.RemoveAll(static c => c.IsDestroyed);
@@ -465,9 +471,10 @@ public sealed class EngineRuntime
             if (c.Awoken)
                 Invoke(c, static x => x.OnDestroy(), "OnDestroy");
             c.IsDestroyed = true;
+            if (c.Registered)
+                _destroyedInLists++;
         }
         go.IsDestroyed = true;
-        _anyDestroyed = true;
         // OnDestroy may move children: walk a copy, from the shared pool (destroys come every frame).
         var children = go.Transform.ChildList;
         if (children.Count == 0)
@@ -495,7 +502,8 @@ public sealed class EngineRuntime
             Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
         c.GameObject.ComponentList.Remove(c);
-        _anyDestroyed = true;
+        if (c.Registered)
+            _destroyedInLists++;
     }
 
     /// <summary>
@@ -527,7 +535,7 @@ public sealed class EngineRuntime
             return;
         list[i] = _vacated;
         list.Add(c);
-        _anyDestroyed = true;
+        _vacatedInLists++;
     }
 
     /// <summary>Moves a root object to the end of the active scene's roots, where a new object goes.</summary>

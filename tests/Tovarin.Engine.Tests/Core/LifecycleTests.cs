@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Engine.Tests.Core;
@@ -23,6 +24,30 @@ public class LifecycleTests : EngineFixture
         }, _log);
         Assert.True(go.IsDestroyed);
         Assert.False(go.IsAlive());
+    }
+
+    // The passes' lists keep destroyed components until a sixteenth of them is dead: below that (1 of 40) and above
+    // it (30 of 40), a component or its whole object, the destroyed are never called again and not counted.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void Destroyed_components_get_no_more_callbacks_and_leave_the_count(int destroyed)
+    {
+        var objects = Enumerable.Range(0, 40).Select(i => new GameObject($"O{i}")).ToArray();
+        var recorders = objects.Select((go, i) => Recorder.On(go, $"R{i}", _log)).ToArray();
+        Host.RunFrame();
+        var before = Runtime.ComponentCount;
+        EngineObject.Destroy(recorders[0]);
+        for (var i = 1; i < destroyed; i++)
+            EngineObject.Destroy(objects[i]);
+        Host.RunFrame();
+        _log.Clear();
+
+        Host.RunFrames(2);
+
+        Assert.Equal(before - destroyed, Runtime.ComponentCount);
+        Assert.DoesNotContain(_log, e => int.Parse(e[1..e.IndexOf('.', StringComparison.Ordinal)], CultureInfo.InvariantCulture) < destroyed);
+        Assert.Equal(2 * (40 - destroyed), _log.Count(e => e.EndsWith(".Update", StringComparison.Ordinal)));
     }
 
     [Fact]
