@@ -28,7 +28,6 @@ public sealed class AreaMapTests : PlayerFixture
             {
                 RedOverlay = RectTransform.Create($"Red{i}", map.Transform).GameObject.AddComponent<Image>(),
                 ColorOverlay = RectTransform.Create($"Colour{i}", map.Transform).GameObject.AddComponent<Image>(),
-                PivotAnchorPosition = 0.2f + 0.3f * i,
             };
             area.PathToArea.Add(Point(map, new Vector2(100 * i, 0)));
             area.PathToArea.Add(Point(map, new Vector2(100 * i + 50, 50)));
@@ -124,6 +123,41 @@ public sealed class AreaMapTests : PlayerFixture
         Assert.DoesNotContain(UiEvents, static e => e.Event == RunProgressionUiHandler.ShowRunEndScreenUiEvent);
         Host.RunSeconds(0.2f);
         Assert.Contains(UiEvents, static e => e.Event == RunProgressionUiHandler.ShowRunEndScreenUiEvent);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_shipped_map_shows_every_area_and_the_marker_whole_on_screen_on_the_way_into_any_area(int area)
+    {
+        // Panned onto the area entered, the map cut the first island at the left edge from the second area on.
+        Run.InitializeFromRunBlueprint(TestBlueprintsWithAreas(), 1);
+        Run.RunSetup!.CurrentAreaIndex = area;
+        var screen = Engine.Assets.AssetCatalog.Current.LoadAsset<Engine.Assets.Template>("RunProgressionScreen").Instantiate().GetComponent<RunProgressionUiHandler>()!;
+
+        Span<Vector2> map = stackalloc Vector2[4];
+        // Before, during and after the marker's move.
+        foreach (var seconds in (ReadOnlySpan<float>)[1f, 2.5f, 3f])
+        {
+            Host.RunSeconds(seconds);
+            foreach (var graphic in screen.AreaUiSetups.Select(static a => a.ColorOverlay!.GetComponent<RectTransform>()!).Append(screen.Marker!))
+                AssertOnScreen(graphic);
+            // The whole map, not a speck of it.
+            screen.MapContainer!.GetWorldCorners(map);
+            Assert.InRange(map[2].X - map[0].X, 0.9f * Engine.Rendering.Screen.Width, Engine.Rendering.Screen.Width + 0.5f);
+        }
+    }
+
+    private static void AssertOnScreen(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        foreach (var corner in corners)
+        {
+            Assert.InRange(corner.X, -0.5f, Engine.Rendering.Screen.Width + 0.5f);
+            Assert.InRange(corner.Y, -0.5f, Engine.Rendering.Screen.Height + 0.5f);
+        }
     }
 
     private static RunBlueprint TestBlueprintsWithAreas() => Setup(0).RunBlueprint!;

@@ -34,9 +34,6 @@ public sealed class RunProgressionUiHandler : Component
         [Authored] public Image? FirstSchool;
         [Authored] public Image? SecondSchool;
 
-        /// <summary>The horizontal pivot and anchor of the map that centres this area.</summary>
-        [Authored] public float PivotAnchorPosition;
-
         /// <summary>The marker's way into the area.</summary>
         [Authored] public List<RectTransform> PathToArea = new();
 
@@ -72,6 +69,9 @@ public sealed class RunProgressionUiHandler : Component
             ? TransitionToNextArea(setup.CurrentAreaIndex)
             : InitializeForRunEnd(setup));
     }
+
+    // Every frame: the canvas is fitted to the screen after this object wakes, and again when the window changes.
+    protected override void LateUpdate() => FitMapToViewport();
 
     private void InitializeScreen(RunSetup setup)
     {
@@ -127,33 +127,20 @@ public sealed class RunProgressionUiHandler : Component
         area.ColorOverlay?.TweenAlpha(1f, ColorFadeDuration).SetEase(Ease.InOutSine);
     }
 
-    private void PositionScreen(int areaId)
+    /// <summary>
+    /// Scales the whole map down to fit the viewport and centres it, so that the journey shows from its first area to
+    /// its last: where the run has been and where it goes.
+    /// </summary>
+    public void FitMapToViewport()
     {
-        if (_mapContainer is null || areaId >= _areaUiSetups.Count)
+        if (_mapContainer is null)
             return;
-        var x = _areaUiSetups[areaId].PivotAnchorPosition;
-        _mapContainer.AnchorMin = new Vector2(x, _mapContainer.AnchorMin.Y);
-        _mapContainer.AnchorMax = new Vector2(x, _mapContainer.AnchorMax.Y);
-        _mapContainer.Pivot = new Vector2(x, _mapContainer.Pivot.Y);
+        var viewport = _mapContainer.ParentRect?.Size ?? new Vector2(Screen.Width, Screen.Height);
+        var map = _mapContainer.SizeDelta;
+        var scale = map.X > 0 && map.Y > 0 ? Math.Min(1f, Math.Min(viewport.X / map.X, viewport.Y / map.Y)) : 1f;
+        _mapContainer.AnchorMin = _mapContainer.AnchorMax = _mapContainer.Pivot = new Vector2(0.5f);
         _mapContainer.AnchoredPosition = Vector2.Zero;
-    }
-
-    /// <summary>Moves the pivot and the position together, so that the rectangle stays where it is.</summary>
-    public static void SetPivot(RectTransform rect, Vector2 pivot)
-    {
-        var delta = rect.Pivot - pivot;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition -= delta * rect.Size;
-    }
-
-    /// <summary>Moves both anchors and the position together, so that the rectangle stays where it is.</summary>
-    public static void SetAnchors(RectTransform rect, Vector2 anchor)
-    {
-        var parentSize = rect.ParentRect?.Size ?? new Vector2(Screen.Width, Screen.Height);
-        var delta = rect.AnchorMin - anchor;
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition += delta * parentSize;
+        _mapContainer.Transform.LocalScale = new Vector2(scale);
     }
 
     private IEnumerator TransitionToNextArea(int areaId)
@@ -166,19 +153,6 @@ public sealed class RunProgressionUiHandler : Component
         GiveAreasCurrentColorState(areaId);
         if (!string.IsNullOrEmpty(area?.Sound))
             Engine.Audio.AudioSystem.Current?.PlayOneShot(area.Sound);
-        if (areaId == 0 || area is null)
-        {
-            PositionScreen(0);
-        }
-        else
-        {
-            PositionScreen(areaId - 1);
-            if (_mapContainer is not null)
-            {
-                SetPivot(_mapContainer, new Vector2(area.PivotAnchorPosition, _mapContainer.Pivot.Y));
-                SetAnchors(_mapContainer, new Vector2(area.PivotAnchorPosition, _mapContainer.AnchorMin.Y));
-            }
-        }
         Managers.GlobalUi.OrNull()?.ToggleBlackOverlay(false);
         yield return new WaitForSeconds(1f);
         if (area is not null && areaId > 0)
@@ -186,7 +160,6 @@ public sealed class RunProgressionUiHandler : Component
             if (_marker is not null && area.PathToArea.Count > 0)
                 Tweens.Path(() => _marker.AnchoredPosition, p => _marker.AnchoredPosition = p,
                     area.PathToArea.Select(static p => p.AnchoredPosition).ToList(), MarkerMoveDuration).SetTarget(_marker).SetEase(Ease.InOutSine).SetRealTime();
-            _mapContainer?.TweenAnchoredPosition(Vector2.Zero, MarkerMoveDuration).SetEase(Ease.InOutSine).SetRealTime();
             yield return new WaitForSeconds(2.5f);
         }
         if (area is not null)
@@ -232,7 +205,6 @@ public sealed class RunProgressionUiHandler : Component
             _marker.AnchoredPosition = path[0];
         _bordersParent.OrNull()?.SetActive(false);
         GiveAreasCurrentColorState(areaIndex + 1);
-        PositionScreen(areaIndex);
         if (_marker is not null && path.Count > 0)
             _marker.AnchoredPosition = LinearPath.PointAt(path, RunEndPathFraction(setup));
         Managers.GlobalUi.OrNull()?.ToggleBlackOverlay(false);
