@@ -51,8 +51,8 @@ internal sealed class RoutineScheduler
             var ready = r.Kind switch
             {
                 WaitKind.NextFrame => frame >= r.WakeFrame,
-                WaitKind.GameSeconds => frame >= r.WakeFrame && Time.FrameGameTime >= r.WakeTime,
-                WaitKind.RealSeconds => frame >= r.WakeFrame && Time.RealTime >= r.WakeTime,
+                WaitKind.GameSeconds => frame >= r.WakeFrame && Time.HasReached(Time.FrameGameTime, r.WakeTime),
+                WaitKind.RealSeconds => frame >= r.WakeFrame && Time.HasReached(Time.RealTime, r.WakeTime),
                 WaitKind.Until => frame >= r.WakeFrame && SafeCondition(r),
                 WaitKind.While => frame >= r.WakeFrame && !SafeCondition(r),
                 WaitKind.Routine => r.Awaited is null || !r.Awaited.IsRunning,

@@ -15,6 +15,20 @@ public static class Time
     /// <summary>The longest real frame the clocks take into account; longer frames are cut to it.</summary>
     public const float MaximumDeltaTime = 0.25f;
 
+    /// <summary>
+    /// How far apart two points in time may be and still count as the same one. Steps of 0.02f add up a hair short
+    /// of a whole number of seconds (25 steps fall 1e-8 short of 0.5 s) and frames of 1/60f a hair over; without
+    /// slack a wait of a whole number of steps would end a step late. Far below a step, and constant so that every
+    /// session ends a wait on the same step; it absorbs the drift of whole-step waits up to about seven minutes.
+    /// </summary>
+    public const double Tolerance = 1e-5;
+
+    /// <summary>True once <paramref name="now"/> has reached <paramref name="end"/> (for <c>now &gt;= end</c>).</summary>
+    public static bool HasReached(double now, double end) => now >= end - Tolerance;
+
+    /// <summary>True once <paramref name="now"/> has gone past <paramref name="end"/> (for <c>now &gt; end</c>).</summary>
+    public static bool HasPassed(double now, double end) => now > end + Tolerance;
+
     // Read outside any runtime (pure helpers, tools): the clocks of a runtime that never ran.
     private static readonly TimeState Idle = new();
 

@@ -68,7 +68,7 @@ public sealed class TrailRenderer : Renderer, IReusable
     {
         var now = Core.Time.GameTime;
         var expired = 0;
-        while (expired < _points.Count && now - _points[expired].Time >= Time)
+        while (expired < _points.Count && Core.Time.HasReached(now, _points[expired].Time + Time))
             expired++;
         if (expired > 0)
             _points.RemoveRange(0, expired);

@@ -1,4 +1,5 @@
 using Tovarin.Engine.Core;
+using Tovarin.Engine.StateMachines;
 
 namespace Tovarin.Engine.Tests.Core;
 
@@ -122,6 +123,107 @@ public class TimeTests : EngineFixture
         Host.FrameDelta = 1f / 60;
         Host.RunFrames(40);
         return GameObject.FindObjectOfType<SceneTimer>()!.Seen;
+    }
+
+    // Ends a wait of Seconds on one clock and says how many steps (physics) or frames (the others) it took.
+    private sealed class Waiter : Component
+    {
+        public string Kind = "";
+        public float Seconds;
+        public int EndedAfter = -1;
+        private double _start;
+        private int _count = -1;
+
+        protected internal override void Start()
+        {
+            _start = Kind == "frame passed" ? Time.FrameGameTime : 0;
+            if (Kind is "routine" or "real-time routine")
+                StartRoutine(Wait());
+        }
+
+        protected internal override void FixedUpdate()
+        {
+            if (!Kind.StartsWith("step", StringComparison.Ordinal) || EndedAfter >= 0)
+                return;
+            if (++_count == 0)
+                _start = Time.GameTime;
+            else if (Kind == "step reached" ? Time.HasReached(Time.GameTime, _start + Seconds) : Time.HasPassed(Time.GameTime, _start + Seconds))
+                EndedAfter = _count;
+        }
+
+        protected internal override void Update()
+        {
+            if (Kind != "frame passed" || EndedAfter >= 0)
+                return;
+            _count++;
+            if (Time.HasPassed(Time.FrameGameTime, _start + Seconds))
+                EndedAfter = _count;
+        }
+
+        private System.Collections.IEnumerator Wait()
+        {
+            var start = Time.FrameCount;
+            yield return Kind == "routine" ? new WaitForSeconds(Seconds) : new WaitForSecondsRealtime(Seconds);
+            EndedAfter = Time.FrameCount - start;
+        }
+    }
+
+    public static TheoryData<string, int, float, bool> Waits()
+    {
+        var data = new TheoryData<string, int, float, bool>();
+        foreach (var kind in new[] { "step reached", "step passed", "routine", "real-time routine", "frame passed", "state wait" })
+            foreach (var frameRate in new[] { 50, 60 })
+                foreach (var seconds in new[] { 0.02f, 0.3f, 0.5f, 1f })
+                    foreach (var anHourIn in new[] { false, true })
+                        data.Add(kind, frameRate, seconds, anHourIn);
+        return data;
+    }
+
+    // A wait whose length is a whole number of steps (or frames) ends on that step, not one late: 25 steps of 0.02f add
+    // up 1e-8 short of 0.5 s, and 30 frames of 1/60f a hair over it. Waits for "reached" end on the first step at or
+    // after the end, waits for "passed" on the first one after it, as exact arithmetic has them, early in a session and
+    // an hour into it (the clocks far from 0).
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_wait_ends_on_the_step_or_frame_exact_arithmetic_gives(string kind, int frameRate, float seconds, bool anHourIn)
+    {
+        Host.FrameDelta = 1f / frameRate;
+        if (anHourIn)
+        {
+            Runtime.Clock.FrameGameTime = Runtime.Clock.FixedTime = 3600.0137;
+            Runtime.Clock.RealTime = 3712.4591;
+        }
+        var rate = kind.StartsWith("step", StringComparison.Ordinal) ? 50 : frameRate;
+        var exact = (decimal)seconds * rate;
+        var expected = kind.EndsWith("passed", StringComparison.Ordinal) ? (int)decimal.Floor(exact) + 1 : (int)decimal.Ceiling(exact);
+
+        Assert.Equal(expected, kind == "state wait" ? StateWaitFrames(seconds) : WaiterCount(kind, seconds));
+    }
+
+    private int WaiterCount(string kind, float seconds)
+    {
+        var waiter = new GameObject("W").AddComponent<Waiter>();
+        waiter.Kind = kind;
+        waiter.Seconds = seconds;
+        for (var i = 0; i < 200 && waiter.EndedAfter < 0; i++)
+            Host.RunFrame();
+        return waiter.EndedAfter;
+    }
+
+    private int StateWaitFrames(float seconds)
+    {
+        var runner = new GameObject("M").AddComponent<StateMachineRunner>();
+        runner.Graph = StateMachineGraph.Load($$"""
+            { "kind": "StateMachine", "startState": "A", "states": [
+              { "name": "A", "actions": [ { "type": "Wait", "params": { "Seconds": {{seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "FinishEvent": "Up" } } ],
+                "transitions": { "Up": "Done" } },
+              { "name": "Done" } ] }
+            """, "wait.json");
+        var entered = new Dictionary<string, int>();
+        runner.StateEntered += s => entered[s] = Time.FrameCount;
+        for (var i = 0; i < 200 && !entered.ContainsKey("Done"); i++)
+            Host.RunFrame();
+        return entered["Done"] - entered["A"];
     }
 
     [Fact]

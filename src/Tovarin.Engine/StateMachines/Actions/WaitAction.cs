@@ -35,7 +35,7 @@ public sealed class WaitAction : StateAction
     /// <inheritdoc />
     protected internal override void OnUpdate()
     {
-        if (Now - _start >= Seconds.Value)
+        if (Time.HasReached(Now, _start + Seconds.Value))
             Done();
     }
 

@@ -49,7 +49,7 @@ public sealed class BreakableLinkAreaOfEffectsBehaviour : AreaOfEffectsBehaviour
         {
             yield return WaitForEndOfFrame.Instance;
             // A target whose object is gone is let go like a dead one.
-            if (!_target.IsAlive() || _target.IsDead || Time.GameTime - start >= _lifetime.Scaled(Origin!.ApplierContext))
+            if (!_target.IsAlive() || _target.IsDead || Time.HasReached(Time.GameTime, start + _lifetime.Scaled(Origin!.ApplierContext)))
             {
                 DestroyAoe();
                 yield break;

@@ -80,7 +80,7 @@ public sealed class LaserAreaOfEffectsBehaviour : AreaOfEffectsBehaviour
             switch (_endCondition)
             {
                 case AoeEndCondition.Duration:
-                    if (Time.GameTime - _startTime > _lifetime.Scaled(Origin!.ApplierContext))
+                    if (Time.HasPassed(Time.GameTime, _startTime + _lifetime.Scaled(Origin!.ApplierContext)))
                     {
                         DestroyAoe();
                         yield break;

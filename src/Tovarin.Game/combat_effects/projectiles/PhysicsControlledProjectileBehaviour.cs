@@ -46,7 +46,7 @@ public sealed class PhysicsControlledProjectileBehaviour : ProjectileBehaviour
             yield break;
         }
         var end = Time.GameTime + Lifetime;
-        while (Time.GameTime < end)
+        while (!Time.HasReached(Time.GameTime, end))
         {
             if (_rb is not null && _rb.Velocity.Length() > 0.01f)
                 Transform.Rotation = MiscMath.AngleWithVector(_rb.Velocity, -Vector2.UnitY);

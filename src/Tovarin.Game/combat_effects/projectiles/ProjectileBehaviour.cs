@@ -297,7 +297,7 @@ public class ProjectileBehaviour : Component, IReusable
         if (DelayBeforeReturn > 0)
         {
             var end = Time.GameTime + DelayBeforeReturn;
-            while (Caster.IsAlive() && Vector2.Distance(Transform.Position, Caster!.Position) >= CasterReachedDistance && Time.GameTime < end)
+            while (Caster.IsAlive() && Vector2.Distance(Transform.Position, Caster!.Position) >= CasterReachedDistance && !Time.HasReached(Time.GameTime, end))
                 yield return null;
         }
         if (ResetHitListBeforeReturn)

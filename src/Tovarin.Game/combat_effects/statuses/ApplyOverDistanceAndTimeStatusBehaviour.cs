@@ -28,7 +28,7 @@ public sealed class ApplyOverDistanceAndTimeStatusBehaviour : StatusBehaviour
         {
             yield return WaitForEndOfFrame.Instance;
             var position = bearer.Transform.Position;
-            if (Vector2.Distance(_lastPosition, position) <= _distance && Time.GameTime - _lastTime <= _time)
+            if (Vector2.Distance(_lastPosition, position) <= _distance && !Time.HasPassed(Time.GameTime, _lastTime + _time))
                 continue;
             ApplyEffectsToRegisteredTarget();
             _lastPosition = position;

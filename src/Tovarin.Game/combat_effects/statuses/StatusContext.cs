@@ -101,5 +101,7 @@ public sealed class StatusContext : CombatEffectsApplierContext<StatusCore>
         public float ElapsedTimeSinceApplication => (float)(Time.GameTime - ApplicationTime);
 
         public float RemainingDuration => Duration - ElapsedTimeSinceApplication;
+
+        public bool HasRunOut => Time.HasReached(Time.GameTime, ApplicationTime + Duration);
     }
 }

@@ -90,7 +90,7 @@ public class StatusCore : ACombatEffectsApplier, IDescribableSubItem, IReusable
         var bearer = context.Target;
         if (ShowStatusAboveFighter && !bearer.IsDead)
             bearer.StatusIcons.OrNull()?.AddOrUpdateStatusIcon(this);
-        if (ShowFxOnStatusApply && Time.GameTime - _lastFxOnStatusApplyTime > DelayBetweenTwoFxClips)
+        if (ShowFxOnStatusApply && Time.HasPassed(Time.GameTime, _lastFxOnStatusApplyTime + DelayBetweenTwoFxClips))
             PlayApplyClips(bearer);
     }
 

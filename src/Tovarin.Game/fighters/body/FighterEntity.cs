@@ -255,7 +255,7 @@ public sealed class FighterEntity : Component
     public void GenerateFloatingText(Color color, string text, FloatingText.FloatingTextSize size, bool isCrit)
     {
         float xOffset;
-        if (Time.GameTime - _lastFloatingTextTime > FloatingTextBurstWindow)
+        if (Time.HasPassed(Time.GameTime, _lastFloatingTextTime + FloatingTextBurstWindow))
             xOffset = GameRandom.Range(0f, 1f) > 0.5f ? -LoneTextXOffset : LoneTextXOffset;
         else
         {

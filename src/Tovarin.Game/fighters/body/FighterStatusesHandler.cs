@@ -160,7 +160,7 @@ public class FighterStatusesHandler : Component
             var applied = _appliedStatuses[i];
             var instances = applied.StackInstances;
             for (var j = instances.Count - 1; j >= 0; j--)
-                if ((instances[j].HasLimitedTime && instances[j].RemainingDuration <= 0) || instances[j].Stacks <= 0)
+                if ((instances[j].HasLimitedTime && instances[j].HasRunOut) || instances[j].Stacks <= 0)
                     instances.RemoveAt(j);
             if (applied.Status.ShowStatusAboveFighter && Fighter.IsAlive() && !Fighter!.IsDead)
                 Fighter.StatusIcons.OrNull()?.AddOrUpdateStatusIcon(applied.Status);

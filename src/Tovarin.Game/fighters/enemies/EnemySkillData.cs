@@ -22,7 +22,7 @@ public class EnemySkillData
     public double CooldownStart { get; set; }
 
     /// <summary>Strictly after the cooldown: a fresh entry is ready from the first moment.</summary>
-    public bool IsReady(double now) => CurrentCooldown < now - CooldownStart;
+    public bool IsReady(double now) => Time.HasPassed(now, CooldownStart + CurrentCooldown);
 
     /// <summary>Negative once ready.</summary>
     public float RemainingCooldown(double now) => (float)(CurrentCooldown - (now - CooldownStart));

@@ -358,7 +358,7 @@ public abstract class AFighterMovementHandler : Component
             for (var i = _fixedMovementsData.Count - 1; i >= 0; i--)
             {
                 var movement = _fixedMovementsData[i];
-                if (now - movement.TimeAtStart > movement.Duration && (!movement.AllowsGapCrossing || _isOnFloor || _isFloatingFighter))
+                if (Time.HasPassed(now, movement.TimeAtStart + movement.Duration) && (!movement.AllowsGapCrossing || _isOnFloor || _isFloatingFighter))
                 {
                     movement.IsFinished.Value = true;
                     _fixedMovementsData.RemoveAt(i);

@@ -285,7 +285,7 @@ public sealed class PlayerEntity : Component
         }
         var buffered = _bufferedAction;
         _bufferedAction = null;
-        if (buffered is null || Time.RealTime > buffered.TimeOfUse + _timeToBufferAction)
+        if (buffered is null || Time.HasPassed(Time.RealTime, buffered.TimeOfUse + _timeToBufferAction))
             return;
         // A held-back main action casts the skill of the slot that is current now, not the one it asked for.
         var skill = buffered.SkillContext.SkillType != SkillType.WeaponSkill ? buffered.SkillContext : CurrentSlotSkill();

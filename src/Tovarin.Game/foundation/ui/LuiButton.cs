@@ -227,7 +227,7 @@ public sealed class LuiButton : Component, IPointerDownHandler, IPointerUpHandle
             StopLongPress();
             return;
         }
-        if (Time.RealTime - _pressTime < LongPressDelay)
+        if (!Time.HasReached(Time.RealTime, _pressTime + LongPressDelay))
         {
             StopLongPress();
             ClickBehaviour();

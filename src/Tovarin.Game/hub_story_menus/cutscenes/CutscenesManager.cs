@@ -402,7 +402,7 @@ public class CutscenesManager : Component
                 closest = distance;
                 closerAt = Time.GameTime;
             }
-            else if (Time.GameTime - closerAt >= StalledWalkSeconds)
+            else if (Time.HasReached(Time.GameTime, closerAt + StalledWalkSeconds))
                 break;
             yield return null;
         }

@@ -47,7 +47,7 @@ public sealed class ResetBackToSpawnAiAction : AiActionCore
         }
         var max = fighter.Attributes.GetFinalValue(AttributeType.Hp);
         var now = Time.GameTime;
-        if (fighter.Attributes.GetCurrentAmount(AttributeType.Hp) < max && now - _lastHealTime > HealInterval)
+        if (fighter.Attributes.GetCurrentAmount(AttributeType.Hp) < max && Time.HasPassed(now, _lastHealTime + HealInterval))
         {
             fighter.ReceiveHeal((int)MathF.Ceiling(max / HealsPerMaxHp));
             _lastHealTime = now;
