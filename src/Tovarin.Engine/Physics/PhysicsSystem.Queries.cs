@@ -28,6 +28,7 @@ public sealed partial class PhysicsSystem
     private float _queryLength;
     private float _queryRadius;
     private Collider2D[]? _overlapResults;
+    private float[] _overlapDistances = [];
     private int _overlapCount;
 
     /// <summary>
@@ -127,21 +128,32 @@ public sealed partial class PhysicsSystem
     private int EndOverlap()
     {
         var results = _overlapResults!;
+        // Each collider's distance is read once: a world position can mean walking up its parents.
+        if (_overlapDistances.Length < _overlapCount)
+            _overlapDistances = new float[results.Length];
+        var distances = _overlapDistances;
+        for (var i = 0; i < _overlapCount; i++)
+            distances[i] = Vector2.DistanceSquared(results[i].Transform.Position, _queryOrigin);
         for (var i = 1; i < _overlapCount; i++)
         {
             var item = results[i];
+            var distance = distances[i];
             var j = i - 1;
-            for (; j >= 0 && NearerFirst(item, results[j], _queryOrigin) < 0; j--)
+            for (; j >= 0 && NearerFirst(distance, item, distances[j], results[j]) < 0; j--)
+            {
                 results[j + 1] = results[j];
+                distances[j + 1] = distances[j];
+            }
             results[j + 1] = item;
+            distances[j + 1] = distance;
         }
         _overlapResults = null;
         return _overlapCount;
     }
 
-    private static int NearerFirst(Collider2D a, Collider2D b, Vector2 origin)
+    private static int NearerFirst(float distanceA, Collider2D a, float distanceB, Collider2D b)
     {
-        var c = Vector2.DistanceSquared(a.Transform.Position, origin).CompareTo(Vector2.DistanceSquared(b.Transform.Position, origin));
+        var c = distanceA.CompareTo(distanceB);
         return c != 0 ? c : a.Id.CompareTo(b.Id);
     }
 
