@@ -18,6 +18,22 @@ public static class ContentJson
     /// <summary>The shared options; add converters only at start-up.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
+    /// <summary>
+    /// Parses <paramref name="json"/> in the content dialect (comments and trailing commas allowed); a syntax error is
+    /// a <see cref="ContentException"/> naming <paramref name="source"/> and the line.
+    /// </summary>
+    public static JsonDocument ParseDocument(string json, string source)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(source, $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}", e);
+        }
+    }
+
     /// <summary>Deserializes <paramref name="json"/> into <typeparamref name="T"/>; errors name <paramref name="source"/> and the JSON path.</summary>
     public static T Deserialize<T>(string json, string source) => (T)Deserialize(json, typeof(T), source);
 

@@ -111,15 +111,5 @@ public static class ContentValidator
             CheckAnimatedChildren(child.GameObject, path + "/" + child.GameObject.Name, source, errors);
     }
 
-    private static void CheckSyntax(string json, string source)
-    {
-        try
-        {
-            using var _ = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(source, $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}", e);
-        }
-    }
+    private static void CheckSyntax(string json, string source) => ContentJson.ParseDocument(json, source).Dispose();
 }

@@ -37,16 +37,7 @@ public static class ProceduralImages
     public static IReadOnlyDictionary<string, IReadOnlyList<string>> ReadParameters(string json, string source)
     {
         var result = new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(source, $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}", e);
-        }
-        using (document)
+        using (var document = ContentJson.ParseDocument(json, source))
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ContentException(source, "$", $"wrong value kind: expected an image recipe object, not {document.RootElement.ValueKind}");

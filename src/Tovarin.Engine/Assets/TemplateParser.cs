@@ -26,16 +26,7 @@ internal sealed class TemplateParser
 
     public static Template Parse(string json, string source)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(source, $"line {e.LineNumber + 1}", $"not valid JSON: {e.Message}", e);
-        }
-        using (document)
+        using (var document = ContentJson.ParseDocument(json, source))
         {
             var parser = new TemplateParser(source);
             var defaultName = Path.GetFileNameWithoutExtension(source);
