@@ -62,6 +62,33 @@ internal static class ShapeGeometry
         return scratch;
     }
 
+    /// <summary>
+    /// The shortest distance from a shape's centre to its outline (0 for edges and chains, which have no inside) and
+    /// the farthest its outline reaches from its body's origin.
+    /// </summary>
+    public static (float Min, float Max) Extents(Shape shape) => shape switch
+    {
+        CircleShape circle => (circle.Radius, circle.Position.Length() + circle.Radius),
+        PolygonShape polygon => PolygonExtents(polygon),
+        _ => (0, 0),
+    };
+
+    private static (float Min, float Max) PolygonExtents(PolygonShape polygon)
+    {
+        var centroid = polygon.MassData.Centroid;
+        var vertices = polygon.Vertices;
+        var normals = polygon.Normals;
+        var min = float.MaxValue;
+        var max = 0f;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var offset = vertices[i] - centroid;
+            min = MathF.Min(min, normals[i].X * offset.X + normals[i].Y * offset.Y);
+            max = MathF.Max(max, vertices[i].Length());
+        }
+        return (min + polygon.Radius, max + polygon.Radius);
+    }
+
     public static PolygonShape Polygon(in ShapeFrame frame, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         var vertices = new Vertices(4) { frame.Apply(a).ToAether(), frame.Apply(b).ToAether(), frame.Apply(c).ToAether(), frame.Apply(d).ToAether() };
