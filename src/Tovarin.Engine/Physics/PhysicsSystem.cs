@@ -35,6 +35,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<ContactPair> _released = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly QueryReportFixtureDelegate _triggerQuery;
+    private readonly EdgeShape _edgeA = ShapeGeometry.ScratchEdge();
+    private readonly EdgeShape _edgeB = ShapeGeometry.ScratchEdge();
     private World _world;
     private Vector2 _gravity;
     private bool _sleepingAllowed = true;
@@ -606,7 +608,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         fixture.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
         for (var child = 0; child < other.Shape.ChildCount; child++)
-            if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB))
+            if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB, _edgeA, _edgeB))
             {
                 Mark(trigger, c, isTrigger: true, null);
                 break;

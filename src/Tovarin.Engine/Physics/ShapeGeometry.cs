@@ -10,19 +10,17 @@ namespace Tovarin.Engine.Physics;
 /// <summary>World-space geometry on Aether shapes that Aether does not offer: closest points and circle casts.</summary>
 internal static class ShapeGeometry
 {
-    private static readonly EdgeShape ScratchEdgeA = new(default, new AVector2(1, 0));
-    private static readonly EdgeShape ScratchEdgeB = new(default, new AVector2(1, 0));
-
     /// <summary>
     /// True when two shapes (children of chains included) overlap or touch within Aether's skin. Unlike Aether's
-    /// own overlap test this allocates nothing; two edges never overlap.
+    /// own overlap test this allocates nothing: a chain's child is set into the caller's edge (one per side, owned by
+    /// the caller's runtime, as runtimes step on threads of their own); two edges never overlap.
     /// </summary>
-    public static bool ShapesOverlap(Shape a, int childA, ref ATransform xfA, Shape b, int childB, ref ATransform xfB)
+    public static bool ShapesOverlap(Shape a, int childA, ref ATransform xfA, Shape b, int childB, ref ATransform xfB, EdgeShape edgeA, EdgeShape edgeB)
     {
         if (a is ChainShape chainA)
-            a = ChildEdge(chainA, childA, ScratchEdgeA);
+            a = ChildEdge(chainA, childA, edgeA);
         if (b is ChainShape chainB)
-            b = ChildEdge(chainB, childB, ScratchEdgeB);
+            b = ChildEdge(chainB, childB, edgeB);
         var manifold = new Manifold();
         switch (a, b)
         {
@@ -55,6 +53,9 @@ internal static class ShapeGeometry
         }
         return manifold.PointCount > 0;
     }
+
+    /// <summary>An edge to set a chain's children into (see <see cref="ShapesOverlap"/>).</summary>
+    public static EdgeShape ScratchEdge() => new(default, new AVector2(1, 0));
 
     private static EdgeShape ChildEdge(ChainShape chain, int child, EdgeShape scratch)
     {
