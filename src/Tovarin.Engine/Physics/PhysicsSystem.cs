@@ -36,10 +36,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly QueryReportFixtureDelegate _triggerQuery;
     private readonly List<(Fixture Fixture, int ProxyId)> _movingProxies = new();
+    private readonly EdgeShape _edgeA = ShapeGeometry.ScratchEdge();
+    private readonly EdgeShape _edgeB = ShapeGeometry.ScratchEdge();
     private World _world;
     private Vector2 _gravity;
     private bool _sleepingAllowed = true;
     private bool _dispatching;
+    private bool _sweeps;
     private int _stamp;
     private int _nextColliderId = 1;
     private Collider2D? _queryTrigger;
@@ -283,6 +286,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
             var body = _world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, BodyType.Static);
             body.Tag = c;
+            body.IgnoreCCD = c.HasMoved || !_sweeps;
             c.Body = body;
             c.OwnsBody = true;
             c.LastPosition = t.Position;
@@ -424,6 +428,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (var c in _colliderScratch)
             ReAddCollider(c);
         FlushDirty();
+        var sweeps = false;
         foreach (var rb in _bodies)
         {
             SyncBody(rb);
@@ -447,9 +452,47 @@ public sealed partial class PhysicsSystem : EngineSystem
                     v.Y = 0;
                 body.LinearVelocity = v;
             }
+            if (!sweeps && body.BodyType == BodyType.Dynamic && body.Enabled && body.Awake && MovesFast(rb, dt))
+                sweeps = true;
         }
         foreach (var c in _staticColliders)
             SyncStatic(c);
+        if (sweeps != _sweeps)
+        {
+            _sweeps = sweeps;
+            foreach (var c in _staticColliders)
+                if (!c.HasMoved)
+                    c.Body!.IgnoreCCD = !sweeps;
+        }
+    }
+
+    // Continuous collision is only needed for a body that may pass through something in this step: one that moves less
+    // than half its smallest extent cannot (Box2D's own rule). Aether sweeps every dynamic body touching a still collider
+    // that takes part, so still colliders take part only in the steps where some body is that fast: swept, a slow body
+    // pressed against a wall (a fighter cornered by enemies walking into it) went through up to 8 time-of-impact
+    // sub-steps per touching contact every step.
+    private static bool MovesFast(Rigidbody2D rb, float dt)
+    {
+        if (float.IsNaN(rb.MinExtent))
+        {
+            var min = float.MaxValue;
+            var max = 0f;
+            foreach (var c in rb.Colliders)
+            {
+                if (c.IsTrigger)
+                    continue;
+                foreach (var f in c.Fixtures)
+                {
+                    var (fixtureMin, fixtureMax) = ShapeGeometry.Extents(f.Shape);
+                    min = MathF.Min(min, fixtureMin);
+                    max = MathF.Max(max, fixtureMax);
+                }
+            }
+            (rb.MinExtent, rb.MaxExtent) = (min, max);
+        }
+        var body = rb.Body!;
+        var reach = body.LinearVelocity.Length() * dt + MathF.Abs(body.AngularVelocity) * dt * rb.MaxExtent;
+        return reach > 0.5f * rb.MinExtent;
     }
 
     private static void SyncBody(Rigidbody2D rb)
@@ -475,6 +518,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // A collider without a rigid body that moves (a fighter walked by its agent) teleports: continuous
             // collision against it would sweep bodies towards a pose it jumped to, sub-stepping every touching pair
             // each step. It still collides discretely; colliders that never move (walls) keep stopping fast bodies.
+            c.HasMoved = true;
             c.Body!.IgnoreCCD = true;
             c.Body.SetTransform(position.ToAether(), rotation * PhysicsConvert.DegToRad);
             c.LastPosition = position;
@@ -597,7 +641,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         fixture.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
         for (var child = 0; child < other.Shape.ChildCount; child++)
-            if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB))
+            if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB, _edgeA, _edgeB))
             {
                 Mark(trigger, c, isTrigger: true, null);
                 break;
