@@ -35,6 +35,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<ContactPair> _released = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly QueryReportFixtureDelegate _triggerQuery;
+    private readonly List<(Fixture Fixture, int ProxyId)> _movingProxies = new();
     private readonly EdgeShape _edgeA = ShapeGeometry.ScratchEdge();
     private readonly EdgeShape _edgeB = ShapeGeometry.ScratchEdge();
     private World _world;
@@ -575,6 +576,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void FindTriggerOverlaps()
     {
+        CollectMovingProxies();
         var count = _triggers.Count;
         for (var i = 0; i < count; i++)
         {
@@ -582,6 +584,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!trigger.Body!.Enabled)
                 continue;
             _queryTrigger = trigger;
+            var still = !Moves(trigger);
             trigger.Body.GetTransform(out var xf);
             foreach (var f in trigger.Fixtures)
             {
@@ -592,12 +595,42 @@ public sealed partial class PhysicsSystem : EngineSystem
                     // From the body's pose, not the fixture's stored box: Aether leaves that box where a body moved
                     // by SetTransform was before (it updates a copy of the proxy), so a moved trigger found nothing.
                     f.Shape.ComputeAABB(out var box, ref xf, child);
-                    _world.QueryAABB(_triggerQuery, ref box);
+                    if (still)
+                        QueryMovingProxies(ref box);
+                    else
+                        _world.QueryAABB(_triggerQuery, ref box);
                 }
             }
         }
         _queryTrigger = null;
         _queryFixture = null;
+    }
+
+    // A still trigger meets moving colliders only (see OnTriggerCandidate). It tests their few broad-phase boxes,
+    // the very boxes the tree's query tests, instead of walking the tree: the floor's box holds every collider.
+    private void CollectMovingProxies()
+    {
+        _movingProxies.Clear();
+        foreach (var rb in _bodies)
+        {
+            if (rb.BodyType == RigidbodyType2D.Static)
+                continue;
+            foreach (var c in rb.Colliders)
+                foreach (var f in c.Fixtures)
+                    for (var p = 0; p < f.ProxyCount; p++)
+                        _movingProxies.Add((f, f.Proxies[p].ProxyId));
+        }
+    }
+
+    private void QueryMovingProxies(ref AABB box)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        foreach (var (fixture, proxyId) in _movingProxies)
+        {
+            broadPhase.GetFatAABB(proxyId, out var fat);
+            if (AABB.TestOverlap(ref fat, ref box))
+                OnTriggerCandidate(fixture);
+        }
     }
 
     private bool OnTriggerCandidate(Fixture other)
