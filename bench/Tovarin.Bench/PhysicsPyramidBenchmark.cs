@@ -12,7 +12,9 @@ namespace Tovarin.Bench;
 /// Box2D's large pyramid (a base of 100 boxes, 5,050 in all, on a static ground; steps of the engine's 0.02 s,
 /// sleeping off), stepped in Aether directly and by the engine's frame loop as the game runs it: one headless frame per
 /// physics step (objects, rigid bodies, box colliders, transform sync, contact bookkeeping and the frame's own passes).
-/// Prints ms per step for both and their ratio.
+/// Aether is also stepped with its ground out of continuous collision, which is what the engine does while no body moves
+/// more than half its smallest extent in a step (nothing in a settling pyramid does): Aether otherwise computes a time
+/// of impact for every box touching the ground every step. Prints ms per step for each and the ratios.
 /// </summary>
 public static class PhysicsPyramidBenchmark
 {
@@ -27,25 +29,34 @@ public static class PhysicsPyramidBenchmark
 
         // Warm both paths up so that JIT compilation is not measured, then alternate them (the heap a run inherits
         // sways its time) and average two rounds of each.
-        RunAether(20, out _);
+        RunAether(20, sweepGround: true, out _);
+        RunAether(20, sweepGround: false, out _);
         RunEngine(20, out _);
-        double aether = 0, engine = 0;
-        float aetherTop = 0, engineTop = 0;
+        double aether = 0, unswept = 0, engine = 0;
+        float aetherTop = 0, unsweptTop = 0, engineTop = 0;
         const int rounds = 2;
         for (var round = 0; round < rounds; round++)
         {
             var first = round % 2 == 0;
             if (first)
-                aether += Measured(() => RunAether(steps, out aetherTop));
+            {
+                aether += Measured(() => RunAether(steps, sweepGround: true, out aetherTop));
+                unswept += Measured(() => RunAether(steps, sweepGround: false, out unsweptTop));
+            }
             engine += Measured(() => RunEngine(steps, out engineTop));
             if (!first)
-                aether += Measured(() => RunAether(steps, out aetherTop));
+            {
+                unswept += Measured(() => RunAether(steps, sweepGround: false, out unsweptTop));
+                aether += Measured(() => RunAether(steps, sweepGround: true, out aetherTop));
+            }
         }
         aether /= rounds;
+        unswept /= rounds;
         engine /= rounds;
         Console.WriteLine($"Aether directly:      {aether:F3} ms/step (top box at y = {aetherTop:F3})");
+        Console.WriteLine($"Aether, ground out of continuous collision: {unswept:F3} ms/step (top box at y = {unsweptTop:F3})");
         Console.WriteLine($"Tovarin frame loop:   {engine:F3} ms/step (top box at y = {engineTop:F3})");
-        Console.WriteLine($"Ratio Tovarin/Aether: {engine / aether:F3}");
+        Console.WriteLine($"Ratio Tovarin/Aether: {engine / aether:F3}; against Aether with the same rule: {engine / unswept:F3}");
     }
 
     private static double Measured(Func<double> run)
@@ -67,10 +78,11 @@ public static class PhysicsPyramidBenchmark
         }
     }
 
-    private static double RunAether(int steps, out float top)
+    private static double RunAether(int steps, bool sweepGround, out float top)
     {
         var world = new World(new AVector2(0, -10));
         var ground = world.CreateBody(new AVector2(0, -1), 0, BodyType.Static);
+        ground.IgnoreCCD = !sweepGround;
         ground.CreateRectangle(200, 2, 1, AVector2.Zero);
         Body? last = null;
         foreach (var p in Positions())

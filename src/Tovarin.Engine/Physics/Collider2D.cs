@@ -26,6 +26,9 @@ public abstract class Collider2D : Component
     internal Vector2 LastPosition;
     internal float LastRotation;
     internal Transform? LastParent;
+    // Without a rigid body: moved by its transform at least once, so out of continuous collision (see SyncStatic),
+    // also in the new body it gets when enabled again.
+    internal bool HasMoved;
     private PhysicsSystem? _system;
     private GameObject? _subscribed;
 

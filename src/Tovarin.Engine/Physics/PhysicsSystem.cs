@@ -35,10 +35,14 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<ContactPair> _released = new();
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly QueryReportFixtureDelegate _triggerQuery;
+    private readonly List<(Fixture Fixture, int ProxyId)> _movingProxies = new();
+    private readonly EdgeShape _edgeA = ShapeGeometry.ScratchEdge();
+    private readonly EdgeShape _edgeB = ShapeGeometry.ScratchEdge();
     private World _world;
     private Vector2 _gravity;
     private bool _sleepingAllowed = true;
     private bool _dispatching;
+    private bool _sweeps;
     private int _stamp;
     private int _nextColliderId = 1;
     private Collider2D? _queryTrigger;
@@ -282,6 +286,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
             var body = _world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, BodyType.Static);
             body.Tag = c;
+            body.IgnoreCCD = c.HasMoved || !_sweeps;
             c.Body = body;
             c.OwnsBody = true;
             c.LastPosition = t.Position;
@@ -423,6 +428,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         foreach (var c in _colliderScratch)
             ReAddCollider(c);
         FlushDirty();
+        var sweeps = false;
         foreach (var rb in _bodies)
         {
             SyncBody(rb);
@@ -446,9 +452,47 @@ public sealed partial class PhysicsSystem : EngineSystem
                     v.Y = 0;
                 body.LinearVelocity = v;
             }
+            if (!sweeps && body.BodyType == BodyType.Dynamic && body.Enabled && body.Awake && MovesFast(rb, dt))
+                sweeps = true;
         }
         foreach (var c in _staticColliders)
             SyncStatic(c);
+        if (sweeps != _sweeps)
+        {
+            _sweeps = sweeps;
+            foreach (var c in _staticColliders)
+                if (!c.HasMoved)
+                    c.Body!.IgnoreCCD = !sweeps;
+        }
+    }
+
+    // Continuous collision is only needed for a body that may pass through something in this step: one that moves less
+    // than half its smallest extent cannot (Box2D's own rule). Aether sweeps every dynamic body touching a still collider
+    // that takes part, so still colliders take part only in the steps where some body is that fast: swept, a slow body
+    // pressed against a wall (a fighter cornered by enemies walking into it) went through up to 8 time-of-impact
+    // sub-steps per touching contact every step.
+    private static bool MovesFast(Rigidbody2D rb, float dt)
+    {
+        if (float.IsNaN(rb.MinExtent))
+        {
+            var min = float.MaxValue;
+            var max = 0f;
+            foreach (var c in rb.Colliders)
+            {
+                if (c.IsTrigger)
+                    continue;
+                foreach (var f in c.Fixtures)
+                {
+                    var (fixtureMin, fixtureMax) = ShapeGeometry.Extents(f.Shape);
+                    min = MathF.Min(min, fixtureMin);
+                    max = MathF.Max(max, fixtureMax);
+                }
+            }
+            (rb.MinExtent, rb.MaxExtent) = (min, max);
+        }
+        var body = rb.Body!;
+        var reach = body.LinearVelocity.Length() * dt + MathF.Abs(body.AngularVelocity) * dt * rb.MaxExtent;
+        return reach > 0.5f * rb.MinExtent;
     }
 
     private static void SyncBody(Rigidbody2D rb)
@@ -474,6 +518,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // A collider without a rigid body that moves (a fighter walked by its agent) teleports: continuous
             // collision against it would sweep bodies towards a pose it jumped to, sub-stepping every touching pair
             // each step. It still collides discretely; colliders that never move (walls) keep stopping fast bodies.
+            c.HasMoved = true;
             c.Body!.IgnoreCCD = true;
             c.Body.SetTransform(position.ToAether(), rotation * PhysicsConvert.DegToRad);
             c.LastPosition = position;
@@ -523,6 +568,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void FindTriggerOverlaps()
     {
+        CollectMovingProxies();
         var count = _triggers.Count;
         for (var i = 0; i < count; i++)
         {
@@ -530,6 +576,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!trigger.Body!.Enabled)
                 continue;
             _queryTrigger = trigger;
+            var still = !Moves(trigger);
             trigger.Body.GetTransform(out var xf);
             foreach (var f in trigger.Fixtures)
             {
@@ -540,12 +587,42 @@ public sealed partial class PhysicsSystem : EngineSystem
                     // From the body's pose, not the fixture's stored box: Aether leaves that box where a body moved
                     // by SetTransform was before (it updates a copy of the proxy), so a moved trigger found nothing.
                     f.Shape.ComputeAABB(out var box, ref xf, child);
-                    _world.QueryAABB(_triggerQuery, ref box);
+                    if (still)
+                        QueryMovingProxies(ref box);
+                    else
+                        _world.QueryAABB(_triggerQuery, ref box);
                 }
             }
         }
         _queryTrigger = null;
         _queryFixture = null;
+    }
+
+    // A still trigger meets moving colliders only (see OnTriggerCandidate). It tests their few broad-phase boxes,
+    // the very boxes the tree's query tests, instead of walking the tree: the floor's box holds every collider.
+    private void CollectMovingProxies()
+    {
+        _movingProxies.Clear();
+        foreach (var rb in _bodies)
+        {
+            if (rb.BodyType == RigidbodyType2D.Static)
+                continue;
+            foreach (var c in rb.Colliders)
+                foreach (var f in c.Fixtures)
+                    for (var p = 0; p < f.ProxyCount; p++)
+                        _movingProxies.Add((f, f.Proxies[p].ProxyId));
+        }
+    }
+
+    private void QueryMovingProxies(ref AABB box)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        foreach (var (fixture, proxyId) in _movingProxies)
+        {
+            broadPhase.GetFatAABB(proxyId, out var fat);
+            if (AABB.TestOverlap(ref fat, ref box))
+                OnTriggerCandidate(fixture);
+        }
     }
 
     private bool OnTriggerCandidate(Fixture other)
@@ -564,7 +641,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         fixture.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
         for (var child = 0; child < other.Shape.ChildCount; child++)
-            if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB))
+            if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB, _edgeA, _edgeB))
             {
                 Mark(trigger, c, isTrigger: true, null);
                 break;

@@ -29,6 +29,9 @@ public sealed class Rigidbody2D : Component, IReusable
     internal bool MoveActive;
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity;
     internal Vector2 FrozenPosition;
+    // The smallest and largest extents of its solid shapes (see PhysicsSystem.MovesFast); NaN until measured.
+    internal float MinExtent = float.NaN;
+    internal float MaxExtent;
     private Vector2 _velocity;
     private float _angularVelocity;
     private PhysicsSystem? _system;
@@ -231,6 +234,7 @@ public sealed class Rigidbody2D : Component, IReusable
 
     internal void ApplyMass()
     {
+        MinExtent = float.NaN;
         if (Body is null || _bodyType != RigidbodyType2D.Dynamic || Body.FixtureList.Count == 0)
             return;
         Body.Mass = _mass;

@@ -10,19 +10,17 @@ namespace Tovarin.Engine.Physics;
 /// <summary>World-space geometry on Aether shapes that Aether does not offer: closest points and circle casts.</summary>
 internal static class ShapeGeometry
 {
-    private static readonly EdgeShape ScratchEdgeA = new(default, new AVector2(1, 0));
-    private static readonly EdgeShape ScratchEdgeB = new(default, new AVector2(1, 0));
-
     /// <summary>
     /// True when two shapes (children of chains included) overlap or touch within Aether's skin. Unlike Aether's
-    /// own overlap test this allocates nothing; two edges never overlap.
+    /// own overlap test this allocates nothing: a chain's child is set into the caller's edge (one per side, owned by
+    /// the caller's runtime, as runtimes step on threads of their own); two edges never overlap.
     /// </summary>
-    public static bool ShapesOverlap(Shape a, int childA, ref ATransform xfA, Shape b, int childB, ref ATransform xfB)
+    public static bool ShapesOverlap(Shape a, int childA, ref ATransform xfA, Shape b, int childB, ref ATransform xfB, EdgeShape edgeA, EdgeShape edgeB)
     {
         if (a is ChainShape chainA)
-            a = ChildEdge(chainA, childA, ScratchEdgeA);
+            a = ChildEdge(chainA, childA, edgeA);
         if (b is ChainShape chainB)
-            b = ChildEdge(chainB, childB, ScratchEdgeB);
+            b = ChildEdge(chainB, childB, edgeB);
         var manifold = new Manifold();
         switch (a, b)
         {
@@ -56,10 +54,40 @@ internal static class ShapeGeometry
         return manifold.PointCount > 0;
     }
 
+    /// <summary>An edge to set a chain's children into (see <see cref="ShapesOverlap"/>).</summary>
+    public static EdgeShape ScratchEdge() => new(default, new AVector2(1, 0));
+
     private static EdgeShape ChildEdge(ChainShape chain, int child, EdgeShape scratch)
     {
         scratch.Set(chain.Vertices[child], chain.Vertices[(child + 1) % chain.Vertices.Count]);
         return scratch;
+    }
+
+    /// <summary>
+    /// The shortest distance from a shape's centre to its outline (0 for edges and chains, which have no inside) and
+    /// the farthest its outline reaches from its body's origin.
+    /// </summary>
+    public static (float Min, float Max) Extents(Shape shape) => shape switch
+    {
+        CircleShape circle => (circle.Radius, circle.Position.Length() + circle.Radius),
+        PolygonShape polygon => PolygonExtents(polygon),
+        _ => (0, 0),
+    };
+
+    private static (float Min, float Max) PolygonExtents(PolygonShape polygon)
+    {
+        var centroid = polygon.MassData.Centroid;
+        var vertices = polygon.Vertices;
+        var normals = polygon.Normals;
+        var min = float.MaxValue;
+        var max = 0f;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var offset = vertices[i] - centroid;
+            min = MathF.Min(min, normals[i].X * offset.X + normals[i].Y * offset.Y);
+            max = MathF.Max(max, vertices[i].Length());
+        }
+        return (min + polygon.Radius, max + polygon.Radius);
     }
 
     public static PolygonShape Polygon(in ShapeFrame frame, Vector2 a, Vector2 b, Vector2 c, Vector2 d)

@@ -75,6 +75,50 @@ public class RigidbodyTests : PhysicsFixture
         Assert.True(maxX < -0.3f, $"the ball stayed on its side of the wall ({maxX} from it)");
     }
 
+    // Still colliders are swept only in the steps where some body moves fast enough to pass through something (a slow
+    // body pressed against a wall was sub-stepped against it every step); a collider that has moved never is, also
+    // in the new body it gets when enabled again (an enemy after a lunge).
+    [Fact]
+    public void Only_still_colliders_take_part_in_continuous_collision_and_only_while_a_body_moves_fast()
+    {
+        var moved = Box("Moved", new Vector2(3, 0), new Vector2(1, 1)).GetComponent<BoxCollider2D>()!;
+        var still = Box("Still", new Vector2(-3, 0), new Vector2(1, 1)).GetComponent<BoxCollider2D>()!;
+        var ball = Body(Circle("Ball", new Vector2(0, 10), 0.25f));
+        Steps.RunFrames(1);
+        moved.Transform.Position += new Vector2(0.5f, 0);
+        Steps.RunFrames(1);
+        moved.Enabled = false;
+        still.Enabled = false;
+        ball.Velocity = new Vector2(150, 0);
+        Steps.RunFrames(1);
+        moved.Enabled = true;
+        still.Enabled = true;
+        Steps.RunFrames(1);
+        Assert.Equal((true, false), (moved.Body!.IgnoreCCD, still.Body!.IgnoreCCD));
+
+        ball.Velocity = new Vector2(2, 0);
+        Steps.RunFrames(1);
+        Assert.Equal((true, true), (moved.Body!.IgnoreCCD, still.Body!.IgnoreCCD));
+    }
+
+    // Fast means moving more than half the body's smallest extent in a 0.02 s step: 0.125 for a ball of radius 0.25,
+    // 0.13 for a 1 x 0.5 box (its half height and Aether's skin).
+    [Theory]
+    [InlineData(false, 6f, false)]
+    [InlineData(false, 7f, true)]
+    [InlineData(true, 6f, false)]
+    [InlineData(true, 7f, true)]
+    public void A_still_collider_is_swept_while_a_body_moves_more_than_half_its_smallest_extent_in_a_step(bool box, float speed, bool swept)
+    {
+        var wall = Box("Wall", new Vector2(0, -20), new Vector2(1, 1)).GetComponent<BoxCollider2D>()!;
+        var rb = Body(box ? Box("Crate", Vector2.Zero, new Vector2(1, 0.5f)) : Circle("Ball", Vector2.Zero, 0.25f));
+        rb.Velocity = new Vector2(speed, 0);
+
+        Steps.RunFrames(1);
+
+        Assert.Equal(!swept, wall.Body!.IgnoreCCD);
+    }
+
     [Fact]
     public void Moving_the_transform_teleports_the_body_and_the_step_writes_the_pose_back()
     {

@@ -41,6 +41,24 @@ public class TriggerCallbackTests : PhysicsFixture
         Assert.Equal("Enter:Near Enter:Middle Enter:Far Enter:Farther", log.Joined());
     }
 
+    // A still trigger is tested against the moving bodies' colliders only: every collider of a body counts, on its
+    // object or on a child, and a body of the static kind counts as still.
+    [Fact]
+    public void A_still_trigger_meets_every_collider_of_a_moving_body_and_no_static_body()
+    {
+        var zone = Box("Zone", Vector2.Zero, new Vector2(1, 1), trigger: true);
+        var log = zone.AddComponent<PhysicsRecorder>();
+        Body(Circle("Parked", new Vector2(0, 0.3f), 0.25f), RigidbodyType2D.Static);
+        var mover = Circle("Mover", new Vector2(-3, 0), 0.25f);
+        var hand = Circle("Hand", new Vector2(-2, 0), 0.25f);
+        hand.Transform.SetParent(mover.Transform);
+        Body(mover, RigidbodyType2D.Kinematic).Velocity = new Vector2(5, 0);
+
+        Steps.RunFrames(40);
+
+        Assert.Equal("Enter:Hand Enter:Mover Exit:Hand Exit:Mover", string.Join(" ", log.Log.Where(s => !s.StartsWith("Stay"))));
+    }
+
     [Fact]
     public void Stay_is_reported_once_per_physics_step_not_per_frame()
     {

@@ -10,6 +10,9 @@ namespace Tovarin.Game.Tests.CombatEffects;
 
 public class ApplierModelTests : FighterFixture
 {
+    // A wait that marks an effect applying at once, with no routine.
+    private const float AtOnce = float.NaN;
+
     [Theory]
     [InlineData(new float[0])]
     [InlineData(new[] { 0f, 0f, 0f })]
@@ -72,6 +75,53 @@ public class ApplierModelTests : FighterFixture
         Assert.Equal(["A0", "A1"], log);
     }
 
+    [Fact]
+    public void Effects_that_apply_at_once_run_in_place_around_one_that_waits()
+    {
+        var (carrier, log) = Carrier(AtOnce, 1f, AtOnce, AtOnce);
+        var done = 0;
+        RunChain(carrier, "A", () => done++);
+        Assert.Equal(["A0", "A1"], log);
+
+        Host.RunSeconds(0.5f);
+        RunChain(carrier, "B", () => done++);
+        Assert.Equal(["A0", "A1", "B0", "B1"], log);
+        Assert.Equal(0, done);
+        Host.RunSeconds(0.6f);
+        Assert.Equal(["A0", "A1", "B0", "B1", "A2", "A3"], log);
+        Assert.Equal(1, done);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(2, done);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_inactive_carrier_applies_nothing(bool atOnce)
+    {
+        var (carrier, log) = atOnce ? Carrier(AtOnce, AtOnce) : Carrier(0f, 0f);
+        var effects = CombatEffectsChain.Gather(carrier.GameObject);
+        carrier.GameObject.SetActive(false);
+        var done = 0;
+        RunChain(carrier, "A", () => done++, effects);
+        Host.RunSeconds(0.1f);
+        Assert.Empty(log);
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
+    public void A_failing_effect_that_applies_at_once_ends_its_chain()
+    {
+        Runtime.ExceptionPolicy = ExceptionPolicy.Log;
+        var (carrier, log) = Carrier(AtOnce, AtOnce);
+        carrier.GetComponentsInChildren<InstantLoggedEffect>()[0].Fails = true;
+        var done = 0;
+        RunChain(carrier, "A", () => done++);
+        RunChain(carrier, "B", () => done++);
+        Assert.Equal(["A0", "B0"], log);
+        Assert.Equal(0, done);
+    }
+
     [Theory]
     [InlineData(HitstunPresetBaseEnum.PlayerHeavyBowSkill, 35.0f, 0.6f, true)]
     [InlineData(HitstunPresetBaseEnum.EnemySkill, 0.3f, 0.05f, false)]
@@ -105,7 +155,13 @@ public class ApplierModelTests : FighterFixture
         var carrier = new GameObject("Carrier").AddComponent<EffectCarrier>();
         for (var i = 0; i < waits.Length; i++)
         {
-            var effect = new GameObject("Effect" + i, carrier.Transform).AddComponent<LoggedEffect>();
+            var holder = new GameObject("Effect" + i, carrier.Transform);
+            if (float.IsNaN(waits[i]))
+            {
+                holder.AddComponent<InstantLoggedEffect>().Set(i, log);
+                continue;
+            }
+            var effect = holder.AddComponent<LoggedEffect>();
             effect.Wait = waits[i];
             effect.Index = i;
             effect.Log = log;
@@ -114,10 +170,10 @@ public class ApplierModelTests : FighterFixture
     }
 
     // The chain's name is its target's, so that the log tells the chains apart.
-    private void RunChain(EffectCarrier carrier, string chain, Action? done)
+    private void RunChain(EffectCarrier carrier, string chain, Action? done, List<CombatEffect>? effects = null)
     {
         var caster = Fighter(FighterTeam.Player, name: chain);
-        CombatEffectsChain.Run(carrier, CombatEffectsChain.Gather(carrier.GameObject), caster, caster, new EffectsOriginExtraData(Skill(caster), null, null), done);
+        CombatEffectsChain.Run(carrier, effects ?? CombatEffectsChain.Gather(carrier.GameObject), caster, caster, new EffectsOriginExtraData(Skill(caster), null, null), done);
     }
 }
 
@@ -136,6 +192,24 @@ public sealed class LoggedEffect : CombatEffect
         onEffectEnd();
         if (Wait < 0)
             onEffectEnd();
+    }
+}
+
+/// <summary>Logs its chain and index at once, or fails after logging.</summary>
+public sealed class InstantLoggedEffect : InstantCombatEffect
+{
+    private int _index;
+    private List<string> _log = new();
+
+    public bool Fails { get; set; }
+
+    public void Set(int index, List<string> log) => (_index, _log) = (index, log);
+
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
+    {
+        _log.Add(target.GameObject.Name + _index);
+        if (Fails)
+            throw new InvalidOperationException("failed on purpose");
     }
 }
 

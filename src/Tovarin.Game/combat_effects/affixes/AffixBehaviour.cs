@@ -33,11 +33,10 @@ public sealed class AffixBehaviour : Component
     {
         if (!ConditionPasses(caster, origin))
             return;
-        var effects = _effects.ToArray();
         if (_delay > 0)
-            StartRoutine(StartAfterDelay(effects, caster, target, origin));
+            StartRoutine(StartAfterDelay(caster, target, origin));
         else
-            CombatEffectsChain.Run(this, effects, caster, target, origin);
+            CombatEffectsChain.Run(this, _effects, caster, target, origin);
     }
 
     private bool ConditionPasses(FighterEntity caster, EffectsOriginExtraData origin) => _applyConditions switch
@@ -55,9 +54,9 @@ public sealed class AffixBehaviour : Component
         return stacks >= _minStackAmount && stacks <= _maxStackAmount;
     }
 
-    private IEnumerator StartAfterDelay(CombatEffect[] effects, FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
+    private IEnumerator StartAfterDelay(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         yield return new WaitForSeconds(_delay);
-        CombatEffectsChain.Run(this, effects, caster, target, origin);
+        CombatEffectsChain.Run(this, _effects, caster, target, origin);
     }
 }

@@ -61,12 +61,19 @@ public sealed class InstantiateAoeCombatEffect : CombatEffect, IReusable
             _aoeObject.GameObject.SetActive(false);
     }
 
+    public override bool AppliesAtOnce => !_waitForAoesDestruction;
+
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
+    {
+        Spawn(caster, target, origin, _spawned);
+        _spawned.Clear();
+    }
+
     public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
     {
         if (!_waitForAoesDestruction)
         {
-            Spawn(caster, target, origin, _spawned);
-            _spawned.Clear();
+            ApplyAtOnce(caster, target, origin);
             onEffectEnd();
             yield break;
         }

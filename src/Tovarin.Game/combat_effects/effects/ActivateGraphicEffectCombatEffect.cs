@@ -10,7 +10,7 @@ namespace Tovarin.Game.CombatEffects;
 /// animation end or finish. Under a carrier that relays no skill events (an affix, an area, a projectile), the
 /// skill-tied conditions end with the carrier instead.
 /// </summary>
-public sealed class ActivateGraphicEffectCombatEffect : CombatEffect
+public sealed class ActivateGraphicEffectCombatEffect : InstantCombatEffect
 {
     private const float UntilSkillEventTime = 999;
 
@@ -26,7 +26,7 @@ public sealed class ActivateGraphicEffectCombatEffect : CombatEffect
 
     protected override void Awake() => _carrierRelaysSkillEvents = GetComponentInParent<SkillBehaviour>(includeInactive: true) is not null;
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         var time = _endCondition switch
         {
@@ -39,8 +39,6 @@ public sealed class ActivateGraphicEffectCombatEffect : CombatEffect
             _revokeGraphicEffectRoutines.Add(StartRoutine(RevokeAfterDuration(caster, origin)));
         else if (!_carrierRelaysSkillEvents && !_heldUntilCarrierEnds.Contains(caster))
             _heldUntilCarrierEnds.Add(caster);
-        onEffectEnd();
-        yield break;
     }
 
     public override void SkillInterrupted(FighterEntity caster, FighterEntity? target)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
@@ -7,7 +6,7 @@ using Tovarin.Game.Foundation;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Freeze frames, a screen shake and one particle clip on the target, attached to it or left in the world.</summary>
-public sealed class ApplyFxCombatEffect : CombatEffect
+public sealed class ApplyFxCombatEffect : InstantCombatEffect
 {
     [Authored] private ScreenShakeType _screenShake = ScreenShakeType.None;
     [Authored] private FreezeFrameType _freezeFrame = FreezeFrameType.None;
@@ -15,10 +14,8 @@ public sealed class ApplyFxCombatEffect : CombatEffect
     [Authored] private bool _instantiateInTargetTransform = false;
     [Authored] private GraphicsHeight _targetHeight = GraphicsHeight.Torso;
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         Managers.Fx.OrNull()?.ApplyFx(target, _freezeFrame, _screenShake, _particles, _instantiateInTargetTransform, _targetHeight);
-        onEffectEnd();
-        yield break;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
@@ -12,7 +11,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Each application remembers its receiver until it is undone, so a skill that reached several fighters, or casts
 /// that overlap, take the statuses off every one of them, once.
 /// </summary>
-public sealed class ApplyStatusesCombatEffect : CombatEffect, IDescribableSubItem, IReusable
+public sealed class ApplyStatusesCombatEffect : InstantCombatEffect, IDescribableSubItem, IReusable
 {
     [Authored] private List<StatusCore> _statusEffects = new();
     [Authored] private EndCondition _endCondition = EndCondition.Duration;
@@ -32,7 +31,7 @@ public sealed class ApplyStatusesCombatEffect : CombatEffect, IDescribableSubIte
         }
     }
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         var receiver = _targetType.Pick(caster, target);
         if (DamageFeedback.IsAlive(receiver) && receiver!.Statuses is { } statuses)
@@ -42,8 +41,6 @@ public sealed class ApplyStatusesCombatEffect : CombatEffect, IDescribableSubIte
             if (_endCondition != EndCondition.Duration)
                 _pendingRemovals.Add((caster, receiver));
         }
-        onEffectEnd();
-        yield break;
     }
 
     public override void SkillInterrupted(FighterEntity caster, FighterEntity? target) => RemoveStatuses(caster);

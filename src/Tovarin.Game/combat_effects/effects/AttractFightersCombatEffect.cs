@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
@@ -8,7 +7,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Nudges the target toward the caster or this effect's position for one physics step; a lasting pull comes from a
 /// carrier that applies it again and again.
 /// </summary>
-public sealed class AttractFightersCombatEffect : CombatEffect
+public sealed class AttractFightersCombatEffect : InstantCombatEffect
 {
     [Authored] private float _attractionForce = 0;
     [Authored] private AttractionOrigin _attractionOrigin = AttractionOrigin.Caster;
@@ -19,7 +18,7 @@ public sealed class AttractFightersCombatEffect : CombatEffect
         Instantiator = 1,
     }
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         if (DamageFeedback.IsAlive(target))
         {
@@ -31,7 +30,5 @@ public sealed class AttractFightersCombatEffect : CombatEffect
             };
             target.Movement?.MoveToDirection(point - target.Position, _attractionForce);
         }
-        onEffectEnd();
-        yield break;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
@@ -8,7 +7,7 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Damage that grows with the stacks of a status on the caster or the target, which it may then consume.</summary>
-public sealed class DealDamageBasedOnStatusCombatEffect : CombatEffect
+public sealed class DealDamageBasedOnStatusCombatEffect : InstantCombatEffect
 {
     [Authored] private StatusCore? _statusStacks = null;
     [Authored] private SelectableScalingInt _flatDamage = new();
@@ -19,7 +18,7 @@ public sealed class DealDamageBasedOnStatusCombatEffect : CombatEffect
     [Authored] private TargetType _statusTarget = TargetType.Target;
     [Authored] private float _bonusDamagePercentagePerStack = 0;
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         if (DamageFeedback.IsAlive(target))
         {
@@ -37,8 +36,6 @@ public sealed class DealDamageBasedOnStatusCombatEffect : CombatEffect
             if (_removeStacksAfterDamage && _statusStacks is not null && counted > 0)
                 owner.Statuses?.RemoveStatusStacks(_statusStacks, counted);
         }
-        onEffectEnd();
-        yield break;
     }
 
     /// <summary>(1 + bonus% × stacks / 100) × flat + per-stack × stacks in single precision, halves to even.</summary>

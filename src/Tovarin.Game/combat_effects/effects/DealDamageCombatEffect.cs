@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
@@ -9,7 +8,7 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Raw damage that is not a hit: a flat amount, plus a share of the triggering hit when asked.</summary>
-public sealed class DealDamageCombatEffect : CombatEffect, IReusable
+public sealed class DealDamageCombatEffect : InstantCombatEffect, IReusable
 {
     [Authored] private DamageCondition _condition = DamageCondition.None;
     [Authored] private SelectableScalingFloat _maxHpPercentage = new();
@@ -18,7 +17,7 @@ public sealed class DealDamageCombatEffect : CombatEffect, IReusable
     [Authored] private SelectableScalingFloat _originHitDamagesPercentage = new();
     [Authored] private DamageDelivery _delivery = new();
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         if (DamageFeedback.IsAlive(target))
         {
@@ -31,8 +30,6 @@ public sealed class DealDamageCombatEffect : CombatEffect, IReusable
                 _delivery.Deliver(caster, target, amount, origin);
             }
         }
-        onEffectEnd();
-        yield break;
     }
 
     /// <inheritdoc />

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
@@ -13,7 +12,7 @@ namespace Tovarin.Game.CombatEffects;
 /// The standard hit: it rolls the critical hit, computes the damage and hands a filled hit to the fighters manager,
 /// which applies everything a hit does.
 /// </summary>
-public sealed class DealHitCombatEffect : CombatEffect, IReusable
+public sealed class DealHitCombatEffect : InstantCombatEffect, IReusable
 {
     [Authored] private SelectableScalingInt _baseExtraCritRate = new();
     [Authored] private bool _appliesDamages = true;
@@ -31,12 +30,10 @@ public sealed class DealHitCombatEffect : CombatEffect, IReusable
     [Authored] private bool _freezeFrameOnCrit = false;
     [Authored] private bool _triggerBlink = true;
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         if (DamageFeedback.IsAlive(target))
             DealHit(caster, target, origin, GameRandom.Range(0f, 100f));
-        onEffectEnd();
-        yield break;
     }
 
     /// <summary>The hit for a given roll in [0, 100]; critical when the roll is below the chance.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Localization;
 using Tovarin.Game.Fighters;
@@ -6,7 +5,7 @@ using Tovarin.Game.Fighters;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>A localized text floating over the caster or the target.</summary>
-public sealed class GenerateFloatingTextCombatEffect : CombatEffect
+public sealed class GenerateFloatingTextCombatEffect : InstantCombatEffect
 {
     [Authored] private LocalizedString _floatingText = new();
     [Authored] private Color _floatingTextColor = Color.White;
@@ -19,7 +18,7 @@ public sealed class GenerateFloatingTextCombatEffect : CombatEffect
         Target = 1,
     }
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         var fighter = _floatingTextTarget switch
         {
@@ -29,7 +28,5 @@ public sealed class GenerateFloatingTextCombatEffect : CombatEffect
         };
         if (DamageFeedback.IsAlive(fighter))
             fighter.GenerateFloatingText(_floatingTextColor, _floatingText.IsEmpty ? "" : _floatingText.GetLocalizedString(), _size, false);
-        onEffectEnd();
-        yield break;
     }
 }

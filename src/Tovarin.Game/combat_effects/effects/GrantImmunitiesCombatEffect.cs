@@ -9,7 +9,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Makes the caster immune to kinds of harm for a time, until the skill's animation end or until its finish; an
 /// interruption revokes them in every case. Each grant keeps its own timer and is revoked once, however it ends.
 /// </summary>
-public sealed class GrantImmunitiesCombatEffect : CombatEffect
+public sealed class GrantImmunitiesCombatEffect : InstantCombatEffect
 {
     [Authored] private List<FighterHarmType> _immunities = new();
     [Authored] private EndCondition _endCondition = EndCondition.Duration;
@@ -24,15 +24,13 @@ public sealed class GrantImmunitiesCombatEffect : CombatEffect
         public Routine? RevokeImmunitiesRoutine { get; set; }
     }
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         var grant = new Grant(caster, _immunities.ToArray());
         caster.HarmAuthorizer.GrantHarmImmunity(grant.Immunities);
         _activeGrants.Add(grant);
         if (_endCondition == EndCondition.Duration)
             grant.RevokeImmunitiesRoutine = StartRoutine(RevokeAfter(grant, _duration.Scaled(origin.ApplierContext)));
-        onEffectEnd();
-        yield break;
     }
 
     public override void SkillInterrupted(FighterEntity caster, FighterEntity? target) => RevokeAll(caster);

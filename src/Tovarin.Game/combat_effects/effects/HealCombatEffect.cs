@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -6,15 +5,13 @@ using Tovarin.Game.Runs;
 
 namespace Tovarin.Game.CombatEffects;
 
-public sealed class HealCombatEffect : CombatEffect
+public sealed class HealCombatEffect : InstantCombatEffect
 {
     [Authored] public SelectableScalingInt HealingAmount = new();
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         if (DamageFeedback.IsAlive(target))
             Managers.Fighters.OrNull()?.Heal(caster, target, HealingAmount.Scaled(origin.ApplierContext), origin.ApplierContext);
-        onEffectEnd();
-        yield break;
     }
 }

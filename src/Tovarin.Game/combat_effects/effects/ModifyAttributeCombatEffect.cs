@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
@@ -11,7 +10,7 @@ namespace Tovarin.Game.CombatEffects;
 /// reverted when the skill is interrupted or finishes. Each application is reverted on its own fighter, once; in a
 /// carrier that hears no skill events it stays.
 /// </summary>
-public sealed class ModifyAttributeCombatEffect : CombatEffect
+public sealed class ModifyAttributeCombatEffect : InstantCombatEffect
 {
     [Authored] private AttributeTypeBaseEnum _attributeToUpdate = AttributeTypeBaseEnum.MovementSpeed;
     [Authored] private SelectableScalingFloat _value = new();
@@ -30,7 +29,7 @@ public sealed class ModifyAttributeCombatEffect : CombatEffect
 
     private AttributeType Attribute => AttributeType.GetFromBaseEnumValue(_attributeToUpdate);
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         var fighter = _targetType == TargetType.Caster ? caster : target;
         if (DamageFeedback.IsAlive(fighter))
@@ -41,8 +40,6 @@ public sealed class ModifyAttributeCombatEffect : CombatEffect
             fighter.Attributes.AddToModifiers(Attribute, change, false);
             _appliedChanges.Add((caster, fighter, change));
         }
-        onEffectEnd();
-        yield break;
     }
 
     public override void SkillInterrupted(FighterEntity caster, FighterEntity? target) => Revert(caster);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
@@ -6,15 +5,13 @@ using Tovarin.Game.Fighters;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Plays a sound once, as a one-shot at the world origin (not at a fighter).</summary>
-public sealed class PlaySoundCombatEffect : CombatEffect
+public sealed class PlaySoundCombatEffect : InstantCombatEffect
 {
     [Authored] private string _soundEvent = "";
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         if (!string.IsNullOrEmpty(_soundEvent))
             AudioSystem.Current?.PlayOneShot(_soundEvent);
-        onEffectEnd();
-        yield break;
     }
 }

@@ -1,18 +1,17 @@
-using System.Collections;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Removes statuses, or some of their stacks, from the target or the caster (a dead one too).</summary>
-public sealed class RemoveStatusesCombatEffect : CombatEffect
+public sealed class RemoveStatusesCombatEffect : InstantCombatEffect
 {
     [Authored] private List<StatusCore> _statuses = new();
     [Authored] private EffectTargetType _targetType = EffectTargetType.Target;
     [Authored] private bool _removeStacks = false;
     [Authored] private int _maxStacksToRemove = 1;
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         var fighter = _targetType.Pick(caster, target);
         if (fighter.IsAlive() && fighter!.Statuses is { } statuses)
@@ -23,7 +22,5 @@ public sealed class RemoveStatusesCombatEffect : CombatEffect
                 else
                     statuses.RemoveStatus(status);
             }
-        onEffectEnd();
-        yield break;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
@@ -13,7 +12,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Summons enemies of an archetype around the target (or the caster), in the variants the school rule allows,
 /// through the fighters manager; each becomes one of the caster's summons and reports its death to it.
 /// </summary>
-public sealed class SpawnFighterCombatEffect : CombatEffect
+public sealed class SpawnFighterCombatEffect : InstantCombatEffect
 {
     private const int PositionDistanceAdjustments = 5;
     private const int PositionAngleAdjustments = 8;
@@ -32,12 +31,10 @@ public sealed class SpawnFighterCombatEffect : CombatEffect
         set => _spawnSchool = value;
     }
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
         // The enemies appear later, through the spawn routine.
         Apply(caster, target, origin);
-        onEffectEnd();
-        yield break;
     }
 
     /// <summary>Asks the fighters manager for the summons and returns what it asked for (none when nothing sound can be spawned).</summary>

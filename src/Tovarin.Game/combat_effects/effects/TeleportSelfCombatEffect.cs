@@ -15,10 +15,10 @@ public sealed class TeleportSelfCombatEffect : CombatEffect
     [Authored] private TargetSelectionUtils.ValidPositionParameters _validPositionParametersIfNoTarget = new();
     [Authored] private float _delay = -1;
 
-    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    public override bool AppliesAtOnce => _delay <= 0;
+
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
-        if (_delay > 0)
-            yield return new WaitForSeconds(_delay);
         var found = target.IsAlive()
             ? TargetSelectionUtils.TryGetValidPositionAroundTarget(caster, target, _validPositionParameters, out var position,
                 TargetSelectionUtils.EffectDistanceAdjustments, TargetSelectionUtils.EffectAngleAdjustments)
@@ -26,6 +26,13 @@ public sealed class TeleportSelfCombatEffect : CombatEffect
                 DistanceAdjustmentsAroundSelf, TargetSelectionUtils.EffectAngleAdjustments);
         if (found)
             caster.Movement?.TeleportToPosition(position);
+    }
+
+    public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
+    {
+        if (_delay > 0)
+            yield return new WaitForSeconds(_delay);
+        ApplyAtOnce(caster, target, origin);
         onEffectEnd();
     }
 }

@@ -98,7 +98,15 @@ public sealed class FxManager : Component
     /// </summary>
     public void FreezeFramesThenScreenShake(FreezeFrameType freezeFrameType, ScreenShakeType screenShakeType)
     {
-        if (freezeFrameType != FreezeFrameType.None && freezeFrameType >= _currentFreezeFrameType && _freezeRoutine is { IsRunning: true })
+        var freezes = freezeFrameType != FreezeFrameType.None && freezeFrameType >= _currentFreezeFrameType;
+        if (!freezes && GameObject.ActiveInHierarchy)
+        {
+            // Most hits do not freeze: their shake comes at once, as the routine would have asked for it, without one.
+            _freezeRoutine = null;
+            Managers.Cameras.OrNull()?.ScreenShake(screenShakeType);
+            return;
+        }
+        if (freezes && _freezeRoutine is { IsRunning: true })
             StopRoutine(_freezeRoutine);
         _freezeRoutine = StartRoutine(FreezeThenShake(freezeFrameType, screenShakeType));
     }

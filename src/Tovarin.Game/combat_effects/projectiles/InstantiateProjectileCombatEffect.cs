@@ -60,12 +60,19 @@ public sealed class InstantiateProjectileCombatEffect : CombatEffect, IReusable
             _projectile.SetActive(false);
     }
 
+    public override bool AppliesAtOnce => !_waitForAllProjectilesDestruction;
+
+    public override void ApplyAtOnce(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
+    {
+        Spawn(caster, target, origin, _spawned);
+        _spawned.Clear();
+    }
+
     public override IEnumerator ApplyEffect(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin, Action onEffectEnd)
     {
         if (!_waitForAllProjectilesDestruction)
         {
-            Spawn(caster, target, origin, _spawned);
-            _spawned.Clear();
+            ApplyAtOnce(caster, target, origin);
             onEffectEnd();
             yield break;
         }

@@ -40,6 +40,7 @@ public class ProjectileBehaviour : Component, IReusable
     private double _startBehaviourTime;
     private Routine? _behaviourRoutine;
     private Action? _startDestruction;
+    private Action? _effectsSequenceEnded;
     private bool _started;
     private bool _destructionStarted;
     private CircleCollider2D? _volume;
@@ -201,16 +202,18 @@ public class ProjectileBehaviour : Component, IReusable
     protected void BeginEffectsSequence(FighterEntity? fighter, Action? onEffectsApplied = null)
     {
         EffectsSequencesCount++;
-        var life = InstancePool.LifeOf(GameObject);
-        CombatEffectsChain.Run(this, ProjectileEffects, Caster!, fighter!, Origin!, () =>
-        {
-            // The chain stops with the life it began in, so this never counts against a later life.
-            if (!InstancePool.IsInLife(GameObject, life))
-                return;
-            EffectsSequencesCount--;
-            onEffectsApplied?.Invoke();
-            DestroyIfProjectileIsFinished();
-        });
+        // The chain calls back only within the life it began in, so this never counts against a later life.
+        var onChainDone = onEffectsApplied is null
+            ? _effectsSequenceEnded ??= () => EndEffectsSequence(null)
+            : () => EndEffectsSequence(onEffectsApplied);
+        CombatEffectsChain.Run(this, ProjectileEffects, Caster!, fighter!, Origin!, onChainDone);
+    }
+
+    private void EndEffectsSequence(Action? onEffectsApplied)
+    {
+        EffectsSequencesCount--;
+        onEffectsApplied?.Invoke();
+        DestroyIfProjectileIsFinished();
     }
 
     /// <summary>Finds what entered the trigger volume since the last physics step (see <see cref="TriggerOverlaps"/>).</summary>

@@ -11,6 +11,7 @@ namespace Tovarin.Game.CombatEffects;
 public abstract class SkillBehaviour : Component
 {
     private bool _keepApplyingEffects;
+    private Func<bool>? _effectsStopped;
 
     public FighterEntity? Fighter { get; set; }
 
@@ -47,7 +48,8 @@ public abstract class SkillBehaviour : Component
     public void ApplyEffectsSequentially(FighterEntity? target, EffectsOriginExtraData effectsOriginExtraData, Action? onEffectsApplied)
     {
         _keepApplyingEffects = true;
-        CombatEffectsChain.Run(this, CombatEffects, Fighter!, target!, effectsOriginExtraData, onEffectsApplied, () => !_keepApplyingEffects);
+        CombatEffectsChain.Run(this, CombatEffects, Fighter!, target!, effectsOriginExtraData, onEffectsApplied,
+            _effectsStopped ??= () => !_keepApplyingEffects);
     }
 
     /// <summary>The fighter owning a collider (its object or a parent) when it stands against the caster's team.</summary>

@@ -50,6 +50,13 @@ public class SkillCore : ACombatEffectsApplier
     private FighterEntity? _target;
     private bool _started;
 
+    // Made once: a method group would make a new delegate at every cast.
+    private Action? _cancelSkill;
+    private Action? _stopTracking;
+    private Action? _skillAnimationFinished;
+    private Action? _queueAllSkillBehaviours;
+    private Action<int>? _queueSkillBehaviour;
+
     // What this cast holds, so that every way out gives back exactly that and nothing of another source.
     private int _castId;
     private bool _holdsCastBlocker;
@@ -118,7 +125,7 @@ public class SkillCore : ACombatEffectsApplier
         // A character skill may start while this very instance still casts: that cast gives back what it holds first.
         if (_holdsCastBlocker)
         {
-            caster.CurrentActionInterrupter -= CancelSkill;
+            caster.CurrentActionInterrupter -= _cancelSkill;
             CancelSkill();
         }
         _castId++;
@@ -144,27 +151,27 @@ public class SkillCore : ACombatEffectsApplier
         caster.Movement?.StopMovement();
         var animations = caster.Animations;
         animations?.PlayAnimation(_fighterAnimationName, _weaponAnimationName, true);
-        caster.CurrentActionInterrupter += CancelSkill;
+        caster.CurrentActionInterrupter += _cancelSkill ??= CancelSkill;
         if (_showOutlineOnCast)
             animations?.AddEffectTime(GraphicEffectType.Outline, OutlineSecondsOnCast, _showOutlineOnWeapon);
         if (_trackTargetDuringCast && _target is not null)
         {
             if (animations is not null)
-                animations.OnStopTrackingTargetCallback = StopTracking;
+                animations.OnStopTrackingTargetCallback = _stopTracking ??= StopTracking;
             _targetTrackingRoutine = StartRoutine(TrackTarget());
         }
         if (!_startRecoveryAfterBehavioursEnded)
         {
             if (animations is not null)
-                animations.OnAnimationEndedCallback = SkillAnimationFinished;
+                animations.OnAnimationEndedCallback = _skillAnimationFinished ??= SkillAnimationFinished;
             _animationSafetyRoutine = StartRoutine(AnimationSafetyEnd(animations));
         }
         if (_startBehavioursInstantly)
             QueueAllSkillBehaviours();
         else if (animations is not null)
         {
-            animations.OnStartAllBehavioursCallback = QueueAllSkillBehaviours;
-            animations.OnStartBehaviourCallback = QueueSkillBehaviour;
+            animations.OnStartAllBehavioursCallback = _queueAllSkillBehaviours ??= QueueAllSkillBehaviours;
+            animations.OnStartBehaviourCallback = _queueSkillBehaviour ??= QueueSkillBehaviour;
         }
     }
 
