@@ -10,7 +10,7 @@ public sealed class EffectsOriginExtraData(
 {
     public ICombatEffectsApplierContext ApplierContext { get; } = applierContext;
 
-    /// <summary>Replaced by each cast of a skill with a fresh snapshot of its caster.</summary>
+    /// <summary>Retaken by each cast of a skill from its caster (in place: read it through the origin at each use).</summary>
     public AttributeSnapshot? AttributesSnapshot { get; set; } = attributesSnapshot;
 
     public HitDescription? HitDescription { get; } = hitDescription;

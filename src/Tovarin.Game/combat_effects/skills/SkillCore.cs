@@ -140,7 +140,11 @@ public class SkillCore : ACombatEffectsApplier
         _holdsMoveBlocker = false;
         SetMoveBlocked(!_canMoveDuringWindUp);
         PreSkillStartBehaviour(caster, _target);
-        _effectsOriginExtraData!.AttributesSnapshot = caster.Attributes.GetSnapshot();
+        // Everything of the skill reads the snapshot through this origin, so the cast retakes it in place.
+        if (_effectsOriginExtraData!.AttributesSnapshot is { } snapshot)
+            snapshot.Retake(caster.Attributes);
+        else
+            _effectsOriginExtraData.AttributesSnapshot = caster.Attributes.GetSnapshot();
         caster.StartedNewAction();
 
         TriggeredCrit = false;

@@ -11,13 +11,13 @@ public sealed class FighterActionsAuthorizer
 
     public FighterActionsAuthorizer() => Reset();
 
-    public void AddActionBlockers(params FighterActionType[] actionTypes)
+    public void AddActionBlockers(params ReadOnlySpan<FighterActionType> actionTypes)
     {
         foreach (var type in actionTypes)
             _actionsBlockers[type]++;
     }
 
-    public void RemoveActionBlockers(params FighterActionType[] actionTypes)
+    public void RemoveActionBlockers(params ReadOnlySpan<FighterActionType> actionTypes)
     {
         foreach (var type in actionTypes)
             _actionsBlockers[type] = Math.Max(0, _actionsBlockers[type] - 1);

@@ -78,11 +78,11 @@ public sealed class FighterEntity : Component
     public event Action<FighterEntity?> OnHitReceived = static _ => { };
     public event Action<FighterEntity?, DamageType, DamageChannel, bool, int> OnDamageReceived = static (_, _, _, _, _) => { };
     public event Action OnAllSummonsDead = static () => { };
-    public event Action CurrentActionInterrupter = NoOp;
+    // Null while nobody listens: a first listener then costs no combined delegate (each cast adds some).
+    public event Action? CurrentActionInterrupter;
     public event Action OnActionStarted = static () => { };
-    public event Action<SkillContext?> OnCurrentActionFinished = static _ => { };
+    public event Action<SkillContext?>? OnCurrentActionFinished;
 
-    private static readonly Action NoOp = static () => { };
     private static readonly int Shield = Animator.StringToHash("Shield");
     private static readonly int ShieldBreak = Animator.StringToHash("ShieldBreak");
     private const string OutlineAlpha = "_OutlineAlpha";
@@ -283,16 +283,16 @@ public sealed class FighterEntity : Component
         Movement?.OnFighterInterrupted();
         Movement?.StopFixedMovement();
         var interrupter = CurrentActionInterrupter;
-        CurrentActionInterrupter = NoOp;
-        interrupter();
+        CurrentActionInterrupter = null;
+        interrupter?.Invoke();
     }
 
     public void StartedNewAction() => OnActionStarted();
 
     public void FinishCurrentAction(SkillContext? skillContext)
     {
-        CurrentActionInterrupter = NoOp;
-        OnCurrentActionFinished(skillContext);
+        CurrentActionInterrupter = null;
+        OnCurrentActionFinished?.Invoke(skillContext);
     }
 
     /// <summary>Marks the fighter dead at once and announces it at the end of the frame; a second call does nothing.</summary>

@@ -8,13 +8,13 @@ public sealed class FighterHarmAuthorizer
 
     public FighterHarmAuthorizer() => Reset();
 
-    public void GrantHarmImmunity(params FighterHarmType[] harmTypes)
+    public void GrantHarmImmunity(params ReadOnlySpan<FighterHarmType> harmTypes)
     {
         foreach (var type in harmTypes)
             _harmImmunities[type]++;
     }
 
-    public void RevokeHarmImmunity(params FighterHarmType[] harmTypes)
+    public void RevokeHarmImmunity(params ReadOnlySpan<FighterHarmType> harmTypes)
     {
         foreach (var type in harmTypes)
             _harmImmunities[type] = Math.Max(0, _harmImmunities[type] - 1);
@@ -25,7 +25,7 @@ public sealed class FighterHarmAuthorizer
     public void RevokeTotalImmunity() => RevokeHarmImmunity(_fighterHarmTypes);
 
     /// <summary>True when every listed kind has no immunity held (an empty list gives true).</summary>
-    public bool CanReceive(params FighterHarmType[] harmTypes)
+    public bool CanReceive(params ReadOnlySpan<FighterHarmType> harmTypes)
     {
         foreach (var type in harmTypes)
             if (_harmImmunities[type] != 0)
