@@ -15,6 +15,7 @@ namespace Tovarin.Engine.RaylibBackend;
 public sealed class RaylibHost : IHost
 {
     private readonly EngineRuntime _runtime;
+    private readonly RaylibWindow? _window;
 
     /// <summary>A host for <paramref name="runtime"/>; the window opens in <see cref="Run"/>.</summary>
     public RaylibHost(EngineRuntime runtime, int width = 1280, int height = 720)
@@ -22,6 +23,15 @@ public sealed class RaylibHost : IHost
         _runtime = runtime;
         Width = width;
         Height = height;
+    }
+
+    /// <summary>A host for <paramref name="runtime"/> in a window opened already (on the thread that calls <see cref="Run"/>).</summary>
+    public RaylibHost(EngineRuntime runtime, RaylibWindow window)
+        : this(runtime, window.Width, window.Height)
+    {
+        if (!window.IsOpen)
+            throw new ArgumentException("The window is closed", nameof(window));
+        _window = window;
     }
 
     /// <summary>The initial window width.</summary>
@@ -36,12 +46,7 @@ public sealed class RaylibHost : IHost
     /// <inheritdoc />
     public int Run(HostRunOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, AppInfo.ProductName);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is a display available?)");
-        Raylib.SetExitKey(KeyboardKey.Null);
+        using var window = _window ?? RaylibWindow.Open(Width, Height);
         var frames = 0;
         _runtime.MakeCurrent();
         using var textures = new RaylibTextures();
@@ -83,7 +88,7 @@ public sealed class RaylibHost : IHost
             renderer.Dispose();
             fonts.Dispose();
             textures.Dispose();
-            Raylib.CloseWindow();
+            window.Dispose();
         }
         return frames;
     }

@@ -128,34 +128,30 @@ try
     }
     Log.Info($"Tovarin {AppInfo.Version} ({environment.BuildType}), data in {EnginePaths.DataFolder}");
 
-    // What the first scene loads is read ahead on other cores while the runtime is built and the window opens.
-    ContentWarmUp.Start(environment, EnginePaths.ContentFolder, options.Scene is null ? GameSetup.StartUpContent : DevSetup.StartUpContent(options.Scene));
-    var runtime = GameSetup.CreateRuntime(environment);
-    running = runtime;
-    PlayerSettings.Store = new SettingsStore(Path.Combine(EnginePaths.DataFolder, PlayerSettings.FileName));
-    var serviceLog = new Tovarin.Services.DelegateServiceLog((level, message) =>
-    {
-        if (level >= Tovarin.Services.ServiceLogLevel.Warning)
-            Log.Warning(message);
-        else
-            Log.Info(message);
-    });
-    GameSetup.UseServices(runtime, new Tovarin.Services.LocalServices(new Tovarin.Services.LocalServiceContext(
-        EnginePaths.DataFolder, new Tovarin.Services.ServiceDispatcher(), serviceLog, new Tovarin.Services.ServiceSettings(environment.Values))));
-    if (stopSignal is not null)
-        runtime.Quit();
-    // DEV scenes are registered in DEV builds only: PROD never starts one.
-    if (environment.IsDev)
-        DevSetup.Configure(runtime);
     var runStart = options.Scene is RunManager.RunScene or DevRunStart.AutoplayScene;
     if ((options.Seed is not null || options.Room is not null) && !runStart)
     {
         Console.Error.WriteLine($"tovarin: --seed and --room go with --scene Run or --scene {DevRunStart.AutoplayScene}");
         return 2;
     }
-    // The rooms before the hub exists: a new run started at once, then its first room (played by itself on request).
-    if (runStart && environment.IsDev)
-        DevRunStart.Register(runtime, options.Seed, options.Scene == DevRunStart.AutoplayScene, options.Room);
+
+    // What the first scene loads is read ahead on other cores while the runtime is built and the window opens.
+    ContentWarmUp.Start(environment, EnginePaths.ContentFolder, options.Scene is null ? GameSetup.StartUpContent : DevSetup.StartUpContent(options.Scene));
+    // The services answer on this thread, which runs the frames.
+    var dispatcher = new Tovarin.Services.ServiceDispatcher();
+    // The runtime is built on another thread while this one opens the window: each takes a few hundred milliseconds.
+    var building = Task.Run(() =>
+    {
+        var built = BuildRuntime(environment, dispatcher, runStart);
+        built.LeaveThread();
+        return built;
+    });
+    using var window = options.Headless ? null : RaylibWindow.Open(options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
+    var runtime = building.GetAwaiter().GetResult();
+    runtime.MakeCurrent();
+    running = runtime;
+    if (stopSignal is not null)
+        runtime.Quit();
     // The hub starts from the data folder's save, as if entered from the start screen.
     var first = options.Scene switch
     {
@@ -176,7 +172,7 @@ try
         audio.Backend = recording;
     // Headless runs show nothing: no draw list is built.
     runtime.DrawsFrames = !options.Headless;
-    IHost host = options.Headless ? new HeadlessHost(runtime) : new RaylibHost(runtime, options.Window?.Width ?? 1280, options.Window?.Height ?? 720);
+    IHost host = window is null ? new HeadlessHost(runtime) : new RaylibHost(runtime, window);
     var frames = host.Run(new HostRunOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot });
     Log.Info(stopSignal is { } signal ? $"Stopped by {signal} after {frames} frames" : $"Stopped after {frames} frames");
     if (recording is not null)
@@ -190,4 +186,27 @@ catch (Exception e) when (e is FormatException or IOException or UnauthorizedAcc
     logFiles.WriteToSession(LogLevel.Error, e.ToString());
     Console.Error.WriteLine($"tovarin: {e.Message}");
     return 1;
+}
+
+// The game's runtime with its services and, in DEV builds, the DEV scenes; current on the calling thread.
+EngineRuntime BuildRuntime(BuildEnvironment environment, Tovarin.Services.ServiceDispatcher dispatcher, bool runStart)
+{
+    var runtime = GameSetup.CreateRuntime(environment);
+    PlayerSettings.Store = new SettingsStore(Path.Combine(EnginePaths.DataFolder, PlayerSettings.FileName));
+    var serviceLog = new Tovarin.Services.DelegateServiceLog((level, message) =>
+    {
+        if (level >= Tovarin.Services.ServiceLogLevel.Warning)
+            Log.Warning(message);
+        else
+            Log.Info(message);
+    });
+    GameSetup.UseServices(runtime, new Tovarin.Services.LocalServices(new Tovarin.Services.LocalServiceContext(
+        EnginePaths.DataFolder, dispatcher, serviceLog, new Tovarin.Services.ServiceSettings(environment.Values))));
+    // DEV scenes are registered in DEV builds only: PROD never starts one.
+    if (environment.IsDev)
+        DevSetup.Configure(runtime);
+    // The rooms before the hub exists: a new run started at once, then its first room (played by itself on request).
+    if (runStart && environment.IsDev)
+        DevRunStart.Register(runtime, options.Seed, options.Scene == DevRunStart.AutoplayScene, options.Room);
+    return runtime;
 }

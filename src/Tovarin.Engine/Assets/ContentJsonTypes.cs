@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json.Serialization.Metadata;
 using Tovarin.Engine.Core;
 
@@ -8,7 +9,7 @@ internal static class ContentJsonTypes
 {
     public const string TypeField = "type";
 
-    public static IJsonTypeInfoResolver CreateResolver() => new DefaultJsonTypeInfoResolver { Modifiers = { MakePolymorphic, IncludeAuthoredFields, ReadSharedAssetsByAddress } };
+    public static IJsonTypeInfoResolver CreateResolver() => new DefaultJsonTypeInfoResolver { Modifiers = { MakePolymorphic, SetFieldsByReflection, IncludeAuthoredFields, ReadSharedAssetsByAddress } };
 
     /// <summary>True for a field type whose value may be authored as {"address": "..."} and is then loaded eagerly.</summary>
     public static bool IsEagerAsset(Type type) =>
@@ -37,6 +38,24 @@ internal static class ContentJsonTypes
                 options.DerivedTypes.Add(new JsonDerivedType(t, t.Name));
         if (options.DerivedTypes.Count > 0)
             info.PolymorphismOptions = options;
+    }
+
+    /// <summary>
+    /// Objects are made and fields set through reflection rather than the IL the serializer emits for each member:
+    /// content is read once, and every emitted setter or constructor costs an optimising compile at start-up.
+    /// </summary>
+    private static void SetFieldsByReflection(JsonTypeInfo info)
+    {
+        var type = info.Type;
+        if (info.CreateObject is not null
+            && (type.IsValueType || (info.ConstructorAttributeProvider as ConstructorInfo ?? type.GetConstructor(Type.EmptyTypes)) is { IsPublic: true } constructor
+                && constructor.GetParameters().Length == 0))
+            info.CreateObject = () => Activator.CreateInstance(type)!;
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        foreach (var property in info.Properties)
+            if (property.Set is not null && property.AttributeProvider is FieldInfo field)
+                property.Set = (owner, value) => field.SetValue(owner, value);
     }
 
     /// <summary>Private fields marked [Authored] (the usual _camelCase authored data) are read by their names in the code.</summary>

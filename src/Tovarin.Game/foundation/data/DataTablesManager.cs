@@ -13,7 +13,8 @@ public sealed class DataTablesManager : Component
 {
     [Authored] public ClassesProgressionConfigDataTable? ClassesProgressionConfig;
     [Authored] public InventoryItemsDataTable? InventoryItems;
-    [Authored] public RunBlueprintsDataTable? RunBlueprints;
+    // Read when a run is resumed: the start screen never needs it.
+    [Authored] private AssetReference<RunBlueprintsDataTable>? _runBlueprints = null;
     [Authored] public RoomRewardPoolEntriesDataTable? RoomRewardPoolEntries;
 
     /// <summary>Every affix template, by the id its save records name.</summary>
@@ -24,6 +25,15 @@ public sealed class DataTablesManager : Component
 
     /// <summary>The merchant's consumables, by id.</summary>
     [Authored] public List<Template> ConsumableTemplates = new();
+
+    private RunBlueprintsDataTable? _runBlueprintsLoaded;
+
+    /// <summary>The run blueprints by id, loaded at the first call (a broken table is a <see cref="ContentException"/>); null when none is configured.</summary>
+    public RunBlueprintsDataTable? RunBlueprints
+    {
+        get => _runBlueprintsLoaded ??= _runBlueprints is null ? null : RunBlueprintLoading.Load(_runBlueprints);
+        set => _runBlueprintsLoaded = value;
+    }
 
     /// <summary>The skill and affix templates by id, filled when the tables are loaded.</summary>
     public DataTable<SkillCore>? Skills { get; set; }

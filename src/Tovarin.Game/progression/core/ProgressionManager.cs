@@ -15,11 +15,9 @@ namespace Tovarin.Game.Progression;
 /// </summary>
 public sealed class ProgressionManager : Component
 {
-    /// <summary>The first, scripted runs, taken in order of the attempted-run count.</summary>
-    [Authored] public List<RunBlueprint> ScriptedRunBlueprints = new();
-
-    /// <summary>The blueprint of every later run.</summary>
-    [Authored] public RunBlueprint? StandardRunBlueprint;
+    // The run blueprints are read when a run first needs them: the start screen and the hub never do.
+    [Authored] private List<AssetReference<RunBlueprint>> _scriptedRunBlueprints = new();
+    [Authored] private AssetReference<RunBlueprint>? _standardRunBlueprint = null;
 
     [Authored] private IdentifiedAssetReference? _baseClass = null;
     [Authored] private List<IdentifiedAssetReference> _availableClasses = new();
@@ -38,6 +36,19 @@ public sealed class ProgressionManager : Component
     ];
 
     private readonly List<UnlockableMechanicController> _unlockableMechanicControllers = new();
+    private List<RunBlueprint>? _scriptedRunBlueprintsLoaded;
+    private RunBlueprint? _standardRunBlueprintLoaded;
+
+    /// <summary>
+    /// The first, scripted runs, taken in order of the attempted-run count; loaded at the first call, a broken one
+    /// is a <see cref="ContentException"/> naming its file.
+    /// </summary>
+    public IReadOnlyList<RunBlueprint> ScriptedRunBlueprints =>
+        _scriptedRunBlueprintsLoaded ??= _scriptedRunBlueprints.Select(RunBlueprintLoading.Load).ToList();
+
+    /// <summary>The blueprint of every later run, null when none is configured; loaded as <see cref="ScriptedRunBlueprints"/>.</summary>
+    public RunBlueprint? StandardRunBlueprint =>
+        _standardRunBlueprintLoaded ??= _standardRunBlueprint is null ? null : RunBlueprintLoading.Load(_standardRunBlueprint);
 
     /// <summary>The class a new game starts with.</summary>
     public IdentifiedAssetReference BaseClass => _baseClass ?? throw new InvalidOperationException("The progression manager has no base class");
