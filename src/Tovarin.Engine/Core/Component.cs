@@ -26,7 +26,7 @@ public abstract partial class Component : EngineObject
     internal bool StartQueued;
     internal bool Registered;
     internal ComponentCallbacks Callbacks;
-    internal List<Routine>? Routines;
+    internal List<RoutineRun>? Routines;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject { get; private set; } = null!;
@@ -107,8 +107,8 @@ public abstract partial class Component : EngineObject
     /// <summary>Stops a routine started on this component; a null or finished handle is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.Owner == this)
-            routine.Stop();
+        if (routine is { } handle && handle.Owner == this)
+            handle.Stop();
     }
 
     /// <summary>Stops every routine running on this component.</summary>
@@ -116,8 +116,9 @@ public abstract partial class Component : EngineObject
     {
         if (Routines is null)
             return;
+        var scheduler = EngineRuntime.Current.RoutineScheduler;
         for (var i = Routines.Count - 1; i >= 0; i--)
-            Routines[i].Stop();
+            scheduler.Finish(Routines[i]);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on the same object.</summary>

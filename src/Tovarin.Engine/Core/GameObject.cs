@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tovarin.Engine.Core;
 
 /// <summary>
@@ -125,10 +127,25 @@ public sealed class GameObject : EngineObject
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in ComponentList)
-            if (c is T t && !c.IsDestroyed)
+        var list = ComponentList;
+        if (SealedType<T>.Type is { } exact)
+        {
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].GetType() == exact && !list[i].IsDestroyed)
+                    return Unsafe.As<T>(list[i]);
+            return null;
+        }
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed)
                 return t;
         return null;
+    }
+
+    // Shared generic code tests `is T` through the runtime's cast helper, component after component (fighters carry
+    // dozens, searched several times a step); a sealed type is matched by comparing types instead.
+    private static class SealedType<T>
+    {
+        public static readonly Type? Type = typeof(T).IsSealed ? typeof(T) : null;
     }
 
     /// <summary>Like <see cref="GetComponent{T}"/>, as a try pattern.</summary>
@@ -149,8 +166,16 @@ public sealed class GameObject : EngineObject
     /// <summary>Appends the components of type <typeparamref name="T"/> to <paramref name="results"/> (no allocation).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in ComponentList)
-            if (c is T t && !c.IsDestroyed)
+        var list = ComponentList;
+        if (SealedType<T>.Type is { } exact)
+        {
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].GetType() == exact && !list[i].IsDestroyed)
+                    results.Add(Unsafe.As<T>(list[i]));
+            return;
+        }
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed)
                 results.Add(t);
     }
 

@@ -6,7 +6,9 @@ namespace Tovarin.Engine.Core;
 internal sealed class RoutineScheduler
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<Routine> _routines = new();
+    private readonly List<RoutineRun> _routines = new();
+    // Runs of ended routines, taken again by the next routines started: a routine then costs no object of its own.
+    private readonly Stack<RoutineRun> _free = new();
     private bool _inEndOfFrame;
     private bool _inFixedPass;
 
@@ -16,21 +18,23 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner);
+        var routine = Take(owner);
+        var handle = new Routine(routine);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine not started: {owner.GameObject.Name} is inactive or destroyed");
             routine.Kind = WaitKind.Done;
-            return routine;
+            Release(routine);
+            return handle;
         }
         routine.Stack.Push(body);
-        (owner.Routines ??= new List<Routine>()).Add(routine);
+        (owner.Routines ??= new List<RoutineRun>()).Add(routine);
         _routines.Add(routine);
         Advance(routine);
-        return routine;
+        return handle;
     }
 
-    public void Finish(Routine routine)
+    public void Finish(RoutineRun routine)
     {
         if (routine.Kind == WaitKind.Done)
             return;
@@ -55,7 +59,7 @@ internal sealed class RoutineScheduler
                 WaitKind.RealSeconds => frame >= r.WakeFrame && Time.HasReached(Time.RealTime, r.WakeTime),
                 WaitKind.Until => frame >= r.WakeFrame && SafeCondition(r),
                 WaitKind.While => frame >= r.WakeFrame && !SafeCondition(r),
-                WaitKind.Routine => r.Awaited is null || !r.Awaited.IsRunning,
+                WaitKind.Routine => !r.Awaited.IsRunning,
                 _ => false,
             };
             if (ready)
@@ -98,7 +102,7 @@ internal sealed class RoutineScheduler
         Compact();
     }
 
-    private bool SafeCondition(Routine r)
+    private bool SafeCondition(RoutineRun r)
     {
         try
         {
@@ -112,7 +116,7 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineRun r)
     {
         while (r.Kind != WaitKind.Done)
         {
@@ -151,11 +155,11 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>Sets the routine's wait; false when the yielded value is a nested enumerator run at once.</summary>
-    private bool SetWait(Routine r, object? yielded)
+    private bool SetWait(RoutineRun r, object? yielded)
     {
         var frame = Time.FrameCount;
         r.Condition = null;
-        r.Awaited = null;
+        r.Awaited = default;
         switch (yielded)
         {
             case null:
@@ -207,8 +211,39 @@ internal sealed class RoutineScheduler
         }
     }
 
+    private RoutineRun Take(Component owner)
+    {
+        var routine = _free.Count > 0 ? _free.Pop() : new RoutineRun();
+        routine.Owner = owner;
+        routine.Kind = WaitKind.NextFrame;
+        routine.WakeTime = 0;
+        routine.WakeFrame = 0;
+        return routine;
+    }
+
+    // Only an ended run that no list of the scheduler or of its owner holds any more: its old handles go stale here.
+    private void Release(RoutineRun routine)
+    {
+        routine.Generation++;
+        routine.Owner = null!;
+        routine.Condition = null;
+        routine.Awaited = default;
+        routine.Ended = null;
+        routine.Stack.Clear();
+        _free.Push(routine);
+    }
+
     private void Compact()
     {
-        _routines.RemoveAll(static r => r.Kind == WaitKind.Done);
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.Kind == WaitKind.Done)
+                Release(r);
+            else
+                _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class PhysicsSystem
     private float _queryLength;
     private float _queryRadius;
     private Collider2D[]? _overlapResults;
-    private float[] _overlapDistances = [];
+    private (float Distance, Collider2D Collider)[] _overlapSort = [];
     private int _overlapCount;
 
     /// <summary>
@@ -125,30 +125,30 @@ public sealed partial class PhysicsSystem
     // removed before, over the whole session), so the same scene would meet its colliders in another order.
     // Sorted in place by insertion: the results are few, and a span sort with a comparer makes a delegate (and boxes
     // the comparer) on every query, several per physics step for each area and projectile.
+    // Each collider's distance is read once (a world position can mean walking up its parents), and the pairs are
+    // sorted beside the results: a store into a collider array is type-checked, one into the pairs is not.
     private int EndOverlap()
     {
         var results = _overlapResults!;
-        // Each collider's distance is read once: a world position can mean walking up its parents.
-        if (_overlapDistances.Length < _overlapCount)
-            _overlapDistances = new float[results.Length];
-        var distances = _overlapDistances;
-        for (var i = 0; i < _overlapCount; i++)
-            distances[i] = Vector2.DistanceSquared(results[i].Transform.Position, _queryOrigin);
-        for (var i = 1; i < _overlapCount; i++)
+        var count = _overlapCount;
+        if (_overlapSort.Length < count)
+            _overlapSort = new (float, Collider2D)[results.Length];
+        var items = _overlapSort;
+        for (var i = 0; i < count; i++)
+            items[i] = (Vector2.DistanceSquared(results[i].Transform.Position, _queryOrigin), results[i]);
+        for (var i = 1; i < count; i++)
         {
-            var item = results[i];
-            var distance = distances[i];
+            var item = items[i];
             var j = i - 1;
-            for (; j >= 0 && NearerFirst(distance, item, distances[j], results[j]) < 0; j--)
-            {
-                results[j + 1] = results[j];
-                distances[j + 1] = distances[j];
-            }
-            results[j + 1] = item;
-            distances[j + 1] = distance;
+            for (; j >= 0 && NearerFirst(item.Distance, item.Collider, items[j].Distance, items[j].Collider) < 0; j--)
+                items[j + 1] = items[j];
+            items[j + 1] = item;
         }
+        for (var i = 0; i < count; i++)
+            results[i] = items[i].Collider;
+        Array.Clear(items, 0, count);
         _overlapResults = null;
-        return _overlapCount;
+        return count;
     }
 
     private static int NearerFirst(float distanceA, Collider2D a, float distanceB, Collider2D b)
@@ -157,12 +157,14 @@ public sealed partial class PhysicsSystem
         return c != 0 ? c : a.Id.CompareTo(b.Id);
     }
 
-    private bool AddOverlap(Collider2D c)
+    private bool AddOverlap(Collider2D c, Fixture fixture)
     {
         var results = _overlapResults!;
-        for (var i = 0; i < _overlapCount; i++)
-            if (results[i] == c)
-                return true;
+        // The tree meets each of its boxes once: a collider comes again only through another fixture or shape child.
+        if (c.Fixtures.Count > 1 || fixture.ProxyCount > 1)
+            for (var i = 0; i < _overlapCount; i++)
+                if (results[i] == c)
+                    return true;
         results[_overlapCount++] = c;
         return _overlapCount < results.Length;
     }
@@ -173,7 +175,7 @@ public sealed partial class PhysicsSystem
         if (!Accepts(c))
             return true;
         var p = _queryOrigin.ToAether();
-        return !fixture.TestPoint(ref p) || AddOverlap(c);
+        return !fixture.TestPoint(ref p) || AddOverlap(c, fixture);
     }
 
     private bool OnCircleCandidate(Fixture fixture)
@@ -184,7 +186,7 @@ public sealed partial class PhysicsSystem
         fixture.Body.GetTransform(out var xf);
         for (var child = 0; child < fixture.Shape.ChildCount; child++)
             if (ShapeGeometry.OverlapsCircle(fixture.Shape, child, ref xf, _queryOrigin, _queryRadius))
-                return AddOverlap(c);
+                return AddOverlap(c, fixture);
         return true;
     }
 

@@ -144,4 +144,75 @@ public class RoutineTests : EngineFixture
         Host.RunFrames(2);
         Assert.Equal(new[] { "before", "after", "second" }, log);
     }
+
+    // A routine that ended leaves its run to the next one started once the frame's pass is over.
+    private (Routine Stale, Routine Fresh, List<string> Log) ReusedRun()
+    {
+        var log = new List<string>();
+        var stale = _owner.StartRoutine(WaitThen(null, log));
+        stale.Ended += () => log.Add("stale ended");
+        Host.RunFrame();
+        log.Clear();
+        var fresh = _owner.StartRoutine(WaitThen(new WaitForSeconds(0.15f), log));
+        Assert.True(stale.SharesRunWith(fresh));
+        return (stale, fresh, log);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("stop from the owner")]
+    [InlineData("listen")]
+    [InlineData("wait on")]
+    public void An_ended_routine_handle_does_not_reach_the_routine_that_reuses_its_run(string how)
+    {
+        var (stale, fresh, log) = ReusedRun();
+        var waited = false;
+        IEnumerator WaitOnStale()
+        {
+            yield return stale;
+            waited = true;
+        }
+        switch (how)
+        {
+            case "stop": stale.Stop(); break;
+            case "stop from the owner": _owner.StopRoutine(stale); break;
+            case "listen": stale.Ended += () => log.Add("late listener"); break;
+            default: _owner.StartRoutine(WaitOnStale()); break;
+        }
+        Assert.False(stale.IsRunning);
+        Assert.NotEqual(stale, fresh);
+        Host.RunFrame();
+        Assert.True(fresh.IsRunning);
+        Assert.Equal(how == "wait on", waited);
+
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "before", "after" }, log);
+        Assert.False(fresh.IsRunning);
+    }
+
+    [Fact]
+    public void A_reused_run_starts_as_a_fresh_routine()
+    {
+        var log = new List<string>();
+        // The first routine leaves a condition wait, a nested enumerator and a listener behind when it is stopped.
+        IEnumerator Nested()
+        {
+            yield return new WaitUntil(() => false);
+        }
+        IEnumerator First()
+        {
+            yield return Nested();
+        }
+        var first = _owner.StartRoutine(First());
+        first.Ended += () => log.Add("first ended");
+        first.Stop();
+        Host.RunFrame();
+
+        var second = _owner.StartRoutine(WaitThen(null, log));
+        second.Ended += () => log.Add("second ended");
+        Assert.True(first.SharesRunWith(second));
+        Host.RunFrame();
+        Assert.Equal(new[] { "first ended", "before", "after", "second ended" }, log);
+        Assert.False(second.IsRunning);
+    }
 }

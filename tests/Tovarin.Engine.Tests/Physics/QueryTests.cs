@@ -113,6 +113,22 @@ public class QueryTests : PhysicsFixture
         Assert.Equal("Middle Over", string.Join(" ", _found.Take(n).Select(c => c.GameObject.Name)));
     }
 
+    // A concave polygon is several fixtures and a chain of edges one shape of several children, each its own box in
+    // the broad phase: the circle meets the collider through each of them, and reports it once.
+    [Fact]
+    public void A_collider_made_of_several_shapes_is_found_once()
+    {
+        var u = new GameObject("U") { Layer = Walls };
+        u.AddComponent<PolygonCollider2D>().SetPoints([new(0, 0), new(3, 0), new(3, 3), new(2, 3), new(2, 1), new(1, 1), new(1, 3), new(0, 3)]);
+        var chain = new GameObject("Chain") { Layer = Walls };
+        chain.AddComponent<EdgeCollider2D>().SetPoints([new(4, 0), new(5, 1), new(4, 2), new(5, 3)]);
+        Steps.RunFrames(1);
+
+        var n = Physics2D.OverlapCircle(new Vector2(2.5f, 1.5f), 4, 1 << Walls, _found);
+
+        Assert.Equal("U Chain", string.Join(" ", _found.Take(n).Select(c => c.GameObject.Name)));
+    }
+
     [Fact]
     public void Overlap_point_finds_only_colliders_containing_the_point_and_honours_the_buffer_size()
     {

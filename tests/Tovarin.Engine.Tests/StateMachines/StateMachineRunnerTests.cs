@@ -225,12 +225,12 @@ public class StateMachineRunnerTests : StateMachineFixture
             """));
         Host.RunFrames(3);
         var counted = CountFramesAction.Count;
-        Assert.True(CountFramesAction.Last!.IsRunning);
+        Assert.True(CountFramesAction.Last is { IsRunning: true });
 
         m.SendEvent("Go");
         Host.RunFrames(3);
 
-        Assert.False(CountFramesAction.Last.IsRunning);
+        Assert.False(CountFramesAction.Last is { IsRunning: true });
         Assert.Equal(counted, CountFramesAction.Count);
     }
 

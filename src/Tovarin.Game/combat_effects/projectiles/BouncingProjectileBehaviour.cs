@@ -75,7 +75,8 @@ public sealed class BouncingProjectileBehaviour : ProjectileBehaviour
             if (_currentTarget is null)
                 break;
             var target = _currentTarget;
-            var leg = _goTowardsTargetRoutine = StartRoutine(GoTowardsTarget(target));
+            var leg = StartRoutine(GoTowardsTarget(target));
+            _goTowardsTargetRoutine = leg;
             // A leg that flew its whole lifetime without reaching its target ends the chain instead of hanging there.
             while (!_hitRegistered && DamageFeedback.IsAlive(target) && leg.IsRunning)
                 yield return null;

@@ -37,7 +37,7 @@ public sealed class TimedActionUtils : SingletonComponent<TimedActionUtils>
     /// <summary>Stops the held routine when it runs and its component exists, and empties the handle.</summary>
     public static void StopAndResetToDefault(Component? component, ref Routine? handle)
     {
-        if (handle is null || !handle.IsRunning || !component.IsAlive())
+        if (handle is not { IsRunning: true } || !component.IsAlive())
             return;
         component!.StopRoutine(handle);
         handle = null;
