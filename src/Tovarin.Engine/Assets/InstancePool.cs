@@ -18,6 +18,11 @@ public sealed class InstancePool
     /// <summary>A pool of clones of <paramref name="original"/> (which itself is never handed out).</summary>
     public InstancePool(GameObject original) => Original = original ?? throw new ArgumentNullException(nameof(original));
 
+    /// <summary>A pool of instances of <paramref name="template"/>, made and placed as its Instantiate does.</summary>
+    public InstancePool(Template template) : this(template.Prototype)
+    {
+    }
+
     /// <summary>The object the clones are made from.</summary>
     public GameObject Original { get; }
 

@@ -36,8 +36,22 @@ public sealed class BoxCollider2D : Collider2D, IReusable
 
     internal override void BuildShapes(List<Shape> shapes, in ShapeFrame frame)
     {
+        var (a, b, c, d) = Corners();
+        shapes.Add(ShapeGeometry.Polygon(frame, a, b, c, d));
+    }
+
+    internal override bool TryRefitShapes(in ShapeFrame frame)
+    {
+        if (Fixtures is not [{ Shape: nkast.Aether.Physics2D.Collision.Shapes.PolygonShape polygon }])
+            return false;
+        var (a, b, c, d) = Corners();
+        return ShapeGeometry.TryRefitPolygon(polygon, frame, a, b, c, d);
+    }
+
+    private (System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2) Corners()
+    {
         var h = _size / 2;
-        shapes.Add(ShapeGeometry.Polygon(frame, Offset + new System.Numerics.Vector2(-h.X, -h.Y), Offset + new System.Numerics.Vector2(h.X, -h.Y),
-            Offset + new System.Numerics.Vector2(h.X, h.Y), Offset + new System.Numerics.Vector2(-h.X, h.Y)));
+        return (Offset + new System.Numerics.Vector2(-h.X, -h.Y), Offset + new System.Numerics.Vector2(h.X, -h.Y),
+            Offset + new System.Numerics.Vector2(h.X, h.Y), Offset + new System.Numerics.Vector2(-h.X, h.Y));
     }
 }

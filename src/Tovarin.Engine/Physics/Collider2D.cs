@@ -148,6 +148,12 @@ public abstract class Collider2D : Component
     /// <summary>Adds the collider's shapes, in the space given by <paramref name="frame"/>.</summary>
     internal abstract void BuildShapes(List<Shape> shapes, in ShapeFrame frame);
 
+    /// <summary>
+    /// Refits the shapes of <see cref="Fixtures"/>, taken off their body, in place to what <see cref="BuildShapes"/>
+    /// would make for <paramref name="frame"/> (a hit box moved on its body every step); false to have them rebuilt.
+    /// </summary>
+    internal virtual bool TryRefitShapes(in ShapeFrame frame) => false;
+
     /// <summary>Marks the shapes for a rebuild before the next step or query (contacts are kept).</summary>
     protected void ShapeChanged()
     {

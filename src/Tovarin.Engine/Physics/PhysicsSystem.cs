@@ -364,7 +364,6 @@ public sealed partial class PhysicsSystem : EngineSystem
                 continue;
             foreach (var f in c.Fixtures)
                 c.Body.Remove(f);
-            c.Fixtures.Clear();
             var t = c.Transform;
             ShapeFrame frame;
             if (c.AttachedRigidbody is { } rb)
@@ -376,6 +375,15 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             else
                 frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
+            // The same fixtures go back, as new ones would (new proxies, contacts found again at the next step).
+            if (c.TryRefitShapes(frame))
+            {
+                foreach (var f in c.Fixtures)
+                    c.Body.Add(f);
+                c.AttachedRigidbody?.ApplyMass();
+                continue;
+            }
+            c.Fixtures.Clear();
             CreateFixtures(c, frame);
         }
         _dirtyBatch.Clear();

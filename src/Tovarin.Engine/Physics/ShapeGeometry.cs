@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -96,6 +97,77 @@ internal static class ShapeGeometry
         vertices.ForceCounterClockWise();
         return new PolygonShape(vertices, 1f);
     }
+
+    /// <summary>
+    /// Moves a polygon made by <see cref="Polygon"/> onto another quad without allocating, leaving it bit for bit as
+    /// <see cref="Polygon"/> would make it (vertex order, normals, mass data: the body's centre of mass follows its
+    /// fixtures). False, with the shape untouched, when the quad's hull has another vertex count.
+    /// </summary>
+    /// <remarks>Aether's own vertex setter makes three lists and the hull's index array; this follows its steps.</remarks>
+    public static bool TryRefitPolygon(PolygonShape shape, in ShapeFrame frame, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Span<AVector2> v = [frame.Apply(a).ToAether(), frame.Apply(b).ToAether(), frame.Apply(c).ToAether(), frame.Apply(d).ToAether()];
+        // Vertices.ForceCounterClockWise: reversed unless the signed area is positive.
+        var area = 0f;
+        for (var i = 0; i < v.Length; i++)
+        {
+            var j = (i + 1) % v.Length;
+            area += v[i].X * v[j].Y;
+            area -= v[i].Y * v[j].X;
+        }
+        if (!(area / 2f > 0f))
+            v.Reverse();
+        // GiftWrap.GetConvexHull: from the rightmost (then lowest) point, each next point leaves all others on its left.
+        Span<int> hull = stackalloc int[4];
+        var i0 = 0;
+        var x0 = v[0].X;
+        for (var i = 1; i < v.Length; i++)
+            if (v[i].X > x0 || (v[i].X == x0 && v[i].Y < v[i0].Y))
+                (i0, x0) = (i, v[i].X);
+        var m = 0;
+        for (var ih = i0; ;)
+        {
+            if (m == hull.Length)
+                return false;
+            hull[m] = ih;
+            var ie = 0;
+            for (var j = 1; j < v.Length; j++)
+            {
+                if (ie == ih)
+                {
+                    ie = j;
+                    continue;
+                }
+                var r = v[ie] - v[hull[m]];
+                var w = v[j] - v[hull[m]];
+                var cross = r.X * w.Y - r.Y * w.X;
+                if (cross < 0f || (cross == 0f && w.LengthSquared() > r.LengthSquared()))
+                    ie = j;
+            }
+            m++;
+            ih = ie;
+            if (ie == i0)
+                break;
+        }
+        var vertices = shape.Vertices;
+        if (m != vertices.Count)
+            return false;
+        for (var i = 0; i < m; i++)
+            vertices[i] = v[hull[i]];
+        var normals = shape.Normals;
+        for (var i = 0; i < m; i++)
+        {
+            var edge = vertices[i + 1 < m ? i + 1 : 0] - vertices[i];
+            var normal = new AVector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+        ComputeProperties(shape);
+        return true;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ComputeProperties")]
+    private static extern void ComputeProperties(PolygonShape shape);
 
     private static Vector2 World(ref ATransform xf, AVector2 local) => ATransform.Multiply(ref local, ref xf).ToEngine();
 

@@ -210,21 +210,33 @@ public class RigidbodyTests : PhysicsFixture
         Assert.InRange(player.Transform.Position.X, 1.2f, 1.3f);
     }
 
-    [Fact]
-    public void A_child_collider_moved_on_its_body_takes_its_shape_along()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_collider_moved_on_its_body_takes_its_shape_along(bool box)
     {
         var fighter = new GameObject("Fighter");
         Body(fighter, RigidbodyType2D.Kinematic);
         var hitbox = new GameObject("Hitbox", fighter.Transform);
-        hitbox.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        if (box)
+            hitbox.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        else
+            hitbox.AddComponent<CircleCollider2D>().Radius = 0.25f;
         var buffer = new Collider2D[2];
         Steps.RunFrames(1);
         Assert.Equal(1, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, buffer));
 
-        hitbox.Transform.LocalPosition = new Vector2(2, 0);
-        Steps.RunFrames(1);
+        // Moved twice: a box's shape is refitted in place, so its broad-phase bounds must follow both times.
+        foreach (var x in new[] { 2f, 4f })
+        {
+            var before = hitbox.Transform.LocalPosition;
+            hitbox.Transform.LocalPosition = new Vector2(x, 0);
+            hitbox.Transform.LocalRotation = 30 * x;
+            Steps.RunFrames(1);
 
-        Assert.Equal(0, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, buffer));
-        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(2, 0), Physics2D.AllLayers, buffer));
+            Assert.Equal(0, Physics2D.OverlapPoint(before, Physics2D.AllLayers, buffer));
+            Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(x, 0), Physics2D.AllLayers, buffer));
+            Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(x + 0.2f, 0), Physics2D.AllLayers, buffer));
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
@@ -164,8 +165,8 @@ public sealed class RecordingEffect : CombatEffect
 /// <summary>A log shared by a template and its clones.</summary>
 public sealed class SharedLog : List<string>, ISharedAsset;
 
-/// <summary>Logs when the status's effects start and end.</summary>
-public sealed class RecordingStatusEffect : StatusEffect
+/// <summary>Logs when the status's effects start and end; reusable, as its log is shared with the template.</summary>
+public sealed class RecordingStatusEffect : StatusEffect, IReusable
 {
     [Authored] public SharedLog Log = new();
 

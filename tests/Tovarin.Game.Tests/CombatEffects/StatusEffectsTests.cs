@@ -166,10 +166,17 @@ public class StatusEffectsTests : CombatFixture
         Host.RunFrame();
         Assert.Equal(["High"], Shown());
 
+        var clone = bearer.Statuses.AppliedStatuses.Single();
         bearer.Statuses.RemoveStatus(glow);
         Host.RunFrame();
         Assert.Empty(Shown());
         Assert.Same(bands[0], ShowStatusFxBasedOnStackAmountStatusEffect.Choose(bands, 7));
+
+        // Applied again, the status reuses its clone, which shows the band it ended in as a fresh one would.
+        bearer.Statuses.ApplyStatus(caster, glow, null, 3);
+        Host.RunFrame();
+        Assert.Same(clone, bearer.Statuses.AppliedStatuses.Single());
+        Assert.Equal(["High"], Shown());
     }
 
     [Theory]

@@ -218,6 +218,57 @@ public class StatusTriggersTests : CombatFixture
         Assert.Single(Texts(expected == "Player" ? dealer : bearer));
     }
 
+    public enum Heard
+    {
+        HitReceived,
+        DamageReceived,
+        HitDealt,
+    }
+
+    [Theory]
+    [InlineData(Heard.HitReceived)]
+    [InlineData(Heard.DamageReceived)]
+    [InlineData(Heard.HitDealt)]
+    public void A_status_reused_from_its_pool_hears_each_event_once_and_nothing_while_it_is_off(Heard heard)
+    {
+        var bearer = Body(FighterTeam.Player);
+        var other = Body(FighterTeam.Enemy, 1);
+        var skill = NewSkill(bearer);
+        bearer.Skills!.Skills.Add(skill.Context);
+        var status = heard switch
+        {
+            Heard.HitReceived => Triggered<ApplyOnHitReceivedStatusBehaviour>("Mark", 0, [], Recorder()),
+            Heard.DamageReceived => Triggered<ApplyOnDamageReceivedStatusBehaviour>("Thorns", 0,
+                [("_damageTypes", new List<DamageType> { DamageType.Physical }), ("_damageChannels", new List<DamageChannel> { DamageChannel.BasicDamage })], Recorder()),
+            _ => Triggered<ApplyOnHitDealtStatusBehaviour>("Fury", 0, [], Recorder()),
+        };
+        void Fire()
+        {
+            if (heard == Heard.HitReceived)
+                Manager.HitFighter(Hit(other, bearer, 0));
+            else if (heard == Heard.DamageReceived)
+                Damage(other, bearer, 1, DamageType.Physical);
+            else
+                skill.OnSkillHitBehaviour(bearer, other, new HitDescription { Caster = bearer, Target = other });
+        }
+        bearer.Statuses!.ApplyStatus(bearer, status, null, 1);
+        var clone = bearer.Statuses.AppliedStatuses.Single();
+        Fire();
+        bearer.Statuses.RemoveStatus(status);
+        Host.RunFrame();
+        Fire();
+        Assert.Equal(1, Applications());
+
+        bearer.Statuses.ApplyStatus(bearer, status, null, 1);
+        Assert.Same(clone, bearer.Statuses.AppliedStatuses.Single());
+        Fire();
+
+        Assert.Equal(2, Applications());
+        bearer.Statuses.RemoveStatus(status);
+        Fire();
+        Assert.Equal(2, Applications());
+    }
+
     [Fact]
     public void Two_statuses_of_one_trigger_kind_on_one_bearer_keep_their_own_subscriptions()
     {

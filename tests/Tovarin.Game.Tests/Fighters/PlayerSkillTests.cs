@@ -88,8 +88,8 @@ public sealed class PlayerSkillTests : PlayerFixture
         Player.UseCurrentSkill();
         PlayerFighter.ActionsAuthorizer.AddActionBlockers(FighterActionType.CharacterSkill);
         Player.UseCharacterSkill(Vector2.UnitX);
-        Assert.Same(Player.CharacterSkill, Player.BufferedAction!.SkillContext);
-        Assert.Equal(Vector2.UnitX, Player.BufferedAction.Direction);
+        Assert.Same(Player.CharacterSkill, Player.BufferedAction!.Value.SkillContext);
+        Assert.Equal(Vector2.UnitX, Player.BufferedAction.Value.Direction);
         Assert.NotNull(character);
     }
 

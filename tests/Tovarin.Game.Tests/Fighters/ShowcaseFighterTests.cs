@@ -97,14 +97,28 @@ public class ShowcaseFighterTests : MovementFixture, IDisposable
         Assert.Equal("Hidden", weapon.CurrentState.Name);
         Assert.False(fighter.WeaponSprite.GameObject.ActiveSelf);
         // Sprinting leaves afterimages in the fighter's current frame, which fade and go.
-        var trails = GameObject.FindObjectsOfType<SpriteRenderer>().Where(r => r.GameObject.Name.StartsWith("FighterTrail")).ToList();
+        var trails = Trails();
         Assert.NotEmpty(trails);
         Assert.All(trails, t => Assert.Equal("FighterBody", t.Sprite?.Name));
         fighter.GetComponent<Stick>()!.Direction = Vector2.Zero;
         fighter.Animations.SetSprintState(false);
         Host.RunSeconds(0.5f);
-        Assert.All(trails, t => Assert.True(t.GameObject.IsDestroyed));
+        Assert.Empty(Trails());
         Assert.Equal("Idle", body.CurrentState.Name);
+
+        // The next sprint's afterimages are the faded ones again, fading from the start as new ones.
+        var made = Trails(includeInactive: true);
+        fighter.GetComponent<Stick>()!.Direction = -Vector2.UnitX;
+        fighter.Animations.SetSprintState(true);
+        Host.RunFrames(5);
+        var again = Trails();
+        Assert.NotEmpty(again);
+        Assert.Equal(made, Trails(includeInactive: true));
+        Assert.All(again, t => Assert.Equal("FighterBody", t.Sprite?.Name));
+        Assert.All(again, t => Assert.True(t.Color.A > 0.3f, $"an afterimage starts faded: {t.Color}"));
+
+        static List<SpriteRenderer> Trails(bool includeInactive = false) =>
+            GameObject.FindObjectsOfType<SpriteRenderer>(includeInactive).Where(r => r.GameObject.Name.StartsWith("FighterTrail")).ToList();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Foundation;
@@ -56,6 +57,39 @@ public class AnimationRelayTests : GameFixture
         Host.RunFrame();
         Assert.True(_relay.GameObject.IsDestroyed);
         Assert.All(held, i => Assert.NotEqual(PlaybackState.Playing, i.State));
+    }
+
+    [Fact]
+    public void A_relay_back_from_its_pool_faded_its_held_sounds_and_has_no_callbacks()
+    {
+        var template = new GameObject("Afterimage");
+        template.SetActive(false);
+        template.AddComponent<GenericAnimationEventsHandler>();
+        var pool = new InstancePool(template);
+        var first = Take(pool);
+        var calls = 0;
+        first.SetEventHandler("Open", () => calls++);
+        first.StartSoundEvent("event:/Hum");
+        Host.RunFrame();
+        var held = _audio.Instances.Single();
+
+        first.DestroySelf();
+        Host.RunFrame();
+        Assert.NotEqual(PlaybackState.Playing, held.State);
+        var second = Take(pool);
+        Assert.Same(first, second);
+        second.SendEvent("Open");
+        second.StopSoundEvent("event:/Hum");
+
+        Assert.Equal(0, calls);
+        Assert.False(first.GameObject.IsDestroyed);
+
+        static GenericAnimationEventsHandler Take(InstancePool pool)
+        {
+            var go = pool.Get(default, 0);
+            go.SetActive(true);
+            return go.GetComponent<GenericAnimationEventsHandler>()!;
+        }
     }
 
     [Fact]

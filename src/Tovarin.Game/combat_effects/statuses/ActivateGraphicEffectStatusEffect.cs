@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
@@ -7,7 +8,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Shows a graphic effect on the fighter for up to 100 s; the end takes back the part of that time the status did
 /// not use, so other sources holding the effect on keep theirs.
 /// </summary>
-public sealed class ActivateGraphicEffectStatusEffect : StatusEffect
+public sealed class ActivateGraphicEffectStatusEffect : StatusEffect, IReusable
 {
     private const float EffectTime = 100;
 
@@ -27,4 +28,7 @@ public sealed class ActivateGraphicEffectStatusEffect : StatusEffect
         if (target.IsAlive())
             target.Animations?.AddEffectTime(_effect, (float)(Time.GameTime - _timeOfStart) - EffectTime, _applyOnWeapon);
     }
+
+    /// <inheritdoc />
+    public override void OnReused(Component original) => _timeOfStart = 0;
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
@@ -7,7 +9,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Blocks actions of the fighter its trigger names while the status runs. Every application is remembered, so the
 /// end gives back exactly as many counted blockers as were added, on the fighters that received them.
 /// </summary>
-public sealed class AddActionBlockerStatusEffect : StatusEffect
+public sealed class AddActionBlockerStatusEffect : StatusEffect, IReusable
 {
     [Authored] private List<FighterActionType> _actionBlockers = new();
 
@@ -15,16 +17,19 @@ public sealed class AddActionBlockerStatusEffect : StatusEffect
 
     public override void ApplyEffect(FighterEntity caster, FighterEntity target, int stacks, EffectsOriginExtraData origin)
     {
-        target.ActionsAuthorizer.AddActionBlockers(_actionBlockers.ToArray());
+        target.ActionsAuthorizer.AddActionBlockers(CollectionsMarshal.AsSpan(_actionBlockers));
         _blockedFighters.Add(target);
     }
 
     public override void EndEffect(FighterEntity target, int stacks, EffectsOriginExtraData? origin)
     {
-        var blockers = _actionBlockers.ToArray();
         foreach (var fighter in _blockedFighters)
             if (fighter.IsAlive())
-                fighter.ActionsAuthorizer.RemoveActionBlockers(blockers);
+                fighter.ActionsAuthorizer.RemoveActionBlockers(CollectionsMarshal.AsSpan(_actionBlockers));
         _blockedFighters.Clear();
     }
+
+    /// <inheritdoc />
+    /// <remarks>Its status's removal gave the blockers back (end of effect) before the status was parked.</remarks>
+    public override void OnReused(Component original) => _blockedFighters.Clear();
 }

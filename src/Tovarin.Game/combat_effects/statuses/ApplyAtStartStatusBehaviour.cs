@@ -12,12 +12,4 @@ public sealed class ApplyAtStartStatusBehaviour : StatusBehaviour, IReusable
         ApplyEffectsToRegisteredTarget();
         yield break;
     }
-
-    /// <inheritdoc />
-    public void OnParked()
-    {
-    }
-
-    /// <inheritdoc />
-    public void OnReused(Component original) => ResetForReuse();
 }

@@ -1,4 +1,5 @@
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -7,7 +8,7 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Freeze frames, a screen shake and particle clips on the fighter, attached to it or left in the world.</summary>
-public sealed class ApplyFxStatusEffect : StatusEffect
+public sealed class ApplyFxStatusEffect : StatusEffect, IReusable
 {
     [Authored] private ScreenShakeType _screenShake = ScreenShakeType.None;
     [Authored] private FreezeFrameType _freezeFrame = FreezeFrameType.None;

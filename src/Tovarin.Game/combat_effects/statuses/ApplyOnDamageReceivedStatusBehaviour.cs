@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
@@ -8,7 +9,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Applies its effects, with the damage amount, whenever the bearer loses health to damage of the listed types and
 /// channels (critical only, when asked), on the bearer or on the dealer.
 /// </summary>
-public sealed class ApplyOnDamageReceivedStatusBehaviour : StatusBehaviour
+public sealed class ApplyOnDamageReceivedStatusBehaviour : StatusBehaviour, IReusable
 {
     [Authored] private BehaviourEffectsTarget _effectsTarget = BehaviourEffectsTarget.DamageReceiver;
     [Authored] private List<DamageType> _damageTypes = new();
@@ -32,10 +33,19 @@ public sealed class ApplyOnDamageReceivedStatusBehaviour : StatusBehaviour
 
     public override void StopBehaviour()
     {
+        Unsubscribe();
+        ReleaseActionBlockers();
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Its removal dropped the handler; one still held would be heard twice in the next life.</remarks>
+    public override void OnParked() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
         if (_bearer is not null)
             _bearer.OnDamageReceived -= ApplyEffectsOnDamage;
         _bearer = null;
-        ReleaseActionBlockers();
     }
 
     public void ApplyEffectsOnDamage(FighterEntity? dealer, DamageType damageType, DamageChannel damageChannel, bool isCritical, int damageAmount)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
@@ -8,7 +9,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Applies its effects to the bearer whenever one of its skills delivers a hit (a critical one, when asked). Only
 /// the skills the bearer has when the status starts are heard.
 /// </summary>
-public sealed class ApplyOnHitDealtStatusBehaviour : StatusBehaviour
+public sealed class ApplyOnHitDealtStatusBehaviour : StatusBehaviour, IReusable
 {
     [Authored] private bool _requiresCrit = false;
 

@@ -1,11 +1,12 @@
 using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Applies its effects whenever a hit reaches the bearer, on the bearer or on the fighter that dealt it.</summary>
-public sealed class ApplyOnHitReceivedStatusBehaviour : StatusBehaviour
+public sealed class ApplyOnHitReceivedStatusBehaviour : StatusBehaviour, IReusable
 {
     [Authored] private BehaviourEffectsTarget _effectsTarget = BehaviourEffectsTarget.HitReceiver;
 
@@ -26,10 +27,19 @@ public sealed class ApplyOnHitReceivedStatusBehaviour : StatusBehaviour
 
     public override void StopBehaviour()
     {
+        Unsubscribe();
+        ReleaseActionBlockers();
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Its removal dropped the handler; one still held would be heard twice in the next life.</remarks>
+    public override void OnParked() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
         if (_bearer is not null)
             _bearer.OnHitReceived -= ApplyEffectsOnHit;
         _bearer = null;
-        ReleaseActionBlockers();
     }
 
     public void ApplyEffectsOnHit(FighterEntity? dealer)

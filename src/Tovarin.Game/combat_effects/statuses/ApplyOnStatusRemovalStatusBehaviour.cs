@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Game.CombatEffects;
@@ -7,7 +8,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Applies its effects to the bearer when the status ends, always or only when a watched status has an exact
 /// number of stacks. Its effects are applied, never ended.
 /// </summary>
-public sealed class ApplyOnStatusRemovalStatusBehaviour : StatusBehaviour
+public sealed class ApplyOnStatusRemovalStatusBehaviour : StatusBehaviour, IReusable
 {
     [Authored] private ApplyCondition _condition = ApplyCondition.None;
     [Authored] private StatusCore? _status = null;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 
 namespace Tovarin.Game.CombatEffects;
@@ -8,7 +9,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Applies its effects to the bearer whenever it has moved farther than a distance or a time has passed since the
 /// last application, checked at the end of each frame: at most once a frame.
 /// </summary>
-public sealed class ApplyOverDistanceAndTimeStatusBehaviour : StatusBehaviour
+public sealed class ApplyOverDistanceAndTimeStatusBehaviour : StatusBehaviour, IReusable
 {
     [Authored] private float _distance = 0;
     [Authored] private float _time = 0;
@@ -34,5 +35,12 @@ public sealed class ApplyOverDistanceAndTimeStatusBehaviour : StatusBehaviour
             _lastPosition = position;
             _lastTime = Time.GameTime;
         }
+    }
+
+    /// <inheritdoc />
+    public override void OnReused(Component original)
+    {
+        base.OnReused(original);
+        (_lastPosition, _lastTime) = (default, 0);
     }
 }

@@ -18,12 +18,4 @@ public sealed class ApplyOverTimeStatusBehaviour : StatusBehaviour, IReusable
             ApplyEffectsToRegisteredTarget();
         }
     }
-
-    /// <inheritdoc />
-    public void OnParked()
-    {
-    }
-
-    /// <inheritdoc />
-    public void OnReused(Component original) => ResetForReuse();
 }

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -8,7 +9,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Under a trigger that passes damage, applies a status with floor(stacks per damage × damage) stacks (0 included:
 /// the handler still treats it as an application). Plain firings do nothing.
 /// </summary>
-public sealed class ApplyStacksBasedOnHitDamageStatusEffect : StatusEffect
+public sealed class ApplyStacksBasedOnHitDamageStatusEffect : StatusEffect, IReusable
 {
     [Authored] private SelectableScalingFloat _stackAmountPerDamage = new();
     [Authored] private StatusCore? _status = null;

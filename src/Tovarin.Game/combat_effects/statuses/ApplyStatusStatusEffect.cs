@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -8,7 +9,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Applies another status to the fighter; it starts at this status's level and keeps the skill or affix at the root
 /// of the chain, this status's context being its origin.
 /// </summary>
-public sealed class ApplyStatusStatusEffect : StatusEffect
+public sealed class ApplyStatusStatusEffect : StatusEffect, IReusable
 {
     [Authored] private StatusCore? _status = null;
     [Authored] private SelectableScalingInt _stackAmount = new(1);

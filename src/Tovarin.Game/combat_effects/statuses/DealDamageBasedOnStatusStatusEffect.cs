@@ -1,4 +1,5 @@
 using Tovarin.Engine.Animation;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Foundation;
@@ -7,7 +8,7 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Damage from the stacks of another status on the fighter plus a flat amount; that status may then be ended.</summary>
-public sealed class DealDamageBasedOnStatusStatusEffect : StatusEffect
+public sealed class DealDamageBasedOnStatusStatusEffect : StatusEffect, IReusable
 {
     [Authored] private StatusCore? _statusStacks = null;
     [Authored] private SelectableScalingInt _flatDamage = new();

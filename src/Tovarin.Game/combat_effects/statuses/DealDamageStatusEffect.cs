@@ -22,15 +22,4 @@ public sealed class DealDamageStatusEffect : StatusEffect, IReusable
             amount += DamageFeedback.ShareOfOriginHit(_originHitDamagesPercentage.Scaled(origin.ApplierContext), origin);
         _delivery.Deliver(caster, target, amount, origin);
     }
-
-    /// <inheritdoc />
-    public void OnParked()
-    {
-    }
-
-    /// <inheritdoc />
-    /// <remarks>No state of its own: authored fields only, which never change.</remarks>
-    public void OnReused(Component original)
-    {
-    }
 }

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Localization;
 using Tovarin.Game.Fighters;
@@ -5,7 +6,7 @@ using Tovarin.Game.Fighters;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>A localized text floating over the fighter.</summary>
-public sealed class GenerateFloatingTextStatusEffect : StatusEffect
+public sealed class GenerateFloatingTextStatusEffect : StatusEffect, IReusable
 {
     [Authored] private LocalizedString _floatingText = new();
     [Authored] private Color _floatingTextColor = Color.White;

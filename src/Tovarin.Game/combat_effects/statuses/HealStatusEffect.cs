@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -5,7 +6,7 @@ using Tovarin.Game.Runs;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Heals the fighter, by the stacks when asked.</summary>
-public sealed class HealStatusEffect : StatusEffect
+public sealed class HealStatusEffect : StatusEffect, IReusable
 {
     [Authored] private bool _scaleWithStacksAmount = false;
     [Authored] private SelectableScalingInt _healingAmount = new();

@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -8,7 +9,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Raises the fighter's received-damage multiplier of one damage type by a percentage; the end subtracts the
 /// percentage valued again at that moment, so a level raised in between takes back more than was added.
 /// </summary>
-public sealed class IncreaseDamageTakenStatusEffect : StatusEffect
+public sealed class IncreaseDamageTakenStatusEffect : StatusEffect, IReusable
 {
     [Authored] private DamageType _damageType = DamageType.Physical;
     [Authored] private SelectableScalingFloat _damageIncreasePercentage = new();

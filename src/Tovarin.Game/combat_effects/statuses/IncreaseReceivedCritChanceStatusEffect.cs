@@ -1,10 +1,11 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Raises the chance that hits on the fighter are critical, by the stacks; a refresh adjusts by the difference.</summary>
-public sealed class IncreaseReceivedCritChanceStatusEffect : StatusEffect
+public sealed class IncreaseReceivedCritChanceStatusEffect : StatusEffect, IReusable
 {
     [Authored] private float _additionalCritReceivedChanceValuePerStack = 0;
 
@@ -34,4 +35,7 @@ public sealed class IncreaseReceivedCritChanceStatusEffect : StatusEffect
             _target!.AdditionalReceivedCritChance -= _currentCritChance;
         _currentCritChance = 0;
     }
+
+    /// <inheritdoc />
+    public override void OnReused(Component original) => (_currentCritChance, _target) = (0, null);
 }

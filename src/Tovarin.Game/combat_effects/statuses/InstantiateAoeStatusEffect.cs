@@ -1,10 +1,11 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Spawns an area of effect on the status's target, optionally following its graphics anchor.</summary>
-public sealed class InstantiateAoeStatusEffect : StatusEffect
+public sealed class InstantiateAoeStatusEffect : StatusEffect, IReusable
 {
     [Authored] private AreaOfEffectsBehaviour? _aoeObject = null;
     [Authored] private AoeSpawnType _spawnType = AoeSpawnType.OnTarget;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -9,7 +10,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Pushes the fighter away from the caster or from this effect's position. The push runs on this component, so it
 /// ends early when the status goes; a duration of 0 or less pushes at once.
 /// </summary>
-public sealed class KnockbackEnemyStatusEffect : StatusEffect
+public sealed class KnockbackEnemyStatusEffect : StatusEffect, IReusable
 {
     [Authored] private SelectableScalingFloat _knockbackDuration = new();
     [Authored] private SelectableScalingFloat _knockbackDistance = new();

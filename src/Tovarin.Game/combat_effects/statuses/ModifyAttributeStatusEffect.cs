@@ -54,13 +54,7 @@ public sealed class ModifyAttributeStatusEffect : StatusEffect, IReusable
     }
 
     /// <inheritdoc />
-    /// <remarks>Its status's removal took its changes back (end of effect) before the status was parked.</remarks>
-    public void OnParked()
-    {
-    }
-
-    /// <inheritdoc />
-    public void OnReused(Component original)
+    public override void OnReused(Component original)
     {
         _appliedChanges.Clear();
         _target = null;

@@ -1,10 +1,11 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Plays animation states on the fighter and its weapon, or fires animator triggers.</summary>
-public sealed class PlayAnimationStatusEffect : StatusEffect
+public sealed class PlayAnimationStatusEffect : StatusEffect, IReusable
 {
     [Authored] private bool _useAnimatorEvent = false;
     [Authored] private string _fighterAnimationName = "";

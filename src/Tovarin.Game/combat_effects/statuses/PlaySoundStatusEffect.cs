@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
@@ -5,7 +6,7 @@ using Tovarin.Game.Fighters;
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Plays a sound once, as a one-shot.</summary>
-public sealed class PlaySoundStatusEffect : StatusEffect
+public sealed class PlaySoundStatusEffect : StatusEffect, IReusable
 {
     [Authored] private string _soundEvent = "";
 

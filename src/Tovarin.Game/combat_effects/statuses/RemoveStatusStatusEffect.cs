@@ -1,10 +1,11 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Game.Fighters;
 
 namespace Tovarin.Game.CombatEffects;
 
 /// <summary>Ends a status on the fighter (every applied status with its id).</summary>
-public sealed class RemoveStatusStatusEffect : StatusEffect
+public sealed class RemoveStatusStatusEffect : StatusEffect, IReusable
 {
     [Authored] private StatusCore? _status = null;
 

@@ -8,7 +8,7 @@ namespace Tovarin.Game.CombatEffects;
 /// Shows on the fighter the particle effect of the band its stacks fall in (the first band when none matches),
 /// switching only when the band changes.
 /// </summary>
-public sealed class ShowStatusFxBasedOnStackAmountStatusEffect : StatusEffect
+public sealed class ShowStatusFxBasedOnStackAmountStatusEffect : StatusEffect, IReusable
 {
     [Authored] private List<ParticleFxPerStackAmount> _particleFxPerStack = new();
     [Authored] private GraphicsHeight _height = GraphicsHeight.Torso;
@@ -71,4 +71,8 @@ public sealed class ShowStatusFxBasedOnStackAmountStatusEffect : StatusEffect
             _instantiatedParticleFx!.StopThenDestroy();
         _instantiatedParticleFx = null;
     }
+
+    /// <inheritdoc />
+    /// <remarks>The end took the effect shown away, but kept its band: a reused status would show nothing for that band.</remarks>
+    public override void OnReused(Component original) => (_currentParticleFx, _instantiatedParticleFx, _target) = (null, null, null);
 }

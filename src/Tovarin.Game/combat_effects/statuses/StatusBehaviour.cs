@@ -37,8 +37,19 @@ public abstract class StatusBehaviour : Component
         GameObject.GetComponentsInChildren(_effects);
     }
 
-    /// <summary>For a behaviour whose status is reused: no origin until it is started again.</summary>
-    protected void ResetForReuse() => _origin = null;
+    /// <summary>
+    /// For a trigger that names <see cref="Engine.Assets.IReusable"/>, when the status's pool parks it: its removal
+    /// already stopped it (routines ended, event handlers dropped), so nothing by default.
+    /// </summary>
+    public virtual void OnParked()
+    {
+    }
+
+    /// <summary>
+    /// For a trigger that names <see cref="Engine.Assets.IReusable"/>, when its status is handed out again: no origin
+    /// until it is started again; a trigger with run-time state of its own puts it back too.
+    /// </summary>
+    public virtual void OnReused(Component original) => _origin = null;
 
     /// <summary>Keeps the status origin, then runs the trigger's own routine to its end.</summary>
     public IEnumerator ExecuteBehaviour(EffectsOriginExtraData origin)

@@ -14,4 +14,20 @@ public abstract class StatusEffect : Component
     public virtual void EndEffect(FighterEntity target, int stacks, EffectsOriginExtraData? origin) { }
 
     public virtual void UpdateParameters(StatusCore currentStatus, int newStacksAmount, int newScalingLevel) { }
+
+    /// <summary>
+    /// For an effect that names <see cref="Engine.Assets.IReusable"/>, when the status's pool parks it: its removal
+    /// already ended it, so nothing by default.
+    /// </summary>
+    public virtual void OnParked()
+    {
+    }
+
+    /// <summary>
+    /// For an effect that names <see cref="Engine.Assets.IReusable"/>, when its status is handed out again: nothing by
+    /// default (authored fields never change); an effect with run-time state puts it back as a fresh clone has it.
+    /// </summary>
+    public virtual void OnReused(Component original)
+    {
+    }
 }

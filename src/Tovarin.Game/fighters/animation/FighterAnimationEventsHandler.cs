@@ -25,6 +25,15 @@ public class FighterAnimationEventsHandler : GenericAnimationEventsHandler
         fighter.CurrentActionInterrupter += OnFighterInterrupted;
     }
 
+    /// <inheritdoc />
+    /// <remarks>Lets go of the fighter's interruption too, which outlives this life.</remarks>
+    public override void OnParked()
+    {
+        if (Fighter is { } fighter)
+            fighter.CurrentActionInterrupter -= OnFighterInterrupted;
+        base.OnParked();
+    }
+
     /// <summary>Stops every held sound with fade-out, from the last to the first.</summary>
     public void OnFighterInterrupted()
     {

@@ -31,6 +31,7 @@ public class FighterAnimationsHandler : Component
 
     private readonly Dictionary<GraphicEffectType, float> _timeByEffects = new();
     private Animator? _weaponAnimator;
+    private InstancePool? _trailPool;
     private FighterAttributesHandler? _hookedAttributes;
 
     public FighterEntity? Fighter { get; private set; }
@@ -170,7 +171,8 @@ public class FighterAnimationsHandler : Component
         var fighter = Fighter;
         if (_fighterTrailTemplate is null || fighter is null)
             return;
-        var trail = _fighterTrailTemplate.Instantiate(fighter.GraphicsCenter(GraphicsHeight.Torso, false), fighter.Transform.Rotation);
+        // Several a second while the fighter dashes: each fades and goes back to the pool.
+        var trail = (_trailPool ??= new InstancePool(_fighterTrailTemplate)).Get(fighter.GraphicsCenter(GraphicsHeight.Torso, false), fighter.Transform.Rotation);
         var renderer = trail.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         if (renderer is null || fighter.Sprite is null)
             return;

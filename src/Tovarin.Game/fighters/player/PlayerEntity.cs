@@ -283,9 +283,9 @@ public sealed class PlayerEntity : Component
             SequenceCurrentIndex = GetNextSequenceIndex();
             UpdatePlayerSequenceIndex(SequenceCurrentIndex, false);
         }
-        var buffered = _bufferedAction;
+        var held = _bufferedAction;
         _bufferedAction = null;
-        if (buffered is null || Time.HasPassed(Time.RealTime, buffered.TimeOfUse + _timeToBufferAction))
+        if (held is not { } buffered || Time.HasPassed(Time.RealTime, buffered.TimeOfUse + _timeToBufferAction))
             return;
         // A held-back main action casts the skill of the slot that is current now, not the one it asked for.
         var skill = buffered.SkillContext.SkillType != SkillType.WeaponSkill ? buffered.SkillContext : CurrentSlotSkill();

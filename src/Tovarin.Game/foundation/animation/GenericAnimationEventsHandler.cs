@@ -1,3 +1,4 @@
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
 using Tovarin.Engine.Core;
 using Tovarin.Game.CombatEffects;
@@ -8,7 +9,7 @@ namespace Tovarin.Game.Foundation;
 /// The relay animation clips call by method name: named callbacks, one-shot and held sounds, a medium screen shake
 /// and self-destruction. The string argument of a clip event is passed through unchanged.
 /// </summary>
-public class GenericAnimationEventsHandler : Component
+public class GenericAnimationEventsHandler : Component, IReusable
 {
     protected readonly Dictionary<string, Action> _eventHandlers = new(StringComparer.Ordinal);
 
@@ -56,10 +57,23 @@ public class GenericAnimationEventsHandler : Component
 
     public void PlayMediumScreenShake() => Managers.Fx.OrNull()?.FreezeFramesThenScreenShake(FreezeFrameType.None, ScreenShakeType.Medium);
 
-    /// <summary>Destroys the animated object with everything on it, which also stops the held sounds.</summary>
-    public void DestroySelf() => GameObject.Destroy(GameObject);
+    /// <summary>
+    /// Ends the animated object with everything on it, which also stops the held sounds: back to its pool when one made
+    /// it (an afterimage), destroyed otherwise.
+    /// </summary>
+    public void DestroySelf() => InstancePool.Recycle(GameObject);
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => ReleaseAll();
+
+    /// <inheritdoc />
+    /// <remarks>As a destroyed relay does: the held sounds fade out.</remarks>
+    public virtual void OnParked() => ReleaseAll();
+
+    /// <inheritdoc />
+    /// <remarks>No callbacks and no held sounds, as a fresh clone has.</remarks>
+    public virtual void OnReused(Component original) => ReleaseAll();
+
+    private void ReleaseAll()
     {
         foreach (var instance in _soundEvents.Values)
             instance.FadeOutAndRelease();
