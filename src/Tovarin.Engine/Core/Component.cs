@@ -149,4 +149,6 @@ internal enum ComponentCallbacks
     Update = 2,
     LateUpdate = 4,
     Application = 8,
+    TriggerMessages = 16,
+    CollisionMessages = 32,
 }

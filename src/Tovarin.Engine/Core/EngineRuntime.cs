@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Tovarin.Engine.Diagnostics;
+using Tovarin.Engine.Physics;
 using Tovarin.Engine.Randomness;
 using Tovarin.Engine.Rendering;
 
@@ -631,14 +632,20 @@ public sealed class EngineRuntime
             if (Overrides(type, nameof(Component.LateUpdate))) flags |= ComponentCallbacks.LateUpdate;
             if (Overrides(type, nameof(Component.OnApplicationPause)) || Overrides(type, nameof(Component.OnApplicationQuit)))
                 flags |= ComponentCallbacks.Application;
+            Type[] collider = [typeof(Collider2D)], collision = [typeof(Collision2D)];
+            if (Overrides(type, nameof(Component.OnTriggerEnter2D), collider) || Overrides(type, nameof(Component.OnTriggerStay2D), collider)
+                || Overrides(type, nameof(Component.OnTriggerExit2D), collider))
+                flags |= ComponentCallbacks.TriggerMessages;
+            if (Overrides(type, nameof(Component.OnCollisionEnter2D), collision) || Overrides(type, nameof(Component.OnCollisionExit2D), collision))
+                flags |= ComponentCallbacks.CollisionMessages;
             CallbackCache[type] = flags;
             return flags;
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, Type[]? parameters = null)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters ?? Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Component);
     }
 }

@@ -128,10 +128,10 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         var list = ComponentList;
-        if (SealedType<T>.Type is { } exact)
+        if (SealedType<T>.IsSealed)
         {
             for (var i = 0; i < list.Count; i++)
-                if (list[i].GetType() == exact && !list[i].IsDestroyed)
+                if (list[i].GetType() == typeof(T) && !list[i].IsDestroyed)
                     return Unsafe.As<T>(list[i]);
             return null;
         }
@@ -142,10 +142,11 @@ public sealed class GameObject : EngineObject
     }
 
     // Shared generic code tests `is T` through the runtime's cast helper, component after component (fighters carry
-    // dozens, searched several times a step); a sealed type is matched by comparing types instead.
+    // dozens, searched several times a step); a sealed type is matched by comparing types instead, in the one form
+    // the compiler turns into a comparison of type handles.
     private static class SealedType<T>
     {
-        public static readonly Type? Type = typeof(T).IsSealed ? typeof(T) : null;
+        public static readonly bool IsSealed = typeof(T).IsSealed;
     }
 
     /// <summary>Like <see cref="GetComponent{T}"/>, as a try pattern.</summary>
@@ -167,10 +168,10 @@ public sealed class GameObject : EngineObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         var list = ComponentList;
-        if (SealedType<T>.Type is { } exact)
+        if (SealedType<T>.IsSealed)
         {
             for (var i = 0; i < list.Count; i++)
-                if (list[i].GetType() == exact && !list[i].IsDestroyed)
+                if (list[i].GetType() == typeof(T) && !list[i].IsDestroyed)
                     results.Add(Unsafe.As<T>(list[i]));
             return;
         }

@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem
     private Vector2 _queryDirection;
     private float _queryLength;
     private float _queryRadius;
+    private bool _nearestOnly;
     private Collider2D[]? _overlapResults;
     private (float Distance, Collider2D Collider)[] _overlapSort = [];
     private int _overlapCount;
@@ -38,14 +39,14 @@ public sealed partial class PhysicsSystem
     public int RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, RaycastHit2D[] results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        CastRay(origin, direction, distance, layerMask);
+        CastRay(origin, direction, distance, layerMask, nearestOnly: false);
         return CopyHits(results);
     }
 
     /// <summary>The nearest collider on <paramref name="layerMask"/> met by the ray.</summary>
     public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit2D hit)
     {
-        CastRay(origin, direction, distance, layerMask);
+        CastRay(origin, direction, distance, layerMask, nearestOnly: true);
         hit = _hits.Count > 0 ? _hits[0] : default;
         return _hits.Count > 0;
     }
@@ -54,14 +55,14 @@ public sealed partial class PhysicsSystem
     public int LinecastAll(Vector2 start, Vector2 end, int layerMask, RaycastHit2D[] results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        CastRay(start, end - start, Vector2.Distance(start, end), layerMask);
+        CastRay(start, end - start, Vector2.Distance(start, end), layerMask, nearestOnly: false);
         return CopyHits(results);
     }
 
     /// <summary>The nearest collider on <paramref name="layerMask"/> between <paramref name="start"/> and <paramref name="end"/>.</summary>
     public bool Linecast(Vector2 start, Vector2 end, int layerMask, out RaycastHit2D hit)
     {
-        CastRay(start, end - start, Vector2.Distance(start, end), layerMask);
+        CastRay(start, end - start, Vector2.Distance(start, end), layerMask, nearestOnly: true);
         hit = _hits.Count > 0 ? _hits[0] : default;
         return _hits.Count > 0;
     }
@@ -190,11 +191,12 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    private void CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    private void CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask, bool nearestOnly)
     {
         FlushDirty();
         _hits.Clear();
         _queryMask = layerMask;
+        _nearestOnly = nearestOnly;
         distance = float.IsPositiveInfinity(distance) ? MaxCastDistance : Math.Min(distance, MaxCastDistance);
         if (!(distance >= 0))
             throw new ArgumentOutOfRangeException(nameof(distance), distance, "A cast's distance cannot be negative");
@@ -228,7 +230,9 @@ public sealed partial class PhysicsSystem
             return -1;
         var p = point.ToEngine();
         AddHit(new RaycastHit2D(c, p, normal.ToEngine(), fraction * _queryLength, fraction, p));
-        return 1;
+        // Asked for the nearest hit, the ray stops at this one: what lies beyond cannot be nearer (a hit at the
+        // same distance is still met, and the sort keeps the order of ties).
+        return _nearestOnly ? fraction : 1;
     }
 
     private void CastCircle(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask)

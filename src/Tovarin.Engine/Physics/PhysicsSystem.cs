@@ -804,10 +804,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         var other = forA ? p.B : p.A;
         var list = go.ComponentList;
         var count = list.Count;
+        // Only the components that listen: a fighter carries dozens, and its body stays in the floor's trigger.
+        var listens = p.IsTrigger ? ComponentCallbacks.TriggerMessages : ComponentCallbacks.CollisionMessages;
         for (var i = 1; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsActiveAndEnabled)
+            if ((c.Callbacks & listens) == 0 || !c.IsActiveAndEnabled)
                 continue;
             try
             {

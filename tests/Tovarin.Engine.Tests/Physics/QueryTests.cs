@@ -77,6 +77,28 @@ public class QueryTests : PhysicsFixture
         Assert.Equal("Middle", hit.Collider.GameObject.Name);
     }
 
+    // A cast for the nearest hit stops its ray at each hit it meets; colliders met at the same distance after that
+    // still count, and the first made wins the tie, whatever order the broad phase meets them in.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cast_for_the_nearest_hit_keeps_ties_in_the_order_colliders_were_made(bool farFirst)
+    {
+        if (farFirst)
+            Box("Far", new Vector2(8, 0), new Vector2(1, 1), Walls);
+        Box("Lower", new Vector2(3, -0.4f), new Vector2(1, 1), Walls);
+        Box("Upper", new Vector2(3, 0.4f), new Vector2(1, 1), Walls);
+        if (!farFirst)
+            Box("Far", new Vector2(8, 0), new Vector2(1, 1), Walls);
+        Steps.RunFrames(1);
+
+        Assert.True(Physics2D.Raycast(new Vector2(9, 0), -Vector2.UnitX, 20, 1 << Walls, out var back));
+        Assert.Equal("Far", back.Collider.GameObject.Name);
+        Assert.True(Physics2D.Linecast(Vector2.Zero, new Vector2(9, 0), 1 << Walls, out var hit));
+        Assert.Equal("Lower", hit.Collider.GameObject.Name);
+        Assert.Equal(2.5f, hit.Distance, 4);
+    }
+
     [Fact]
     public void Triggers_are_left_out_of_queries_when_asked()
     {

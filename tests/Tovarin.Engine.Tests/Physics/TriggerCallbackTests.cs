@@ -59,6 +59,48 @@ public class TriggerCallbackTests : PhysicsFixture
         Assert.Equal("Enter:Hand Enter:Mover Exit:Hand Exit:Mover", string.Join(" ", log.Log.Where(s => !s.StartsWith("Stay"))));
     }
 
+    // Messages go only to the components whose type overrides one of them: each message alone must be enough.
+    [Fact]
+    public void A_component_overriding_a_single_message_receives_it()
+    {
+        var zone = Box("Zone", Vector2.Zero, new Vector2(1, 1), trigger: true);
+        var stays = zone.AddComponent<StayCounter>();
+        var exits = zone.AddComponent<ExitCounter>();
+        Physics.Gravity = new Vector2(0, -10);
+        Box("Ground", new Vector2(10, -0.5f), new Vector2(4, 1));
+        var crate = Box("Crate", new Vector2(10, 0.5f), new Vector2(1, 1));
+        var leaves = crate.AddComponent<CollisionExitCounter>();
+        Body(crate);
+        var mover = Circle("Mover", new Vector2(-1.5f, 0), 0.25f);
+        Body(mover, RigidbodyType2D.Kinematic).Velocity = new Vector2(5, 0);
+
+        Steps.RunFrames(30);
+        Physics.Matrix.SetIgnore(0, 0);
+        Steps.RunFrames(1);
+
+        Assert.InRange(stays.Count, 13, 15);
+        Assert.Equal(1, exits.Count);
+        Assert.Equal(1, leaves.Count);
+    }
+
+    private sealed class StayCounter : Component
+    {
+        public int Count;
+        protected internal override void OnTriggerStay2D(Collider2D other) => Count++;
+    }
+
+    private sealed class ExitCounter : Component
+    {
+        public int Count;
+        protected internal override void OnTriggerExit2D(Collider2D other) => Count++;
+    }
+
+    private sealed class CollisionExitCounter : Component
+    {
+        public int Count;
+        protected internal override void OnCollisionExit2D(Collision2D collision) => Count++;
+    }
+
     [Fact]
     public void Stay_is_reported_once_per_physics_step_not_per_frame()
     {
