@@ -43,11 +43,16 @@ public static class ArenaScene
     /// <summary>The areas' two schools: the boss's major and minor one.</summary>
     public static readonly School[] Schools = [School.Combustion, School.Mist];
 
-    /// <summary>What the arena loads, the costliest first: read ahead by <see cref="ContentWarmUp"/> at start-up.</summary>
+    /// <summary>
+    /// What the arena loads, the costliest first: read ahead by <see cref="ContentWarmUp"/> at start-up. The waves'
+    /// enemies are loaded in the arena's loading frame too (<see cref="ArenaController"/>); one of each body is enough
+    /// to compile what they need.
+    /// </summary>
     public static readonly string[] StartUpContent =
-        ["DataTablesManager", "ProgressionManager", "FxManager", "LocalizationManager", "PlayerManager", "SwordClass", "BossEnemyArchetype",
-            "MeleeEnemyArchetype", "RangedEnemyArchetype", "ColorThemes", "PlayerBasicInputs", "PlayerInRunHud", "PlayerCombatInputs", StartingAffixAddress,
-            CamerasManager.SceneCameraAddress, "ArenaFighters"];
+        ["DataTablesManager", "ProgressionManager", "FxManager", "LocalizationManager", "PlayerManager", "SwordClass", "MeleeEnemyCombustion",
+            "BossEnemyCombustionMist", "RangedEnemyCombustion", "BeginnerJourneyConfig", "ColorThemes", "PlayerBasicInputs", "PlayerInRunHud",
+            "PlayerCombatInputs", StartingAffixAddress, CamerasManager.SceneCameraAddress, "ArenaFighters", "BossEnemyArchetype", "MeleeEnemyArchetype",
+            "RangedEnemyArchetype"];
 
     /// <summary>Registers the scene with <paramref name="runtime"/>.</summary>
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(Name, _ =>

@@ -11,6 +11,7 @@ public sealed class Material : ISharedAsset
 {
     // Allowed static: ids are unique across the process, so that backends key their shader state by them.
     private static int _nextId;
+    private const string InstanceSuffix = " (instance)";
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Color[] _palette = new Color[PaletteSlots.Count];
@@ -105,12 +106,32 @@ public sealed class Material : ISharedAsset
     /// <summary>A copy with the same settings and properties (a renderer's own material).</summary>
     public Material Clone()
     {
-        var copy = new Material(Name + " (instance)", Lit, PaletteSwap);
+        var copy = new Material(Name + InstanceSuffix, Lit, PaletteSwap);
         foreach (var (k, v) in _floats)
             copy._floats[k] = v;
         foreach (var (k, v) in _colors)
             copy._colors[k] = v;
         return copy;
+    }
+
+    /// <summary>
+    /// Makes this material a copy of <paramref name="source"/> as <see cref="Clone"/> would (its id stays): for a
+    /// renderer reused by an instance pool, whose own material is refilled rather than made anew at each life.
+    /// </summary>
+    internal void CopyFrom(Material source)
+    {
+        ThrowIfFrozen();
+        if (Name.Length != source.Name.Length + InstanceSuffix.Length || !Name.StartsWith(source.Name, StringComparison.Ordinal))
+            Name = source.Name + InstanceSuffix;
+        Lit = source.Lit;
+        PaletteSwap = source.PaletteSwap;
+        _floats.Clear();
+        foreach (var (k, v) in source._floats)
+            _floats[k] = v;
+        _colors.Clear();
+        foreach (var (k, v) in source._colors)
+            _colors[k] = v;
+        Version++;
     }
 
     private Material Freeze()

@@ -17,6 +17,8 @@ public abstract class Renderer : Component
     private int _cachedLayerVersion = -1;
     private int _cachedLayerIndex;
     private Material? _ownMaterial;
+    // The own material of an earlier life (instance pools), refilled by the next first read instead of a new copy.
+    private Material? _spareMaterial;
 
     /// <summary>The sorting layer's name.</summary>
     [Authored] public string SortingLayer = "Default";
@@ -37,7 +39,15 @@ public abstract class Renderer : Component
         {
             if (_ownMaterial is null || !ReferenceEquals(_ownMaterial, SharedMaterial))
             {
-                _ownMaterial = (SharedMaterial ?? DefaultMaterial).Clone();
+                var source = SharedMaterial ?? DefaultMaterial;
+                if (_spareMaterial is { } spare && !ReferenceEquals(spare, source))
+                {
+                    spare.CopyFrom(source);
+                    _ownMaterial = spare;
+                }
+                else
+                    _ownMaterial = source.Clone();
+                _spareMaterial = null;
                 SharedMaterial = _ownMaterial;
             }
             return _ownMaterial;
@@ -58,6 +68,7 @@ public abstract class Renderer : Component
         SortingLayer = original.SortingLayer;
         SortingOrder = original.SortingOrder;
         SharedMaterial = original.SharedMaterial;
+        _spareMaterial = _ownMaterial ?? _spareMaterial;
         _ownMaterial = null;
         Sequence = Interlocked.Increment(ref _nextSequence);
     }

@@ -25,7 +25,10 @@ public class InstancePoolTests : EngineFixture
         var sprite = new GameObject("Sprite");
         sprite.Transform.SetParent(root.Transform, worldPositionStays: false);
         sprite.Transform.LocalPosition = new Vector2(0, 0.5f);
-        sprite.AddComponent<SpriteRenderer>().Color = new Color(0.5f, 0.5f, 1);
+        var renderer = sprite.AddComponent<SpriteRenderer>();
+        renderer.Color = new Color(0.5f, 0.5f, 1);
+        renderer.SharedMaterial = new Material("Tint", paletteSwap: true);
+        renderer.SharedMaterial.SetColor("Body", new Color(1, 0, 0));
         var sparks = new GameObject("Sparks");
         sparks.Transform.SetParent(root.Transform, worldPositionStays: false);
         sparks.AddComponent<ParticleSystem>().Clip = ParticleClip.Load(Sparks, "sparks.json");
@@ -59,6 +62,9 @@ public class InstancePoolTests : EngineFixture
         probe.Hits = 4;
         sprite.Enabled = false;
         sprite.Color = new Color(1, 0, 0);
+        sprite.Material.SetColor("Body", new Color(0, 0, 1));
+        sprite.Material.SetFloat("Glow", 2);
+        sprite.Material.PaletteSwap = false;
         sprite.Transform.LocalPosition = new Vector2(3, 3);
         bolt.Transform.LocalScale = new Vector2(4, 4);
         collider.IsTrigger = false;
@@ -79,6 +85,11 @@ public class InstancePoolTests : EngineFixture
         Assert.Equal((0, true, new Color(0.5f, 0.5f, 1), new Vector2(0, 0.5f)), (probe.Hits, sprite.Enabled, sprite.Color, sprite.Transform.LocalPosition));
         Assert.Equal((new Vector2(1.5f, 1.5f), new Vector2(-1, 0), 90f), (again.Transform.LocalScale, again.Transform.Position, again.Transform.Rotation));
         Assert.Equal((0, 0, true), (sparks.ParticleCount, trail.PointCount, collider.IsTrigger));
+        // Its own material, once asked for, is a new copy of the template's again.
+        var tint = pool.Original.Transform.Find("Sprite")!.GetComponent<SpriteRenderer>()!.SharedMaterial;
+        Assert.Same(tint, sprite.SharedMaterial);
+        Assert.NotSame(tint, sprite.Material);
+        Assert.Equal((new Color(1, 0, 0), false, true), (sprite.Material.GetColor("Body"), sprite.Material.HasProperty("Glow"), sprite.Material.PaletteSwap));
 
         again.SetActive(true);
         Host.RunFrame();

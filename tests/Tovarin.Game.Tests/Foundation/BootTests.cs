@@ -50,4 +50,16 @@ public class BootTests : GameFixture
         Assert.False(AssetCatalog.Current.IsLoaded("StartScreen"));
         Assert.Equal(0, Log.ErrorCount);
     }
+
+    // A renamed asset would drop out of the warm-up without a word (its failed read is left to the game's load).
+    [Theory]
+    [InlineData("start screen")]
+    [InlineData(DevScenes.ArenaScene.Name)]
+    public void Every_address_the_warm_up_reads_ahead_is_in_the_content(string start)
+    {
+        var addresses = start == "start screen" ? GameSetup.StartUpContent : DevScenes.DevSetup.StartUpContent(start);
+
+        Assert.NotEmpty(addresses);
+        Assert.All(addresses, address => Assert.Contains(address, AssetCatalog.Current.Addresses));
+    }
 }

@@ -203,11 +203,12 @@ public class ProjectileBehaviour : Component, IReusable
     {
         EffectsSequencesCount++;
         // The chain calls back only within the life it began in, so this never counts against a later life.
-        var onChainDone = onEffectsApplied is null
-            ? _effectsSequenceEnded ??= () => EndEffectsSequence(null)
-            : () => EndEffectsSequence(onEffectsApplied);
+        var onChainDone = onEffectsApplied is null ? _effectsSequenceEnded ??= () => EndEffectsSequence(null) : EndEffectsSequenceThen(onEffectsApplied);
         CombatEffectsChain.Run(this, ProjectileEffects, Caster!, fighter!, Origin!, onChainDone);
     }
+
+    // A method of its own, so that only a sequence with a callback makes the closure.
+    private Action EndEffectsSequenceThen(Action onEffectsApplied) => () => EndEffectsSequence(onEffectsApplied);
 
     private void EndEffectsSequence(Action? onEffectsApplied)
     {

@@ -56,6 +56,8 @@ public class SkillCore : ACombatEffectsApplier
     private Action? _skillAnimationFinished;
     private Action? _queueAllSkillBehaviours;
     private Action<int>? _queueSkillBehaviour;
+    private Action? _nextQueuedBehaviour;
+    private int _nextQueuedBehaviourCast;
 
     // What this cast holds, so that every way out gives back exactly that and nothing of another source.
     private int _castId;
@@ -289,13 +291,26 @@ public class SkillCore : ACombatEffectsApplier
         {
             var behaviour = _skillBehavioursQueue[0];
             _skillBehavioursQueue.RemoveAt(0);
-            behaviour.ExecuteBehaviour(_target, _effectsOriginExtraData!, () => ApplyNextQueuedBehaviour(castId));
+            behaviour.ExecuteBehaviour(_target, _effectsOriginExtraData!, NextQueuedBehaviourOf(castId));
             return;
         }
         if (_startRecoveryAfterBehavioursEnded)
             SkillAnimationFinished();
         SkillCompleted();
         _areSkillBehavioursRunning = false;
+    }
+
+    // One callback per cast, shared by its behaviours: it names the cast, so that a late one is told apart.
+    private Action NextQueuedBehaviourOf(int castId)
+    {
+        if (_nextQueuedBehaviour is null || _nextQueuedBehaviourCast != castId)
+        {
+            // Captured inside the branch, so that a cast already served makes no closure.
+            var cast = castId;
+            _nextQueuedBehaviour = () => ApplyNextQueuedBehaviour(cast);
+            _nextQueuedBehaviourCast = castId;
+        }
+        return _nextQueuedBehaviour;
     }
 
     private IEnumerator Recovery()

@@ -73,6 +73,7 @@ public sealed class FighterEntity : Component
 
     private float _lastFloatingTextXOffset = BurstTextFirstXOffset;
     private double _lastFloatingTextTime;
+    private Action? _revokeHitImmunity;
 
     public event Action OnDeath = static () => { };
     public event Action<FighterEntity?> OnHitReceived = static _ => { };
@@ -407,7 +408,7 @@ public sealed class FighterEntity : Component
         HarmAuthorizer.GrantHarmImmunity(FighterHarmType.Hit);
         var routine = StartRoutine(WaitGameSeconds(duration));
         if (routine.IsRunning)
-            routine.Ended += RevokeHitImmunity;
+            routine.Ended += _revokeHitImmunity ??= RevokeHitImmunity;
         else
             RevokeHitImmunity();
     }
