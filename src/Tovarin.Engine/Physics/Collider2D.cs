@@ -21,6 +21,10 @@ public abstract class Collider2D : Component
     internal Body? Body;
     internal readonly List<Fixture> Fixtures = new(1);
     internal bool OwnsBody;
+    // Without a rigid body, while out of the world: the body and fixtures it had, taken again at its next enable
+    // (pooled projectiles and areas leave and enter the world at every life).
+    internal Body? SpareBody;
+    internal List<Fixture>? SpareFixtures;
     internal int PairCount;
     // Static colliders: the last world pose given to their own body; on a body: the last pose relative to it.
     internal Vector2 LastPosition;
