@@ -31,7 +31,7 @@ public abstract class Collider2D : Component
     internal float LastRotation;
     internal Transform? LastParent;
     // Without a rigid body: moved by its transform at least once, so out of continuous collision (see SyncStatic),
-    // also in the new body it gets when enabled again.
+    // also in the new body it gets when enabled again; a pooled object's next life starts still, as a fresh clone.
     internal bool HasMoved;
     private PhysicsSystem? _system;
     private GameObject? _subscribed;
@@ -71,6 +71,7 @@ public abstract class Collider2D : Component
         _offset = original._offset;
         Id = 0;
         PairCount = 0;
+        HasMoved = false;
     }
 
     /// <summary>The rigid body this collider moves with, or null when static or not in the world.</summary>
