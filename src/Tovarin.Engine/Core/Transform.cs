@@ -284,8 +284,11 @@ public sealed class Transform : Component
         if (_worldDirty)
             return;
         _worldDirty = true;
-        foreach (var child in ChildList)
-            child.MarkDirty();
+        // By index: a fighter's tree is marked each time its agent moves it, and the list's enumerator checks its
+        // version at every child.
+        var children = ChildList;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkDirty();
     }
 
     private void UpdateWorld()

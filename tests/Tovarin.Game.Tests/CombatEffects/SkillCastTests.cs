@@ -21,18 +21,19 @@ public class SkillCastTests : CombatFixture
     private static bool CanMove(FighterEntity fighter) => fighter.ActionsAuthorizer.CanPerform(FighterActionType.Move);
 
     [Theory]
-    [InlineData(true, false, false, true)]
-    [InlineData(false, false, true, false)]
-    [InlineData(false, true, false, false)]
-    [InlineData(false, true, true, true)]
-    public void Free_aim_skips_the_target_and_effect_checks(bool freeAim, bool targetInRange, bool effectsUsable, bool usable)
+    [InlineData(true, false, false, true, null)]
+    [InlineData(false, false, true, false, false)]
+    [InlineData(false, true, false, false, true)]
+    [InlineData(false, true, true, true, true)]
+    public void Free_aim_skips_the_target_and_effect_checks(bool freeAim, bool targetInRange, bool effectsUsable, bool usable, bool? hasTarget)
     {
         var caster = Body(FighterTeam.Player);
         Body(FighterTeam.Enemy, targetInRange ? 2 : 50);
         var skill = NewSkill(caster, behaviours: Aim(false, Recording("Hit", _log, canBeUsed: effectsUsable)));
         SetAuthored(skill, "_canBeFreeAimed", freeAim);
 
-        Assert.Equal(usable, skill.CanBeUsed());
+        Assert.Equal(usable, skill.CanBeUsed(out var found));
+        Assert.Equal(hasTarget, found);
     }
 
     [Theory]

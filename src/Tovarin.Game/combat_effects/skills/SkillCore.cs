@@ -97,8 +97,15 @@ public class SkillCore : ACombatEffectsApplier
 
     protected override void Start() => EnsureStarted();
 
-    public bool CanBeUsed()
+    public bool CanBeUsed() => CanBeUsed(out _);
+
+    /// <summary>
+    /// Like <see cref="CanBeUsed()"/>; <paramref name="hasTarget"/> tells what the target search found when the answer
+    /// needed one, null when it was decided before (not allowed now, or aimed freely).
+    /// </summary>
+    public bool CanBeUsed(out bool? hasTarget)
     {
+        hasTarget = null;
         EnsureStarted();
         var caster = _fighter;
         if (caster is null || Context is null)
@@ -110,7 +117,8 @@ public class SkillCore : ACombatEffectsApplier
             return false;
         if (_canBeFreeAimed)
             return true;
-        if (!caster.TryGetTarget(this, out _))
+        hasTarget = caster.TryGetTarget(this, out _);
+        if (!hasTarget.Value)
             return false;
         foreach (var behaviour in _skillBehaviours)
             foreach (var effect in behaviour.CombatEffects)

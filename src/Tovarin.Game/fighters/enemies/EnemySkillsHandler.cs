@@ -90,13 +90,27 @@ public sealed class EnemySkillsHandler : Component
         return null;
     }
 
-    public SkillCore? SelectUsableSkill()
+    public SkillCore? SelectUsableSkill() => SelectUsableSkill(null, out _);
+
+    /// <summary>
+    /// Like <see cref="SelectUsableSkill()"/>; <paramref name="watchedHasTarget"/> tells what the target search of
+    /// <paramref name="watched"/> found, when its check needed one (see <see cref="SkillCore.CanBeUsed(out bool?)"/>).
+    /// </summary>
+    public SkillCore? SelectUsableSkill(SkillCore? watched, out bool? watchedHasTarget)
     {
+        watchedHasTarget = null;
         var now = Time.GameTime;
         _candidates.Clear();
         foreach (var entry in _usableSkillsData)
-            if (entry.Skill is not null && entry.IsReady(now) && entry.Skill.CanBeUsed())
+        {
+            if (entry.Skill is null || !entry.IsReady(now))
+                continue;
+            var usable = entry.Skill.CanBeUsed(out var hasTarget);
+            if (entry.Skill == watched)
+                watchedHasTarget = hasTarget;
+            if (usable)
                 _candidates.Add(entry);
+        }
         return _candidates.RandomElement()?.Skill;
     }
 

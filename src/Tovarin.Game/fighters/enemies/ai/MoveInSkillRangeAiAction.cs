@@ -48,14 +48,15 @@ public sealed class MoveInSkillRangeAiAction : AiActionCore
 
     protected override void OnUpdate()
     {
-        if (SkillsHandler.SelectUsableSkill() is { } usable)
+        if (SkillsHandler.SelectUsableSkill(_skill, out var hasTarget) is { } usable)
         {
             if (!InRangeLongEnough())
                 return;
             Finish();
             SetSelectedSkill(usable);
         }
-        else if (!EnemyFighter.TryGetTarget(_skill!, out _))
+        // The selection has usually searched this skill's target already, from where the enemy stands now.
+        else if (!(hasTarget ?? EnemyFighter.TryGetTarget(_skill!, out _)))
         {
             if (CanMove && _movementHandler?.NavMeshAgent is { } agent)
                 EnemyFighter.Direction?.LookInDirection(agent.Velocity, false);
