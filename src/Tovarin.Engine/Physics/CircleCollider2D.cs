@@ -39,4 +39,14 @@ public sealed class CircleCollider2D : Collider2D, Assets.IReusable
     {
         shapes.Add(new CircleShape(_radius * frame.RadiusScale, 1f) { Position = frame.Apply(Offset).ToAether() });
     }
+
+    // Aether's radius and position setters leave the circle (mass data included) as the constructor above makes it.
+    internal override bool TryRefitShapes(in ShapeFrame frame)
+    {
+        if (Fixtures is not [{ Shape: CircleShape circle }])
+            return false;
+        circle.Radius = _radius * frame.RadiusScale;
+        circle.Position = frame.Apply(Offset).ToAether();
+        return true;
+    }
 }

@@ -21,13 +21,17 @@ public abstract class Collider2D : Component
     internal Body? Body;
     internal readonly List<Fixture> Fixtures = new(1);
     internal bool OwnsBody;
+    // Without a rigid body, while out of the world: the body and fixtures it had, taken again at its next enable
+    // (pooled projectiles and areas leave and enter the world at every life).
+    internal Body? SpareBody;
+    internal List<Fixture>? SpareFixtures;
     internal int PairCount;
     // Static colliders: the last world pose given to their own body; on a body: the last pose relative to it.
     internal Vector2 LastPosition;
     internal float LastRotation;
     internal Transform? LastParent;
     // Without a rigid body: moved by its transform at least once, so out of continuous collision (see SyncStatic),
-    // also in the new body it gets when enabled again.
+    // also in the new body it gets when enabled again; a pooled object's next life starts still, as a fresh clone.
     internal bool HasMoved;
     private PhysicsSystem? _system;
     private GameObject? _subscribed;
@@ -67,6 +71,7 @@ public abstract class Collider2D : Component
         _offset = original._offset;
         Id = 0;
         PairCount = 0;
+        HasMoved = false;
     }
 
     /// <summary>The rigid body this collider moves with, or null when static or not in the world.</summary>

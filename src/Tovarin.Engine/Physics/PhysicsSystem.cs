@@ -284,7 +284,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         else
         {
             frame = new ShapeFrame(Vector2.Zero, 0, t.LossyScale);
-            var body = _world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, BodyType.Static);
+            var body = TakeSpareBody(c) ?? _world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, BodyType.Static);
             body.Tag = c;
             body.IgnoreCCD = c.HasMoved || !_sweeps;
             c.Body = body;
@@ -294,10 +294,55 @@ public sealed partial class PhysicsSystem : EngineSystem
             _staticColliders.Add(c);
         }
         c.LastParent = t.Parent;
-        CreateFixtures(c, frame);
+        if (!TryReattachSpareFixtures(c, frame))
+            CreateFixtures(c, frame);
         if (c.IsTrigger)
             _triggers.Add(c);
         _colliders.Add(c);
+    }
+
+    // The body a static collider had in its last time in the world (a static body taken out by RemoveCollider), back
+    // in the world in the state CreateBody gives a new one: same fields, same place at the end of the body list.
+    private Body? TakeSpareBody(Collider2D c)
+    {
+        if (c.SpareBody is not { } body)
+            return null;
+        c.SpareBody = null;
+        if (body.World is not null)
+            return null;
+        _world.Add(body);
+        var position = c.Transform.Position.ToAether();
+        body.SetTransformIgnoreContacts(ref position, c.Transform.Rotation * PhysicsConvert.DegToRad);
+        body.IgnoreCCD = false;
+        return body;
+    }
+
+    // The fixtures of the collider's last time in the world, refitted and added back as new ones would be.
+    private bool TryReattachSpareFixtures(Collider2D c, in ShapeFrame frame)
+    {
+        if (c.SpareFixtures is not { Count: > 0 } spares)
+            return false;
+        c.Fixtures.AddRange(spares);
+        spares.Clear();
+        if (!c.TryRefitShapes(frame))
+        {
+            c.Fixtures.Clear();
+            return false;
+        }
+        AddFixturesBack(c);
+        return true;
+    }
+
+    // As CreateFixtures does for new ones: added, then tagged and made sensors (which wakes the body).
+    private static void AddFixturesBack(Collider2D c)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            c.Body!.Add(f);
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+        }
+        c.AttachedRigidbody?.ApplyMass();
     }
 
     private void CreateFixtures(Collider2D c, in ShapeFrame frame)
@@ -322,13 +367,15 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         foreach (var f in c.Fixtures)
             c.Body.Remove(f);
-        c.Fixtures.Clear();
         if (c.OwnsBody)
         {
             _world.Remove(c.Body);
             _staticColliders.Remove(c);
+            c.SpareBody = c.Body;
+            (c.SpareFixtures ??= new List<Fixture>(c.Fixtures.Count)).AddRange(c.Fixtures);
         }
-        else if (c.AttachedRigidbody is not null)
+        c.Fixtures.Clear();
+        if (!c.OwnsBody && c.AttachedRigidbody is not null)
         {
             c.AttachedRigidbody.Colliders.Remove(c);
             c.AttachedRigidbody.ApplyMass();
@@ -378,9 +425,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // The same fixtures go back, as new ones would (new proxies, contacts found again at the next step).
             if (c.TryRefitShapes(frame))
             {
-                foreach (var f in c.Fixtures)
-                    c.Body.Add(f);
-                c.AttachedRigidbody?.ApplyMass();
+                AddFixturesBack(c);
                 continue;
             }
             c.Fixtures.Clear();

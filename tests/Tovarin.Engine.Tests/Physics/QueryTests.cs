@@ -197,4 +197,31 @@ public class QueryTests : PhysicsFixture
         wall.GetComponent<BoxCollider2D>()!.Size = new Vector2(1, 10);
         Assert.True(Physics2D.Raycast(new Vector2(0, 4), Vector2.UnitX, 10, 1 << Walls, out _));
     }
+
+    // Enabled again (a pooled projectile's next life), a static collider takes its body and fixtures back, refitted.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_collider_enabled_again_elsewhere_and_resized_is_found_only_with_its_new_shape(bool box)
+    {
+        var go = box ? Box("Bolt", Vector2.Zero, new Vector2(1, 1)) : Circle("Bolt", Vector2.Zero, 0.5f);
+        var collider = go.GetComponent<Collider2D>()!;
+        Steps.RunFrames(1);
+        Assert.Equal(1, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, _found));
+
+        go.SetActive(false);
+        Steps.RunFrames(1);
+        go.Transform.Position = new Vector2(10, 0);
+        if (collider is BoxCollider2D b)
+            b.Size = new Vector2(3, 3);
+        else
+            ((CircleCollider2D)collider).Radius = 1.5f;
+        go.SetActive(true);
+        Steps.RunFrames(1);
+
+        Assert.True(collider.IsInWorld);
+        Assert.Equal(0, Physics2D.OverlapPoint(Vector2.Zero, Physics2D.AllLayers, _found));
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(11.2f, 0), Physics2D.AllLayers, _found));
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(11.6f, 0), Physics2D.AllLayers, _found));
+    }
 }

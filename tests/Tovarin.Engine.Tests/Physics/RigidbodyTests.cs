@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Physics;
 
@@ -99,6 +100,29 @@ public class RigidbodyTests : PhysicsFixture
         ball.Velocity = new Vector2(2, 0);
         Steps.RunFrames(1);
         Assert.Equal((true, true), (moved.Body!.IgnoreCCD, still.Body!.IgnoreCCD));
+    }
+
+    [Fact]
+    public void A_pooled_collider_that_moved_in_its_last_life_is_swept_as_a_still_one_in_its_next()
+    {
+        var template = Box("Bolt", Vector2.Zero, new Vector2(1, 1));
+        template.SetActive(false);
+        var pool = new InstancePool(template);
+        var first = pool.Get(new Vector2(3, 0), 0);
+        first.SetActive(true);
+        Steps.RunFrames(1);
+        first.Transform.Position += new Vector2(0.5f, 0);
+        Steps.RunFrames(1);
+        InstancePool.Recycle(first);
+        Steps.RunFrames(1);
+
+        var again = pool.Get(new Vector2(-3, 0), 0);
+        again.SetActive(true);
+        Body(Circle("Ball", new Vector2(0, 10), 0.25f)).Velocity = new Vector2(150, 0);
+        Steps.RunFrames(1);
+
+        Assert.Same(first, again);
+        Assert.False(again.GetComponent<BoxCollider2D>()!.Body!.IgnoreCCD);
     }
 
     // Fast means moving more than half the body's smallest extent in a 0.02 s step: 0.125 for a ball of radius 0.25,

@@ -57,6 +57,8 @@ public class SkillCore : ACombatEffectsApplier
     private Action? _queueAllSkillBehaviours;
     private Action<int>? _queueSkillBehaviour;
     private Action? _nextQueuedBehaviour;
+    // The recovery time is authored and never changes: every cast yields the same wait.
+    private WaitForSeconds? _recoveryWait;
     private int _nextQueuedBehaviourCast;
 
     // What this cast holds, so that every way out gives back exactly that and nothing of another source.
@@ -320,7 +322,7 @@ public class SkillCore : ACombatEffectsApplier
         StopTracking();
         _progress |= CastProgress.RecoveryStarted;
         if (_recoveryTime > 0)
-            yield return new WaitForSeconds(_recoveryTime);
+            yield return _recoveryWait ??= new WaitForSeconds(_recoveryTime);
         SetMoveBlocked(false);
         _progress |= CastProgress.Recovered;
         if (_showOutlineOnCast && _removeOutlinePhase == SkillPhase.RecoveryCompleted)

@@ -9,6 +9,7 @@ namespace Tovarin.Game.Fighters;
 public class FighterAnimationEventsHandler : GenericAnimationEventsHandler
 {
     private readonly List<string> _heldPaths = new();
+    private Action? _onFighterInterrupted;
 
     public FighterAnimationsHandler? AnimationsHandler { get; set; }
 
@@ -21,8 +22,9 @@ public class FighterAnimationEventsHandler : GenericAnimationEventsHandler
         var fighter = Fighter;
         if (fighter is null)
             return;
-        fighter.CurrentActionInterrupter -= OnFighterInterrupted;
-        fighter.CurrentActionInterrupter += OnFighterInterrupted;
+        _onFighterInterrupted ??= OnFighterInterrupted;
+        fighter.CurrentActionInterrupter -= _onFighterInterrupted;
+        fighter.CurrentActionInterrupter += _onFighterInterrupted;
     }
 
     /// <inheritdoc />
@@ -30,7 +32,7 @@ public class FighterAnimationEventsHandler : GenericAnimationEventsHandler
     public override void OnParked()
     {
         if (Fighter is { } fighter)
-            fighter.CurrentActionInterrupter -= OnFighterInterrupted;
+            fighter.CurrentActionInterrupter -= _onFighterInterrupted;
         base.OnParked();
     }
 

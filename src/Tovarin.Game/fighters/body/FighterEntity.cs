@@ -75,6 +75,8 @@ public sealed class FighterEntity : Component
     private float _lastFloatingTextXOffset = BurstTextFirstXOffset;
     private double _lastFloatingTextTime;
     private Action? _revokeHitImmunity;
+    // Kept while the invincibility time stays the same (it is an attribute: it seldom changes).
+    private WaitForSeconds? _postHitWait;
 
     public event Action OnDeath = static () => { };
     public event Action<FighterEntity?> OnHitReceived = static _ => { };
@@ -419,7 +421,9 @@ public sealed class FighterEntity : Component
         if (duration <= 0)
             return;
         HarmAuthorizer.GrantHarmImmunity(FighterHarmType.Hit);
-        var routine = StartRoutine(WaitGameSeconds(duration));
+        if (_postHitWait?.Seconds != duration)
+            _postHitWait = new WaitForSeconds(duration);
+        var routine = StartRoutine(WaitFor(_postHitWait));
         if (routine.IsRunning)
             routine.Ended += _revokeHitImmunity ??= RevokeHitImmunity;
         else
@@ -428,9 +432,9 @@ public sealed class FighterEntity : Component
 
     private void RevokeHitImmunity() => HarmAuthorizer.RevokeHarmImmunity(FighterHarmType.Hit);
 
-    private static IEnumerator WaitGameSeconds(float seconds)
+    private static IEnumerator WaitFor(WaitForSeconds wait)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return wait;
     }
 
     private IEnumerator AnnounceDeath()
