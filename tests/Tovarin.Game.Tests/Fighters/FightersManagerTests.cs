@@ -36,6 +36,16 @@ public class FightersManagerTests : FighterFixture
         Assert.Equal("-" + expected + (expectCrit ? "!" : ""), Texts(enemy).Single().Text);
     }
 
+    [Fact]
+    public void Damage_texts_keep_their_amount_and_critical_mark_past_the_size_of_their_table()
+    {
+        Assert.Equal(("-5", "-5!"), (Manager.DamageText(5, false), Manager.DamageText(5, true)));
+        Assert.Same(Manager.DamageText(5, true), Manager.DamageText(5, true));
+        for (var amount = 0; amount < 600; amount++)
+            Assert.Equal("-" + amount, Manager.DamageText(amount, false));
+        Assert.Equal(("-5!", "-599"), (Manager.DamageText(5, true), Manager.DamageText(599, false)));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-50f)]

@@ -24,6 +24,8 @@ public sealed class AffixBehaviour : Component
     [Authored] private int _maxStackAmount = 0;
 
     private readonly List<CombatEffect> _effects = new();
+    // The delay is authored and never changes: every delayed start yields the same wait.
+    private WaitForSeconds? _delayWait;
 
     public IReadOnlyList<CombatEffect> Effects => _effects;
 
@@ -56,7 +58,7 @@ public sealed class AffixBehaviour : Component
 
     private IEnumerator StartAfterDelay(FighterEntity caster, FighterEntity target, EffectsOriginExtraData origin)
     {
-        yield return new WaitForSeconds(_delay);
+        yield return _delayWait ??= new WaitForSeconds(_delay);
         CombatEffectsChain.Run(this, _effects, caster, target, origin);
     }
 }

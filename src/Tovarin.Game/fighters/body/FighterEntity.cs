@@ -377,7 +377,8 @@ public sealed class FighterEntity : Component
         return true;
     }
 
-    private static string DamageText(int amount, bool isCrit) => "-" + amount + (isCrit ? "!" : "");
+    private static string DamageText(int amount, bool isCrit) =>
+        Managers.Fighters.OrNull()?.DamageText(amount, isCrit) ?? "-" + amount + (isCrit ? "!" : "");
 
     private bool IsShieldBroken() => Attributes.GetRemainingShieldAndHpPercentage().RemainingShieldPercent <= float.Epsilon;
 

@@ -27,6 +27,7 @@ public sealed class FightersManager : Component
     private const float MaxPortalDelay = 2;
     private const float PortalToEnemyDelay = 0.64f;
     private const float MaxAggroDelayAfterPortal = 1;
+    private const int MaxDamageTexts = 512;
 
     [Authored] private StatusCore? _hitstunBlockMoveStatus = null;
     [Authored] private StatusCore? _hitstunBlockCastStatus = null;
@@ -37,6 +38,7 @@ public sealed class FightersManager : Component
     private readonly List<FighterEntity> _fighters = new();
     private readonly Dictionary<Template, TemplatePool> _floatingTextPools = new();
     private readonly Dictionary<GameObject, InstancePool> _statusPools = new();
+    private readonly Dictionary<(int Amount, bool IsCrit), string> _damageTexts = new();
 
     public ReadOnlyCollection<FighterEntity> Fighters { get; private set; } = null!;
 
@@ -60,6 +62,21 @@ public sealed class FightersManager : Component
         if (!_floatingTextPools.TryGetValue(template, out var pool))
             _floatingTextPools.Add(template, pool = new TemplatePool(template));
         return pool;
+    }
+
+    /// <summary>
+    /// The floating text of a hit's damage, "-12" or "-12!" for a critical hit; a fight repeats a few amounts, so each
+    /// text is made once (the table is emptied when it grows past a few hundred).
+    /// </summary>
+    public string DamageText(int amount, bool isCrit)
+    {
+        if (_damageTexts.TryGetValue((amount, isCrit), out var text))
+            return text;
+        if (_damageTexts.Count >= MaxDamageTexts)
+            _damageTexts.Clear();
+        text = "-" + amount + (isCrit ? "!" : "");
+        _damageTexts.Add((amount, isCrit), text);
+        return text;
     }
 
     /// <summary>The scene's reused clones of a status template: each application on a bearer is a clone.</summary>
