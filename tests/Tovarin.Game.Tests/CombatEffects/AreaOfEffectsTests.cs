@@ -80,6 +80,21 @@ public class AreaOfEffectsTests : ProjectileFixture
         Assert.True(area.IsDestroyed);
     }
 
+    // An area spares its query while no fighter could take a hit from it; a fighter out of the fighters registry (as a
+    // dead one is, whose colliders stay until it goes) still counts.
+    [Fact]
+    public void A_fighter_out_of_the_registry_is_still_hit()
+    {
+        var caster = Body(FighterTeam.Player, -5);
+        Manager.UnregisterFighter(Body(FighterTeam.Enemy, 0, name: "Gone"));
+        var (area, effect) = Area<AreaOfEffectsBehaviour>(Vector2.Zero);
+
+        Start(area, caster);
+        Host.RunSeconds(0.2f);
+
+        Assert.Equal(["Gone"], Names(effect));
+    }
+
     [Theory]
     [InlineData(ValidTargetsType.Enemies, new[] { "Struck", "Other" })]
     [InlineData(ValidTargetsType.EnemiesExceptOriginTarget, new[] { "Other" })]

@@ -131,8 +131,10 @@ public class AreaOfEffectsBehaviour : Component, IReusable
     {
         if (_volume is null || !_volume.IsActiveAndEnabled)
             return;
-        var count = TriggerOverlaps.Query(_volume, _overlapMask, _overlaps);
         _hitThisStep.Clear();
+        if (!AnyFighterToHit())
+            return;
+        var count = TriggerOverlaps.Query(_volume, _overlapMask, _overlaps);
         for (var i = 0; i < count; i++)
         {
             var other = _overlaps[i];
@@ -144,6 +146,20 @@ public class AreaOfEffectsBehaviour : Component, IReusable
             if (fighter is not null && _hitThisStep.Add(fighter))
                 OnHit(fighter);
         }
+    }
+
+    // What OnHit asks of a fighter before it runs the effects, asked of every fighter that exists: when none passes
+    // (everyone it could hit is waiting out the re-hit rules, or it hits nobody), the step's overlaps would change
+    // nothing, and the query is spared. Most areas spend most of their life so, their one target hit a moment ago.
+    private bool AnyFighterToHit()
+    {
+        if (_destroying || Caster is null || Origin is null)
+            return false;
+        var originTarget = Origin.HitDescription?.Target;
+        foreach (var fighter in FighterEntity.AwakeFighters)
+            if (fighter.IsAlive() && !HitFightersByAoe.Contains(fighter) && TargetSelectionUtils.IsTargetValid(Caster, fighter, _validTargets, originTarget))
+                return true;
+        return false;
     }
 
     /// <summary>A collider touched: its fighter (on it or a parent) is hit when there is one.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tovarin.Engine.Animation;
 using Tovarin.Engine.Assets;
 using Tovarin.Engine.Audio;
@@ -91,11 +92,23 @@ public sealed class FighterEntity : Component
     private const string OutlineAlpha = "_OutlineAlpha";
     private const string ColorChangeLuminosity = "_ColorChangeLuminosity";
 
+    // Every fighter awake in the runtime, registered or not, dead or alive, until destroyed: what a collider can lead to.
+    private static readonly RuntimeSlot<List<FighterEntity>> AwakeSlot = new(RuntimeScope.Process, static () => new());
+
     /// <summary>The plane position of the fighter.</summary>
     public Vector2 Position => Transform.Position;
 
+    /// <summary>
+    /// Every fighter of the current runtime from its Awake until it is destroyed, in the fighters manager's registry or
+    /// not (a dead fighter keeps its colliders until it goes): valid until the next fighter wakes or goes.
+    /// </summary>
+    internal static ReadOnlySpan<FighterEntity> AwakeFighters => CollectionsMarshal.AsSpan(AwakeSlot.Get(EngineRuntime.Current));
+
+    protected override void OnDestroy() => AwakeSlot.Value?.Remove(this);
+
     protected override void Awake()
     {
+        AwakeSlot.Get(EngineRuntime.Current)!.Add(this);
         Attributes = new FighterAttributesHandler();
         ActionsAuthorizer = new FighterActionsAuthorizer();
         HarmAuthorizer = new FighterHarmAuthorizer();
