@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Tovarin.Engine.Core;
 
@@ -9,7 +11,7 @@ internal static class ContentJsonTypes
 {
     public const string TypeField = "type";
 
-    public static IJsonTypeInfoResolver CreateResolver() => new DefaultJsonTypeInfoResolver { Modifiers = { MakePolymorphic, SetFieldsByReflection, IncludeAuthoredFields, ReadEnumsAsObjects, ReadSharedAssetsByAddress } };
+    public static IJsonTypeInfoResolver CreateResolver() => new ContentTypeInfoResolver { Modifiers = { MakePolymorphic, SetFieldsByReflection, IncludeAuthoredFields, ReadEnumsAsObjects, ReadSharedAssetsByAddress } };
 
     /// <summary>True for a field type whose value may be authored as {"address": "..."} and is then loaded eagerly.</summary>
     public static bool IsEagerAsset(Type type) =>
@@ -136,13 +138,97 @@ internal static class ContentJsonTypes
                 continue;
             var t = property.PropertyType;
             if (IsEagerAsset(t))
-                property.CustomConverter = (System.Text.Json.Serialization.JsonConverter)Activator.CreateInstance(typeof(SharedAssetConverter<>).MakeGenericType(t))!;
+                property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(SharedAssetConverter<>).MakeGenericType(t))!;
             else if (ElementOfList(t) is { } element && IsEagerAsset(element))
-                property.CustomConverter = (System.Text.Json.Serialization.JsonConverter)Activator.CreateInstance(typeof(SharedAssetListConverter<,>).MakeGenericType(t, element))!;
+                property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(SharedAssetListConverter<,>).MakeGenericType(t, element))!;
         }
     }
 
     /// <summary>The element type of a List&lt;T&gt; or T[], or null.</summary>
     public static Type? ElementOfList(Type t) =>
         t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+
+    /// <summary>
+    /// The serializer's own reflection over a type makes a typed member, and typed accessors, for every member type:
+    /// code generic over each value type, compiled at start-up. The game's and engine's plain classes and structs are
+    /// described here instead, with the same members the serializer would find (public fields and properties), set by
+    /// reflection; enumeration members become object members (<see cref="EnumAsObject"/>). A type that uses the
+    /// serializer's attributes, required members or a constructor with parameters is left to the serializer.
+    /// </summary>
+    private sealed class ContentTypeInfoResolver : DefaultJsonTypeInfoResolver
+    {
+        public override JsonTypeInfo GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            if (TypeIndex.IsForeign(type.Assembly) || type.IsGenericType || !HasPlainMembers(type))
+                return base.GetTypeInfo(type, options);
+            var info = JsonTypeInfo.CreateJsonTypeInfo(type, options);
+            if (info.Kind != JsonTypeInfoKind.Object)
+                return base.GetTypeInfo(type, options);
+            if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null)
+                info.CreateObject = () => Activator.CreateInstance(type)!;
+            if (typeof(IJsonOnDeserializing).IsAssignableFrom(type))
+                info.OnDeserializing = owner => ((IJsonOnDeserializing)owner).OnDeserializing();
+            if (typeof(IJsonOnDeserialized).IsAssignableFrom(type))
+                info.OnDeserialized = owner => ((IJsonOnDeserialized)owner).OnDeserialized();
+            if (typeof(IJsonOnSerializing).IsAssignableFrom(type))
+                info.OnSerializing = owner => ((IJsonOnSerializing)owner).OnSerializing();
+            if (typeof(IJsonOnSerialized).IsAssignableFrom(type))
+                info.OnSerialized = owner => ((IJsonOnSerialized)owner).OnSerialized();
+            AddPublicMembers(info);
+            foreach (var modifier in Modifiers)
+                modifier(info);
+            return info;
+        }
+
+        private static void AddPublicMembers(JsonTypeInfo info)
+        {
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            // The most derived declaration of a name wins, as the serializer's own walk does.
+            for (var t = info.Type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+            {
+                foreach (var member in t.GetProperties(DeclaredInstance))
+                {
+                    if (member.GetIndexParameters().Length > 0 || !(member.GetMethod?.IsPublic == true || member.SetMethod?.IsPublic == true)
+                        || !names.Add(member.Name))
+                        continue;
+                    var property = EnumAsObject(info, member.Name, member.PropertyType) ?? info.CreateJsonPropertyInfo(member.PropertyType, member.Name);
+                    property.AttributeProvider = member;
+                    if (member.GetMethod?.IsPublic == true)
+                        property.Get = owner => member.GetValue(owner);
+                    if (member.SetMethod?.IsPublic == true)
+                        property.Set = (owner, value) => member.SetValue(owner, value);
+                    info.Properties.Add(property);
+                }
+                foreach (var member in t.GetFields(DeclaredInstance))
+                {
+                    if (!member.IsPublic || !names.Add(member.Name))
+                        continue;
+                    var property = EnumAsObject(info, member.Name, member.FieldType) ?? info.CreateJsonPropertyInfo(member.FieldType, member.Name);
+                    property.AttributeProvider = member;
+                    property.Get = owner => member.GetValue(owner);
+                    if (!member.IsInitOnly)
+                        property.Set = (owner, value) => member.SetValue(owner, value);
+                    info.Properties.Add(property);
+                }
+            }
+        }
+
+        /// <summary>True when the type and its bases carry none of the serializer's attributes, no required member, and can be made without arguments.</summary>
+        private static bool HasPlainMembers(Type type)
+        {
+            if (!type.IsValueType && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is null)
+                return false;
+            for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+            {
+                if (t.IsDefined(typeof(JsonAttribute), false) || t.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute), false))
+                    return false;
+                foreach (var member in t.GetMembers(DeclaredInstance | BindingFlags.NonPublic))
+                    if (member.IsDefined(typeof(JsonAttribute), false))
+                        return false;
+            }
+            return true;
+        }
+
+        private const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+    }
 }

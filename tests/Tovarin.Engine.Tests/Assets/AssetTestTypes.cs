@@ -106,3 +106,22 @@ public sealed class AssetTestEnumsConfig : ISharedAsset
 
     public AssetTestTier Grade() => _grade;
 }
+
+public class AssetTestBaseConfig : ISharedAsset
+{
+    public int Level = 1;
+
+    public virtual string Label { get; set; } = "base";
+
+    public int BaseLevel() => Level;
+}
+
+public sealed class AssetTestDerivedConfig : AssetTestBaseConfig
+{
+    public new AssetTestMode Level;
+    public readonly int Fixed = 4;
+
+    public override string Label { get; set; } = "derived";
+
+    public AssetTestTier Rank { get; private set; } = AssetTestTier.Low;
+}

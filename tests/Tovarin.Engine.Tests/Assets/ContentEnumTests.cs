@@ -48,6 +48,16 @@ public class ContentEnumTests : EngineFixture
     }
 
     [Theory]
+    [InlineData("", "Walk 1 derived 4 Low")]
+    [InlineData(", \"level\": \"fly\", \"label\": \"x\"", "Fly 1 x 4 Low")]
+    [InlineData(", \"fixed\": 9, \"rank\": \"High\"", "Walk 1 derived 4 Low")]
+    public void A_derived_member_hides_the_base_one_and_members_without_a_public_setter_are_left_alone(string members, string expected)
+    {
+        var config = (AssetTestDerivedConfig)ConfigAssets.Load($$"""{"$type": "AssetTestDerivedConfig"{{members}}}""", "inline");
+        Assert.Equal(expected, $"{config.Level} {config.BaseLevel()} {config.Label} {config.Fixed} {config.Rank}");
+    }
+
+    [Theory]
     [InlineData("\"Mode\": \"fly\"", "Fly", null)]
     [InlineData("\"Mode\": 1, \"FallbackMode\": \"walk\"", "Fly", "Walk")]
     [InlineData("\"FallbackMode\": null", "Walk", null)]
