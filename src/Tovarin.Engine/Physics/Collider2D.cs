@@ -21,8 +21,8 @@ public abstract class Collider2D : Component
     internal Body? Body;
     internal readonly List<Fixture> Fixtures = new(1);
     internal bool OwnsBody;
-    // Without a rigid body, while out of the world: the body and fixtures it had, taken again at its next enable
-    // (pooled projectiles and areas leave and enter the world at every life).
+    // While out of the world: the fixtures it had (and its own body, without a rigid body), taken again at its next
+    // enable (pooled projectiles and areas leave and enter the world at every life).
     internal Body? SpareBody;
     internal List<Fixture>? SpareFixtures;
     internal int PairCount;

@@ -367,15 +367,17 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         foreach (var f in c.Fixtures)
             c.Body.Remove(f);
+        var spares = c.SpareFixtures ??= new List<Fixture>(c.Fixtures.Count);
+        spares.Clear();
+        spares.AddRange(c.Fixtures);
+        c.Fixtures.Clear();
         if (c.OwnsBody)
         {
             _world.Remove(c.Body);
             _staticColliders.Remove(c);
             c.SpareBody = c.Body;
-            (c.SpareFixtures ??= new List<Fixture>(c.Fixtures.Count)).AddRange(c.Fixtures);
         }
-        c.Fixtures.Clear();
-        if (!c.OwnsBody && c.AttachedRigidbody is not null)
+        else if (c.AttachedRigidbody is not null)
         {
             c.AttachedRigidbody.Colliders.Remove(c);
             c.AttachedRigidbody.ApplyMass();

@@ -21,6 +21,8 @@ public sealed class Rigidbody2D : Component, IReusable
     [Authored] private RigidbodyConstraints2D _constraints;
 
     internal Body? Body;
+    // The body of its last time in the world, taken again at its next enable (pooled projectiles).
+    private Body? _spareBody;
     internal readonly List<Collider2D> Colliders = new(1);
     internal Vector2 LastPosition;
     internal float LastRotation;
@@ -204,7 +206,7 @@ public sealed class Rigidbody2D : Component, IReusable
     internal void CreateBody(World world, bool sleepingAllowed)
     {
         var t = Transform;
-        var body = world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, ToAether(_bodyType));
+        var body = TakeSpareBody(world) ?? world.CreateBody(t.Position.ToAether(), t.Rotation * PhysicsConvert.DegToRad, ToAether(_bodyType));
         body.Tag = this;
         body.LinearDamping = _linearDrag;
         body.AngularDamping = _angularDrag;
@@ -221,12 +223,34 @@ public sealed class Rigidbody2D : Component, IReusable
         LastRotation = t.Rotation;
     }
 
+    // The body of the last time in the world (taken out of it), back in the world in the state World.CreateBody gives a
+    // new one (every field equal: checked on Aether's bodies of each type); null when it cannot be.
+    private Body? TakeSpareBody(World world)
+    {
+        var spare = _spareBody;
+        _spareBody = null;
+        if (spare is not { World: null, Enabled: true } || spare.BodyType != ToAether(_bodyType))
+            return null;
+        if (spare.FixedRotation)
+            spare.FixedRotation = false;
+        world.Add(spare);
+        spare.ResetDynamics();
+        var t = Transform;
+        var position = t.Position.ToAether();
+        spare.SetTransformIgnoreContacts(ref position, t.Rotation * PhysicsConvert.DegToRad);
+        spare.ResetMassData();
+        spare.Awake = true;
+        spare.IgnoreCCD = false;
+        return spare;
+    }
+
     internal void ReleaseBody()
     {
         if (Body is null)
             return;
         _velocity = Body.LinearVelocity.ToEngine();
         _angularVelocity = Body.AngularVelocity * PhysicsConvert.RadToDeg;
+        _spareBody = Body;
         Body = null;
         HasMoveTarget = false;
         MoveActive = false;

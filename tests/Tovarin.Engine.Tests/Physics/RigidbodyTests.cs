@@ -125,6 +125,41 @@ public class RigidbodyTests : PhysicsFixture
         Assert.False(again.GetComponent<BoxCollider2D>()!.Body!.IgnoreCCD);
     }
 
+    // Enabled again, a rigid body takes back its Aether body, which must hold nothing of its last time in the world
+    // (spin, forces, mass and centre of its old colliders, sleep): it moves as a new one from the same pose and velocity.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rigid_body_enabled_again_moves_exactly_as_a_new_one(bool frozen)
+    {
+        // The two share the place and the floor (layer 0), not each other (layers 1 and 2).
+        Physics.Matrix.SetIgnore(1, 2);
+        Box("Wall", new Vector2(2, 20), new Vector2(1, 10));
+        Box("Floor", new Vector2(0, -20), new Vector2(40, 1));
+        var lived = Box("Lived", new Vector2(0, 20), new Vector2(0.5f, 0.5f), layer: 1);
+        var rb = Body(lived);
+        rb.Mass = 3;
+        rb.Velocity = new Vector2(8, 1);
+        Steps.RunFrames(30);
+        lived.SetActive(false);
+        Steps.RunFrames(1);
+        lived.Transform.Position = new Vector2(0, -18);
+        lived.Transform.Rotation = 0;
+        (rb.Velocity, rb.AngularVelocity, rb.FreezeRotation) = (new Vector2(3, -2), 0, frozen);
+        lived.SetActive(true);
+        var fresh = Box("Fresh", new Vector2(0, -18), new Vector2(0.5f, 0.5f), layer: 2);
+        var rbFresh = Body(fresh);
+        rbFresh.Mass = 3;
+        rbFresh.Velocity = new Vector2(3, -2);
+        rbFresh.FreezeRotation = frozen;
+
+        for (var i = 0; i < 40; i++)
+        {
+            Steps.RunFrames(1);
+            Assert.Equal((fresh.Transform.Position, fresh.Transform.Rotation), (lived.Transform.Position, lived.Transform.Rotation));
+        }
+    }
+
     // Fast means moving more than half the body's smallest extent in a 0.02 s step: 0.125 for a ball of radius 0.25,
     // 0.13 for a 1 x 0.5 box (its half height and Aether's skin).
     [Theory]
