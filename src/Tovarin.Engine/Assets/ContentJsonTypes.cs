@@ -9,7 +9,7 @@ internal static class ContentJsonTypes
 {
     public const string TypeField = "type";
 
-    public static IJsonTypeInfoResolver CreateResolver() => new DefaultJsonTypeInfoResolver { Modifiers = { MakePolymorphic, SetFieldsByReflection, IncludeAuthoredFields, ReadSharedAssetsByAddress } };
+    public static IJsonTypeInfoResolver CreateResolver() => new DefaultJsonTypeInfoResolver { Modifiers = { MakePolymorphic, SetFieldsByReflection, IncludeAuthoredFields, ReadEnumsAsObjects, ReadSharedAssetsByAddress } };
 
     /// <summary>True for a field type whose value may be authored as {"address": "..."} and is then loaded eagerly.</summary>
     public static bool IsEagerAsset(Type type) =>
@@ -73,12 +73,57 @@ internal static class ContentJsonTypes
             var name = field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>')] : field.Name;
             if (!names.Add(name))
                 continue;
-            var property = info.CreateJsonPropertyInfo(field.FieldType, name);
             var f = field;
+            var property = EnumAsObject(info, name, field.FieldType) ?? info.CreateJsonPropertyInfo(field.FieldType, name);
             property.Get = owner => f.GetValue(owner);
             property.Set = (owner, value) => f.SetValue(owner, value);
             info.Properties.Add(property);
         }
+    }
+
+    /// <summary>
+    /// Members of an enumeration type (or a nullable one) are read as objects by the shared enumeration reader: the
+    /// serializer's code for a member of a value type is generic over that type, so each enumeration read would cost
+    /// a few dozen methods compiled at start-up, where one object member's code is shared and compiled ahead of time.
+    /// </summary>
+    private static void ReadEnumsAsObjects(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        for (var i = 0; i < info.Properties.Count; i++)
+        {
+            var property = info.Properties[i];
+            if (property.CustomConverter is not null || property.Set is null || property.IsExtensionData
+                || EnumAsObject(info, property.Name, property.PropertyType) is not { } replacement)
+                continue;
+            switch (property.AttributeProvider)
+            {
+                case FieldInfo field:
+                    replacement.Get = owner => field.GetValue(owner);
+                    replacement.Set = (owner, value) => field.SetValue(owner, value);
+                    break;
+                case PropertyInfo { CanWrite: true } member:
+                    replacement.Get = member.CanRead ? owner => member.GetValue(owner) : null;
+                    replacement.Set = (owner, value) => member.SetValue(owner, value);
+                    break;
+                default:
+                    continue;
+            }
+            replacement.IsRequired = property.IsRequired;
+            replacement.Order = property.Order;
+            info.Properties[i] = replacement;
+        }
+    }
+
+    /// <summary>An object-typed member named <paramref name="name"/> that reads <paramref name="type"/> when it is an enumeration (or a nullable one), else null.</summary>
+    private static JsonPropertyInfo? EnumAsObject(JsonTypeInfo info, string name, Type type)
+    {
+        var enumType = Nullable.GetUnderlyingType(type) ?? type;
+        if (!enumType.IsEnum)
+            return null;
+        var property = info.CreateJsonPropertyInfo(typeof(object), name);
+        property.CustomConverter = new ContentEnumObjectConverter(ContentEnums.For(enumType), enumType != type);
+        return property;
     }
 
     private static void ReadSharedAssetsByAddress(JsonTypeInfo info)

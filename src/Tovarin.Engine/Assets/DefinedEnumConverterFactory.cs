@@ -34,6 +34,27 @@ public sealed class DefinedEnumConverterFactory : JsonConverterFactory
     }
 }
 
+/// <summary>
+/// One enumeration (or a nullable one, which also takes null) read and written as a boxed object: the converter of the
+/// object-typed members that stand for enumeration members of content types (see ContentJsonTypes). Its errors are
+/// worded as the serializer's are for a typed member, which would name the member's type.
+/// </summary>
+internal sealed class ContentEnumObjectConverter(ContentEnums values, bool nullable) : JsonConverter<object>
+{
+    public override bool HandleNull => true;
+
+    public override object? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        reader.TokenType == JsonTokenType.Null && nullable ? null : values.Read(ref reader, worded: true);
+
+    public override void Write(Utf8JsonWriter writer, object? value, JsonSerializerOptions options)
+    {
+        if (value is null)
+            writer.WriteNullValue();
+        else
+            writer.WriteStringValue(values.Name(value));
+    }
+}
+
 /// <summary>The values of one enumeration as content names them, and their reading; one per enumeration type.</summary>
 internal sealed class ContentEnums
 {
@@ -68,11 +89,14 @@ internal sealed class ContentEnums
     public string[] Names { get; }
 
     /// <summary>The value at the reader: a name, or a number that names a value; anything else is a <see cref="JsonException"/>.</summary>
-    public object Read(ref Utf8JsonReader reader) => reader.TokenType switch
+    public object Read(ref Utf8JsonReader reader) => Read(ref reader, worded: false);
+
+    /// <summary>The value at the reader; when <paramref name="worded"/>, errors are worded for designers as in <see cref="Read(JsonElement)"/>.</summary>
+    public object Read(ref Utf8JsonReader reader, bool worded) => reader.TokenType switch
     {
-        JsonTokenType.String => Parse(reader.GetString()!),
-        JsonTokenType.Number => FromNumber(reader.TryGetInt64(out var n) ? n : null, reader.TryGetUInt64(out var u) ? u : null, worded: false),
-        _ => throw Unknown(worded: false),
+        JsonTokenType.String => Parse(reader.GetString()!, worded),
+        JsonTokenType.Number => FromNumber(reader.TryGetInt64(out var n) ? n : null, reader.TryGetUInt64(out var u) ? u : null, worded),
+        _ => throw Unknown(worded),
     };
 
     /// <summary>

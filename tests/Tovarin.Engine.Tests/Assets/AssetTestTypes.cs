@@ -101,4 +101,8 @@ public sealed class AssetTestEnumsConfig : ISharedAsset
     public AssetTestSenses Senses;
     public AssetTestTier Tier = AssetTestTier.Low;
     public Dictionary<AssetTestMode, int> ByMode = new();
+    public AssetTestMode? Gait { get; set; }
+    [Authored] private AssetTestTier _grade = AssetTestTier.Low;
+
+    public AssetTestTier Grade() => _grade;
 }

@@ -6,14 +6,16 @@ public class ContentEnumTests : EngineFixture
 {
     public static TheoryData<string, string> Readings => new()
     {
-        // members of the config, what they read as (Mode Fallback Senses Tier ByMode)
-        { "\"mode\": \"Fly\"", "Fly - None Low" },
-        { "\"mode\": \"fly\", \"fallback\": \"WALK\"", "Fly Walk None Low" },
-        { "\"mode\": 1, \"fallback\": null", "Fly - None Low" },
-        { "\"senses\": \"Sight, Smell\"", "Walk - Sight, Smell Low" },
-        { "\"senses\": 3", "Walk - Sight, Hearing Low" },
-        { "\"tier\": \"High\"", "Walk - None High" },
-        { "\"byMode\": {\"fly\": 2, \"Walk\": 1}", "Walk - None Low Fly=2 Walk=1" },
+        // members of the config, what they read as (Mode Fallback Senses Tier Gait Grade ByMode)
+        { "\"mode\": \"Fly\"", "Fly - None Low - Low" },
+        { "\"mode\": \"fly\", \"fallback\": \"WALK\"", "Fly Walk None Low - Low" },
+        { "\"mode\": 1, \"fallback\": null", "Fly - None Low - Low" },
+        { "\"senses\": \"Sight, Smell\"", "Walk - Sight, Smell Low - Low" },
+        { "\"senses\": 3", "Walk - Sight, Hearing Low - Low" },
+        { "\"tier\": \"High\"", "Walk - None High - Low" },
+        { "\"gait\": \"fly\", \"_grade\": 2", "Walk - None Low Fly High" },
+        { "\"gait\": null, \"_grade\": \"high\"", "Walk - None Low - High" },
+        { "\"byMode\": {\"fly\": 2, \"Walk\": 1}", "Walk - None Low - Low Fly=2 Walk=1" },
     };
 
     [Theory]
@@ -21,7 +23,7 @@ public class ContentEnumTests : EngineFixture
     public void Enumerations_read_by_name_ignoring_case_by_number_and_as_flags(string members, string expected)
     {
         var config = (AssetTestEnumsConfig)ConfigAssets.Load($$"""{"$type": "AssetTestEnumsConfig", {{members}}}""", "inline");
-        var read = $"{config.Mode} {config.Fallback?.ToString() ?? "-"} {config.Senses} {config.Tier}"
+        var read = $"{config.Mode} {config.Fallback?.ToString() ?? "-"} {config.Senses} {config.Tier} {config.Gait?.ToString() ?? "-"} {config.Grade()}"
             + string.Concat(config.ByMode.OrderBy(p => p.Key.ToString(), StringComparer.Ordinal).Select(p => $" {p.Key}={p.Value}"));
         Assert.Equal(expected, read);
     }
@@ -33,6 +35,11 @@ public class ContentEnumTests : EngineFixture
     [InlineData("\"mode\": 1.5", "$.mode", "wrong value kind: expected one of Walk, Fly")]
     [InlineData("\"mode\": true", "$.mode", "wrong value kind: expected one of Walk, Fly")]
     [InlineData("\"senses\": \"Sight, Taste\"", "$.senses", "wrong value kind: expected one of None, Sight, Hearing, Smell")]
+    [InlineData("\"mode\": null", "$.mode", "wrong value kind: expected one of Walk, Fly")]
+    [InlineData("\"fallback\": \"Swim\"", "$.fallback", "wrong value kind: expected one of Walk, Fly")]
+    [InlineData("\"gait\": 5", "$.gait", "5 is not a value of AssetTestMode")]
+    [InlineData("\"_grade\": null", "$._grade", "wrong value kind: expected one of Low, High")]
+    [InlineData("\"_grade\": \"Top\"", "$._grade", "wrong value kind: expected one of Low, High")]
     public void A_config_value_that_names_no_value_is_an_error_naming_the_field(string members, string path, string problem)
     {
         var error = Assert.Throws<ContentException>(() => ConfigAssets.Load($$"""{"$type": "AssetTestEnumsConfig", {{members}}}""", "configs/Broken.json"));
