@@ -203,7 +203,7 @@ public class EnemyActionsTests : EnemyFixture
         enemy.Fsm.SendEvent("Leave");
 
         Assert.DoesNotContain(HandlerTargets(enemy.Fighter!, "OnCurrentActionFinished"), t => t is SkillCastWatch);
-        Assert.DoesNotContain(HandlerTargets(enemy.Fighter!, "CurrentActionInterrupter"), t => t is SkillCastWatch);
+        Assert.DoesNotContain(HandlerTargets(enemy.Fighter!, "_actionInterrupters"), t => t is SkillCastWatch);
     }
 
     [Fact]
@@ -234,9 +234,12 @@ public class EnemyActionsTests : EnemyFixture
         });
     }
 
-    private static IEnumerable<object?> HandlerTargets(FighterEntity fighter, string eventName)
-    {
-        var field = typeof(FighterEntity).GetField(eventName, BindingFlags.Instance | BindingFlags.NonPublic)!;
-        return ((Delegate?)field.GetValue(fighter))?.GetInvocationList().Select(d => d.Target) ?? [];
-    }
+    // The field behind an event: a delegate, or the list of listeners of the interruption.
+    private static IEnumerable<object?> HandlerTargets(FighterEntity fighter, string field) =>
+        typeof(FighterEntity).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(fighter) switch
+        {
+            Delegate handlers => handlers.GetInvocationList().Select(d => d.Target),
+            List<Action> listeners => listeners.Select(d => d.Target),
+            _ => [],
+        };
 }

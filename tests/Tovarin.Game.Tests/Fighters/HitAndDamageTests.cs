@@ -6,6 +6,38 @@ namespace Tovarin.Game.Tests.Fighters;
 
 public class HitAndDamageTests : FighterFixture
 {
+    [Fact]
+    public void An_interruption_calls_its_listeners_once_in_order_and_what_is_added_meanwhile_hears_the_next()
+    {
+        var fighter = Fighter(FighterTeam.Enemy);
+        var log = new List<string>();
+        Action first = () => log.Add("first");
+        Action late = () => log.Add("late");
+        Action nested = () => log.Add("nested");
+        fighter.CurrentActionInterrupter += first;
+        fighter.CurrentActionInterrupter += () =>
+        {
+            log.Add("second");
+            fighter.CurrentActionInterrupter += late;
+            fighter.CurrentActionInterrupter += nested;
+            fighter.CurrentActionInterrupter -= nested;
+        };
+        fighter.CurrentActionInterrupter += first;
+        fighter.CurrentActionInterrupter -= first;
+
+        fighter.InterruptCurrentAction(false);
+        Assert.Equal(["first", "second"], log);
+        fighter.CurrentActionInterrupter += () => fighter.InterruptCurrentAction(false);
+        fighter.InterruptCurrentAction(false);
+        fighter.InterruptCurrentAction(false);
+        Assert.Equal(["first", "second", "late"], log);
+
+        fighter.CurrentActionInterrupter += first;
+        fighter.FinishCurrentAction(null);
+        fighter.InterruptCurrentAction(false);
+        Assert.Equal(["first", "second", "late"], log);
+    }
+
     public enum Refusal
     {
         Dead,

@@ -75,6 +75,9 @@ public sealed class FighterEntity : Component
     private float _lastFloatingTextXOffset = BurstTextFirstXOffset;
     private double _lastFloatingTextTime;
     private Action? _revokeHitImmunity;
+    private List<Action> _actionInterrupters = new();
+    // The list of an interruption being called, kept for the next one (a nested interruption makes its own).
+    private List<Action>? _spareInterrupters;
     // Kept while the invincibility time stays the same (it is an attribute: it seldom changes).
     private WaitForSeconds? _postHitWait;
 
@@ -82,8 +85,24 @@ public sealed class FighterEntity : Component
     public event Action<FighterEntity?> OnHitReceived = static _ => { };
     public event Action<FighterEntity?, DamageType, DamageChannel, bool, int> OnDamageReceived = static (_, _, _, _, _) => { };
     public event Action OnAllSummonsDead = static () => { };
-    // Null while nobody listens: a first listener then costs no combined delegate (each cast adds some).
-    public event Action? CurrentActionInterrupter;
+    /// <summary>
+    /// Called, in the order added, when the current action is interrupted; emptied then and when the action finishes.
+    /// Held in a list, not a combined delegate: every cast adds and removes a few, which would make new ones each time.
+    /// </summary>
+    public event Action? CurrentActionInterrupter
+    {
+        add
+        {
+            if (value is not null)
+                _actionInterrupters.Add(value);
+        }
+        remove
+        {
+            // As for a delegate: the last equal one goes.
+            if (value is not null && _actionInterrupters.LastIndexOf(value) is var i and >= 0)
+                _actionInterrupters.RemoveAt(i);
+        }
+    }
     public event Action OnActionStarted = static () => { };
     public event Action<SkillContext?>? OnCurrentActionFinished;
 
@@ -298,16 +317,21 @@ public sealed class FighterEntity : Component
             return;
         Movement?.OnFighterInterrupted();
         Movement?.StopFixedMovement();
-        var interrupter = CurrentActionInterrupter;
-        CurrentActionInterrupter = null;
-        interrupter?.Invoke();
+        // What listens now is called; what is added meanwhile listens to the next action, as with a delegate.
+        var interrupters = _actionInterrupters;
+        _actionInterrupters = _spareInterrupters ?? new List<Action>();
+        _spareInterrupters = null;
+        foreach (var interrupter in interrupters)
+            interrupter();
+        interrupters.Clear();
+        _spareInterrupters ??= interrupters;
     }
 
     public void StartedNewAction() => OnActionStarted();
 
     public void FinishCurrentAction(SkillContext? skillContext)
     {
-        CurrentActionInterrupter = null;
+        _actionInterrupters.Clear();
         OnCurrentActionFinished?.Invoke(skillContext);
     }
 
