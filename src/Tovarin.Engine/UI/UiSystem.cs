@@ -198,7 +198,7 @@ public sealed class UiSystem : EngineSystem
         // sorted (every canvas has its own hierarchy key, so the screen canvases keep their order).
         var drawing = EngineRuntime.Current.DrawsFrames;
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled && !c.IsNested && (drawing || c.RenderMode != CanvasRenderMode.WorldSpace))
+            if (c.IsActiveAndEnabled && (drawing || c.RenderMode != CanvasRenderMode.WorldSpace) && !c.IsNested)
             {
                 ComputeHierarchyKey(c);
                 _sorted.Add(c);
