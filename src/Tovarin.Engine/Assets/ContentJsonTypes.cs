@@ -11,7 +11,7 @@ internal static class ContentJsonTypes
 {
     public const string TypeField = "type";
 
-    public static IJsonTypeInfoResolver CreateResolver() => new ContentTypeInfoResolver { Modifiers = { MakePolymorphic, SetFieldsByReflection, IncludeAuthoredFields, ReadEnumsAsObjects, ReadSharedAssetsByAddress } };
+    public static IJsonTypeInfoResolver CreateResolver() => new ContentTypeInfoResolver { Modifiers = { MakePolymorphic, SetFieldsByReflection, IncludeAuthoredFields, ReadValuesAsObjects, ReadSharedAssetsByAddress } };
 
     /// <summary>True for a field type whose value may be authored as {"address": "..."} and is then loaded eagerly.</summary>
     public static bool IsEagerAsset(Type type) =>
@@ -76,7 +76,7 @@ internal static class ContentJsonTypes
             if (!names.Add(name))
                 continue;
             var f = field;
-            var property = EnumAsObject(info, name, field.FieldType) ?? info.CreateJsonPropertyInfo(field.FieldType, name);
+            var property = ValueAsObject(info, name, field.FieldType) ?? info.CreateJsonPropertyInfo(field.FieldType, name);
             property.Get = owner => f.GetValue(owner);
             property.Set = (owner, value) => f.SetValue(owner, value);
             info.Properties.Add(property);
@@ -84,11 +84,11 @@ internal static class ContentJsonTypes
     }
 
     /// <summary>
-    /// Members of an enumeration type (or a nullable one) are read as objects by the shared enumeration reader: the
-    /// serializer's code for a member of a value type is generic over that type, so each enumeration read would cost
-    /// a few dozen methods compiled at start-up, where one object member's code is shared and compiled ahead of time.
+    /// Members of an enumeration, vector or colour type (or a nullable one) are read as objects by the shared readers:
+    /// the serializer's code for a member of a value type is generic over that type, so each such type read would
+    /// cost a few dozen methods compiled at start-up, where one object member's code is shared and compiled ahead of time.
     /// </summary>
-    private static void ReadEnumsAsObjects(JsonTypeInfo info)
+    private static void ReadValuesAsObjects(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object)
             return;
@@ -96,7 +96,7 @@ internal static class ContentJsonTypes
         {
             var property = info.Properties[i];
             if (property.CustomConverter is not null || property.Set is null || property.IsExtensionData
-                || EnumAsObject(info, property.Name, property.PropertyType) is not { } replacement)
+                || ValueAsObject(info, property.Name, property.PropertyType) is not { } replacement)
                 continue;
             switch (property.AttributeProvider)
             {
@@ -117,14 +117,16 @@ internal static class ContentJsonTypes
         }
     }
 
-    /// <summary>An object-typed member named <paramref name="name"/> that reads <paramref name="type"/> when it is an enumeration (or a nullable one), else null.</summary>
-    private static JsonPropertyInfo? EnumAsObject(JsonTypeInfo info, string name, Type type)
+    /// <summary>
+    /// An object-typed member named <paramref name="name"/> that reads <paramref name="type"/> when it is an
+    /// enumeration, a vector or a colour (or a nullable one), else null.
+    /// </summary>
+    private static JsonPropertyInfo? ValueAsObject(JsonTypeInfo info, string name, Type type)
     {
-        var enumType = Nullable.GetUnderlyingType(type) ?? type;
-        if (!enumType.IsEnum)
+        if (BoxedValueConverter.For(type) is not { } converter)
             return null;
         var property = info.CreateJsonPropertyInfo(typeof(object), name);
-        property.CustomConverter = new ContentEnumObjectConverter(ContentEnums.For(enumType), enumType != type);
+        property.CustomConverter = converter;
         return property;
     }
 
@@ -152,7 +154,7 @@ internal static class ContentJsonTypes
     /// The serializer's own reflection over a type makes a typed member, and typed accessors, for every member type:
     /// code generic over each value type, compiled at start-up. The game's and engine's plain classes and structs are
     /// described here instead, with the same members the serializer would find (public fields and properties), set by
-    /// reflection; enumeration members become object members (<see cref="EnumAsObject"/>). A type that uses the
+    /// reflection; enumeration, vector and colour members become object members (<see cref="ValueAsObject"/>). A type that uses the
     /// serializer's attributes, required members or a constructor with parameters is left to the serializer.
     /// </summary>
     private sealed class ContentTypeInfoResolver : DefaultJsonTypeInfoResolver
@@ -191,7 +193,7 @@ internal static class ContentJsonTypes
                     if (member.GetIndexParameters().Length > 0 || !(member.GetMethod?.IsPublic == true || member.SetMethod?.IsPublic == true)
                         || !names.Add(member.Name))
                         continue;
-                    var property = EnumAsObject(info, member.Name, member.PropertyType) ?? info.CreateJsonPropertyInfo(member.PropertyType, member.Name);
+                    var property = ValueAsObject(info, member.Name, member.PropertyType) ?? info.CreateJsonPropertyInfo(member.PropertyType, member.Name);
                     property.AttributeProvider = member;
                     if (member.GetMethod?.IsPublic == true)
                         property.Get = owner => member.GetValue(owner);
@@ -203,7 +205,7 @@ internal static class ContentJsonTypes
                 {
                     if (!member.IsPublic || !names.Add(member.Name))
                         continue;
-                    var property = EnumAsObject(info, member.Name, member.FieldType) ?? info.CreateJsonPropertyInfo(member.FieldType, member.Name);
+                    var property = ValueAsObject(info, member.Name, member.FieldType) ?? info.CreateJsonPropertyInfo(member.FieldType, member.Name);
                     property.AttributeProvider = member;
                     property.Get = owner => member.GetValue(owner);
                     if (!member.IsInitOnly)

@@ -34,27 +34,6 @@ public sealed class DefinedEnumConverterFactory : JsonConverterFactory
     }
 }
 
-/// <summary>
-/// One enumeration (or a nullable one, which also takes null) read and written as a boxed object: the converter of the
-/// object-typed members that stand for enumeration members of content types (see ContentJsonTypes). Its errors are
-/// worded as the serializer's are for a typed member, which would name the member's type.
-/// </summary>
-internal sealed class ContentEnumObjectConverter(ContentEnums values, bool nullable) : JsonConverter<object>
-{
-    public override bool HandleNull => true;
-
-    public override object? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        reader.TokenType == JsonTokenType.Null && nullable ? null : values.Read(ref reader, worded: true);
-
-    public override void Write(Utf8JsonWriter writer, object? value, JsonSerializerOptions options)
-    {
-        if (value is null)
-            writer.WriteNullValue();
-        else
-            writer.WriteStringValue(values.Name(value));
-    }
-}
-
 /// <summary>The values of one enumeration as content names them, and their reading; one per enumeration type.</summary>
 internal sealed class ContentEnums
 {

@@ -125,3 +125,11 @@ public sealed class AssetTestDerivedConfig : AssetTestBaseConfig
 
     public AssetTestTier Rank { get; private set; } = AssetTestTier.Low;
 }
+
+public sealed class AssetTestShapeConfig : ISharedAsset
+{
+    public Vector2 At;
+    public Vector2? Aim;
+    public Color Tint = Color.White;
+    public Color? Glow { get; set; }
+}

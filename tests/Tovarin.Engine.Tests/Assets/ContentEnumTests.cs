@@ -48,6 +48,28 @@ public class ContentEnumTests : EngineFixture
     }
 
     [Theory]
+    [InlineData("\"at\": [1, 2], \"aim\": null, \"tint\": \"#ff0000\"", "<1, 2> - #FF0000FF -")]
+    [InlineData("\"aim\": [3, -4.5], \"glow\": \"#00ff0080\"", "<0, 0> <3, -4.5> #FFFFFFFF #00FF0080")]
+    public void Vector_and_colour_members_read_like_the_rest_of_the_content(string members, string expected)
+    {
+        var config = (AssetTestShapeConfig)ConfigAssets.Load($$"""{"$type": "AssetTestShapeConfig", {{members}}}""", "inline");
+        Assert.Equal(expected, $"{config.At} {config.Aim?.ToString() ?? "-"} {config.Tint.ToHex()} {config.Glow?.ToHex() ?? "-"}");
+    }
+
+    [Theory]
+    [InlineData("\"at\": [1]", "$.at", "a vector has exactly two numbers [x, y]")]
+    [InlineData("\"at\": null", "$.at", "expected a vector [x, y]")]
+    [InlineData("\"aim\": \"up\"", "$.aim", "expected a vector [x, y]")]
+    [InlineData("\"tint\": 3", "$.tint", "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found Number")]
+    [InlineData("\"glow\": \"red\"", "$.glow", "found \"red\"")]
+    public void A_bad_vector_or_colour_is_an_error_naming_the_field(string members, string path, string problem)
+    {
+        var error = Assert.Throws<ContentException>(() => ConfigAssets.Load($$"""{"$type": "AssetTestShapeConfig", {{members}}}""", "configs/Broken.json"));
+        Assert.Equal(path, error.PathInFile);
+        Assert.Contains(problem, error.Problem);
+    }
+
+    [Theory]
     [InlineData("", "Walk 1 derived 4 Low")]
     [InlineData(", \"level\": \"fly\", \"label\": \"x\"", "Fly 1 x 4 Low")]
     [InlineData(", \"fixed\": 9, \"rank\": \"High\"", "Walk 1 derived 4 Low")]
