@@ -29,20 +29,25 @@ public class ContentEnumTests : EngineFixture
     }
 
     [Theory]
-    [InlineData("\"tier\": 3", "$.tier", "3 is not a value of AssetTestTier: expected one of Low, High")]
-    [InlineData("\"tier\": 258", "$.tier", "258 is not a value of AssetTestTier")]
-    [InlineData("\"tier\": -1", "$.tier", "-1 is not a value of AssetTestTier")]
-    [InlineData("\"mode\": 1.5", "$.mode", "wrong value kind: expected one of Walk, Fly")]
-    [InlineData("\"mode\": true", "$.mode", "wrong value kind: expected one of Walk, Fly")]
-    [InlineData("\"senses\": \"Sight, Taste\"", "$.senses", "wrong value kind: expected one of None, Sight, Hearing, Smell")]
-    [InlineData("\"mode\": null", "$.mode", "wrong value kind: expected one of Walk, Fly")]
-    [InlineData("\"fallback\": \"Swim\"", "$.fallback", "wrong value kind: expected one of Walk, Fly")]
-    [InlineData("\"gait\": 5", "$.gait", "5 is not a value of AssetTestMode")]
-    [InlineData("\"_grade\": null", "$._grade", "wrong value kind: expected one of Low, High")]
-    [InlineData("\"_grade\": \"Top\"", "$._grade", "wrong value kind: expected one of Low, High")]
-    public void A_config_value_that_names_no_value_is_an_error_naming_the_field(string members, string path, string problem)
+    [InlineData("AssetTestEnumsConfig", "\"tier\": 3", "$.tier", "3 is not a value of AssetTestTier: expected one of Low, High")]
+    [InlineData("AssetTestEnumsConfig", "\"tier\": 258", "$.tier", "258 is not a value of AssetTestTier")]
+    [InlineData("AssetTestEnumsConfig", "\"tier\": -1", "$.tier", "-1 is not a value of AssetTestTier")]
+    [InlineData("AssetTestEnumsConfig", "\"mode\": 1.5", "$.mode", "wrong value kind: expected one of Walk, Fly")]
+    [InlineData("AssetTestEnumsConfig", "\"mode\": true", "$.mode", "wrong value kind: expected one of Walk, Fly")]
+    [InlineData("AssetTestEnumsConfig", "\"senses\": \"Sight, Taste\"", "$.senses", "wrong value kind: expected one of None, Sight, Hearing, Smell")]
+    [InlineData("AssetTestEnumsConfig", "\"mode\": null", "$.mode", "wrong value kind: expected one of Walk, Fly")]
+    [InlineData("AssetTestEnumsConfig", "\"fallback\": \"Swim\"", "$.fallback", "wrong value kind: expected one of Walk, Fly")]
+    [InlineData("AssetTestEnumsConfig", "\"gait\": 5", "$.gait", "5 is not a value of AssetTestMode")]
+    [InlineData("AssetTestEnumsConfig", "\"_grade\": null", "$._grade", "wrong value kind: expected one of Low, High")]
+    [InlineData("AssetTestEnumsConfig", "\"_grade\": \"Top\"", "$._grade", "wrong value kind: expected one of Low, High")]
+    [InlineData("AssetTestShapeConfig", "\"at\": [1]", "$.at", "a vector has exactly two numbers [x, y]")]
+    [InlineData("AssetTestShapeConfig", "\"at\": null", "$.at", "expected a vector [x, y]")]
+    [InlineData("AssetTestShapeConfig", "\"aim\": \"up\"", "$.aim", "expected a vector [x, y]")]
+    [InlineData("AssetTestShapeConfig", "\"tint\": 3", "$.tint", "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found Number")]
+    [InlineData("AssetTestShapeConfig", "\"glow\": \"red\"", "$.glow", "found \"red\"")]
+    public void A_config_value_of_the_wrong_kind_is_an_error_naming_the_field(string config, string members, string path, string problem)
     {
-        var error = Assert.Throws<ContentException>(() => ConfigAssets.Load($$"""{"$type": "AssetTestEnumsConfig", {{members}}}""", "configs/Broken.json"));
+        var error = Assert.Throws<ContentException>(() => ConfigAssets.Load($$"""{"$type": "{{config}}", {{members}}}""", "configs/Broken.json"));
         Assert.Equal(path, error.PathInFile);
         Assert.Contains(problem, error.Problem);
     }
@@ -54,19 +59,6 @@ public class ContentEnumTests : EngineFixture
     {
         var config = (AssetTestShapeConfig)ConfigAssets.Load($$"""{"$type": "AssetTestShapeConfig", {{members}}}""", "inline");
         Assert.Equal(expected, $"{config.At} {config.Aim?.ToString() ?? "-"} {config.Tint.ToHex()} {config.Glow?.ToHex() ?? "-"}");
-    }
-
-    [Theory]
-    [InlineData("\"at\": [1]", "$.at", "a vector has exactly two numbers [x, y]")]
-    [InlineData("\"at\": null", "$.at", "expected a vector [x, y]")]
-    [InlineData("\"aim\": \"up\"", "$.aim", "expected a vector [x, y]")]
-    [InlineData("\"tint\": 3", "$.tint", "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found Number")]
-    [InlineData("\"glow\": \"red\"", "$.glow", "found \"red\"")]
-    public void A_bad_vector_or_colour_is_an_error_naming_the_field(string members, string path, string problem)
-    {
-        var error = Assert.Throws<ContentException>(() => ConfigAssets.Load($$"""{"$type": "AssetTestShapeConfig", {{members}}}""", "configs/Broken.json"));
-        Assert.Equal(path, error.PathInFile);
-        Assert.Contains(problem, error.Problem);
     }
 
     [Theory]
