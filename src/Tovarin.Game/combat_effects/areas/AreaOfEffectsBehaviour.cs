@@ -148,19 +148,23 @@ public class AreaOfEffectsBehaviour : Component, IReusable
         }
     }
 
-    // What OnHit asks of a fighter before it runs the effects, asked of every fighter that exists: when none passes
+    // What OnHit asks of a fighter before it runs the effects (MayHit), asked of every fighter that exists: when none passes
     // (everyone it could hit is waiting out the re-hit rules, or it hits nobody), the step's overlaps would change
     // nothing, and the query is spared. Most areas spend most of their life so, their one target hit a moment ago.
     private bool AnyFighterToHit()
     {
         if (_destroying || Caster is null || Origin is null)
             return false;
-        var originTarget = Origin.HitDescription?.Target;
         foreach (var fighter in FighterEntity.AwakeFighters)
-            if (fighter.IsAlive() && !HitFightersByAoe.Contains(fighter) && TargetSelectionUtils.IsTargetValid(Caster, fighter, _validTargets, originTarget))
+            if (MayHit(fighter))
                 return true;
         return false;
     }
+
+    // Whether a fighter may take this area's hit now: alive, not waiting out the re-hit rules, a valid target.
+    private bool MayHit(FighterEntity fighter) =>
+        fighter.IsAlive() && !HitFightersByAoe.Contains(fighter)
+        && TargetSelectionUtils.IsTargetValid(Caster!, fighter, _validTargets, Origin!.HitDescription?.Target);
 
     /// <summary>A collider touched: its fighter (on it or a parent) is hit when there is one.</summary>
     public virtual void OnHit(Collider2D other)
@@ -173,9 +177,7 @@ public class AreaOfEffectsBehaviour : Component, IReusable
     /// <summary>Runs the area's effects on a valid fighter that may be hit now, then lists it by the re-hit rules.</summary>
     public virtual void OnHit(FighterEntity hitFighter)
     {
-        if (_destroying || !hitFighter.IsAlive() || Caster is null || Origin is null || HitFightersByAoe.Contains(hitFighter))
-            return;
-        if (!TargetSelectionUtils.IsTargetValid(Caster, hitFighter, _validTargets, Origin.HitDescription?.Target))
+        if (_destroying || Caster is null || Origin is null || !MayHit(hitFighter))
             return;
         CombatEffectsChain.Run(this, _aoeEffects, Caster, hitFighter, Origin);
         if (!CanHitSameFighterMultipleTimes)
