@@ -142,6 +142,7 @@ public abstract partial class Component : EngineObject
 }
 
 /// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
+// A byte: with the call order, a component's own fields still fit where they did (objects are cloned every frame).
 [Flags]
 internal enum ComponentCallbacks : byte
 {
