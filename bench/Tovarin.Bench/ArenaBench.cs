@@ -25,8 +25,8 @@ namespace Tovarin.Bench;
 /// runtime's start-up sent it, a full collection of the throwaway runtime, and the measured frames (so the measured
 /// fight is the same on every run). Prints the enemies alive and casting, the median, p99 and max frame, bytes
 /// allocated per frame, GC counts and pauses, methods compiled while measuring, the slowest frames with what the
-/// runtime did in them, and the speed relative to real time (and to the thread's CPU time, which the machine's load
-/// does not stretch). Arguments: [enemies = 40] [measured frames = 1800] [--allocations: what the measure's
+/// runtime did in them, and the speed relative to real time (the frames' own time, without the bench's counting
+/// between them; and against the thread's CPU time in the frames, which the machine's load does not stretch). Arguments: [enemies = 40] [measured frames = 1800] [--allocations: what the measure's
 /// allocations are made of] [--jit: what the JIT compiled while measuring] [--layout-every-frame: every canvas laid
 /// out every frame, as if each layout input changed, to compare with laying out only the canvases that changed].
 /// It also prints the UI layout's share of the measured frames.
@@ -71,7 +71,7 @@ public static class ArenaBench
         // What the warm-up compiled (the second runtime's start-up reaching the background tier) is compiled now,
         // not during the measure; the throwaway fight's runtime is garbage: collected now, so the measure's
         // collections are the measured fight's own.
-        _ = FrameCause.Now();
+        _ = FrameCause.Now(ThreadCpu.Milliseconds());
         var settling = Fight.WaitForCompiler();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -97,7 +97,8 @@ public static class ArenaBench
         Console.WriteLine($"  median frame {Stats.Percentile(times, 0.5):F3} ms, p99 {Stats.Percentile(times, 0.99):F3} ms, max {times[^1]:F3} ms");
         Console.WriteLine($"  allocated {m.Allocated / frames:N0} B per frame; GC gen0 {gen0}, gen1 {gen1}, gen2 {gen2}");
         Console.WriteLine($"  {simulated:F0} s of fight in {m.Seconds:F2} s: {simulated / m.Seconds:F1}x real time" +
-            (ThreadCpu.Available ? $" ({m.Total.CpuMs / 1000:F2} s on the CPU: {simulated * 1000 / m.Total.CpuMs:F1}x; load average {LoadAverage()})" : ""));
+            (ThreadCpu.Available ? $" ({m.Total.CpuMs / 1000:F2} s on the CPU: {simulated * 1000 / m.Total.CpuMs:F1}x; load average {LoadAverage()})" : "") +
+            $"; the loop around the frames, with the bench's counting, took {m.LoopSeconds:F2} s");
         Console.WriteLine($"  UI layout{(layoutEveryFrame ? " of every canvas every frame" : "")}: {(ui.CanvasLayouts - layouts) / (double)frames:F2} canvases laid out per frame, "
             + $"{layoutMs * 1000 / frames:F1} µs per frame, {layoutMs / (m.Seconds * 1000):P1} of the frames' time");
         Console.WriteLine($"  slowest frames: {string.Join("; ", slowest)}");
@@ -110,7 +111,8 @@ public static class ArenaBench
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
-    private sealed record Measured(double[] Times, FrameCause[] Causes, FrameCause Total, long Compiled, long Allocated, double Seconds, int MinAlive, long Casting);
+    /// <summary>What the measure saw; <see cref="Seconds"/> is the frames' own wall time, <see cref="LoopSeconds"/> the loop's with its counting.</summary>
+    private sealed record Measured(double[] Times, FrameCause[] Causes, FrameCause Total, long Compiled, long Allocated, double Seconds, double LoopSeconds, int MinAlive, long Casting);
 
     // Optimised at its first call: the harness's own loop is neither compiled at tier 0 nor replaced on the stack
     // while it measures.
@@ -123,26 +125,35 @@ public static class ArenaBench
         var minAlive = int.MaxValue;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var compiled = JitInfo.GetCompiledMethodCount();
-        var before = FrameCause.Now();
+        var before = FrameCause.Now(ThreadCpu.Milliseconds());
         var first = before;
-        var total = Stopwatch.StartNew();
+        var (frameTicks, frameCpuMs) = (0L, 0.0);
+        var loop = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
+            // The frame alone is timed: the counting below is the bench's own (a syscall for the CPU clock, the
+            // runtime's counters), not the game's, and would otherwise add a few µs to every frame's share.
+            var cpuStart = ThreadCpu.Milliseconds();
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
-            times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            // Counting outside the frame's timing but inside the total: a few µs for the whole run.
-            var after = FrameCause.Now();
-            causes[f] = after - before;
+            var end = Stopwatch.GetTimestamp();
+            var cpuEnd = ThreadCpu.Milliseconds();
+            times[f] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            frameTicks += end - start;
+            frameCpuMs += cpuEnd - cpuStart;
+            var after = FrameCause.Now(cpuEnd);
+            causes[f] = (after - before) with { CpuMs = cpuEnd - cpuStart };
             before = after;
             minAlive = Math.Min(minAlive, arena.AliveEnemies.Count);
             foreach (var enemy in arena.AliveEnemies)
                 if (enemy.Fighter?.CurrentlyUsedSkill is not null)
                     casting++;
         }
-        total.Stop();
-        return new Measured(times, causes, before - first, JitInfo.GetCompiledMethodCount() - compiled,
-            GC.GetAllocatedBytesForCurrentThread() - allocated, total.Elapsed.TotalSeconds, minAlive, casting);
+        loop.Stop();
+        var total = (before - first) with { CpuMs = frameCpuMs };
+        return new Measured(times, causes, total, JitInfo.GetCompiledMethodCount() - compiled,
+            GC.GetAllocatedBytesForCurrentThread() - allocated, Stopwatch.GetElapsedTime(0, frameTicks).TotalSeconds,
+            loop.Elapsed.TotalSeconds, minAlive, casting);
     }
 
     private static string Describe(double ms, FrameCause cause)
@@ -169,11 +180,12 @@ public static class ArenaBench
     /// <summary>What the runtime did on the measuring thread's behalf: collections, their pauses, methods compiled on it.</summary>
     private readonly record struct FrameCause(int Gen0, int Gen1, int Gen2, double GcPauseMs, long Compiled, double JitMs, double CpuMs)
     {
+        /// <summary>The counters now, with the thread's CPU time read by the caller (the clock is a syscall: read once).</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public static FrameCause Now() => new(
+        public static FrameCause Now(double cpuMs) => new(
             GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds,
             JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds,
-            ThreadCpu.Milliseconds());
+            cpuMs);
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public static FrameCause operator -(FrameCause a, FrameCause b) =>

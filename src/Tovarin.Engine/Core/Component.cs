@@ -24,7 +24,8 @@ public abstract partial class Component : EngineObject
     internal bool Started;
     internal bool EnabledCalled;
     internal bool StartQueued;
-    internal bool Registered;
+    // The place in the runtime's call lists, which hold the components whose OnEnable ran last (not OnDisable).
+    internal int CallOrder;
     internal ComponentCallbacks Callbacks;
     internal List<RoutineRun>? Routines;
 
@@ -46,7 +47,7 @@ public abstract partial class Component : EngineObject
             if (_enabled == value)
                 return;
             _enabled = value;
-            if (Registered)
+            if (Awoken)
                 EngineRuntime.Current.OnComponentEnabledChanged(this);
         }
     }
@@ -141,8 +142,9 @@ public abstract partial class Component : EngineObject
 }
 
 /// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
+// A byte: with the call order, a component's own fields still fit where they did (objects are cloned every frame).
 [Flags]
-internal enum ComponentCallbacks
+internal enum ComponentCallbacks : byte
 {
     None = 0,
     FixedUpdate = 1,

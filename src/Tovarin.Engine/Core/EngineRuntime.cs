@@ -27,16 +27,14 @@ public sealed class EngineRuntime
     // Allowed static: the runtime this thread runs; tests run several runtimes at once, one per thread.
     [ThreadStatic] private static EngineRuntime? _current;
 
-    private readonly List<Component> _all = new();
-    private readonly List<Component> _fixed = new();
-    private readonly List<Component> _update = new();
-    private readonly List<Component> _late = new();
+    private readonly List<Component> _all = new(8192);
+    private readonly CallList _fixed = new();
+    private readonly CallList _update = new();
+    private readonly CallList _late = new();
     private List<Component> _pendingStart = new();
     private List<EngineObject> _pendingDestroy = new();
     // The batch being worked through, swapped with the pending list: what it queues meanwhile waits in the other.
     private List<Component> _startBatch = new();
-    // What fills an update list's place vacated by a reused component: never started, counted as destroyed.
-    private readonly Component _vacated = new VacatedPlace();
     private List<EngineObject> _destroyBatch = new();
     private readonly List<EngineSystem> _systems = new();
     // Passes walk a snapshot, so a system added during a pass (made on first use) joins at the next one.
@@ -44,7 +42,6 @@ public sealed class EngineRuntime
     private readonly Stack<List<GameObject>> _activationLists = new();
     private double _accumulator;
     private int _destroyedInLists;
-    private int _vacatedInLists;
     private bool _loadingFrame;
     private double _lostStepsReportTime = -10;
 
@@ -264,29 +261,8 @@ public sealed class EngineRuntime
             _accumulator = 0;
     }
 
-    private void RunPass(List<Component> list, ComponentCallbacks which)
-    {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Started || !c.EnabledCalled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
-                continue;
-            try
-            {
-                switch (which)
-                {
-                    case ComponentCallbacks.FixedUpdate: c.FixedUpdate(); break;
-                    case ComponentCallbacks.Update: c.Update(); break;
-                    default: c.LateUpdate(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                ReportException(e, $"{which} of {c.GetType().Name} on {c.GameObject.Name}");
-            }
-        }
-    }
+    // Components registered or reused during the pass (never started yet) wait for the next one.
+    private void RunPass(CallList list, ComponentCallbacks which) => list.Run(this, which, NextCallOrder);
 
     private void FlushStarts()
     {
@@ -324,6 +300,7 @@ public sealed class EngineRuntime
         else if (!c.Enabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            RemoveFromCallLists(c);
             c.Transform.LayoutNode?.MarkLayoutChanged();
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
@@ -369,11 +346,8 @@ public sealed class EngineRuntime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Registered = true;
             _all.Add(c);
-            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) _fixed.Add(c);
-            if ((c.Callbacks & ComponentCallbacks.Update) != 0) _update.Add(c);
-            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _late.Add(c);
+            c.CallOrder = NextCallOrder++;
             Invoke(c, static x => x.Awake(), "Awake");
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
                 return;
@@ -385,6 +359,7 @@ public sealed class EngineRuntime
     private void CallEnable(Component c)
     {
         c.EnabledCalled = true;
+        AddToCallLists(c);
         // A component coming or going on a UI element changes what its layout reads.
         c.Transform.LayoutNode?.MarkLayoutChanged();
         if (!c.Started && !c.StartQueued)
@@ -400,10 +375,27 @@ public sealed class EngineRuntime
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
+            RemoveFromCallLists(c);
             c.Transform.LayoutNode?.MarkLayoutChanged();
             Invoke(c, static x => x.OnDisable(), "OnDisable");
         }
         RoutineScheduler.StopOwnedBy(c);
+    }
+
+    // The call lists hold the live components whose OnEnable ran last (not OnDisable), at their call order; both
+    // calls may come for a component already in or out.
+    private void AddToCallLists(Component c)
+    {
+        if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) _fixed.Insert(c);
+        if ((c.Callbacks & ComponentCallbacks.Update) != 0) _update.Insert(c);
+        if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _late.Insert(c);
+    }
+
+    private void RemoveFromCallLists(Component c)
+    {
+        if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) _fixed.Remove(c);
+        if ((c.Callbacks & ComponentCallbacks.Update) != 0) _update.Remove(c);
+        if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) _late.Remove(c);
     }
 
     internal void RequestDestroy(EngineObject obj)
@@ -433,19 +425,38 @@ public sealed class EngineRuntime
             }
             _destroyBatch.Clear();
         }
-        // The passes skip destroyed components and vacated places: the lists are swept once a sixteenth as many are
+        // Destroyed components leave the call lists at once; the list of all is swept once a sixteenth as many are
         // dead as components live, not on every frame that destroys something (a fight destroys or recycles objects
         // every frame, and the sweep walked every component).
-        var dead = _destroyedInLists + _vacatedInLists;
-        if (dead > 0 && dead * 16 >= _all.Count)
+        if (_destroyedInLists > 0 && _destroyedInLists * 16 >= _all.Count)
         {
             _destroyedInLists = 0;
-            _vacatedInLists = 0;
             _all.RemoveAll(static c => c.IsDestroyed);
-            _fixed.RemoveAll(static c => c.IsDestroyed);
-            _update.RemoveAll(static c => c.IsDestroyed);
-            _late.RemoveAll(static c => c.IsDestroyed);
         }
+        if (NextCallOrder >= RenumberCallOrdersAt)
+            RenumberCallOrders();
+    }
+
+    /// <summary>Call orders are numbered anew, same relative order, long before they could overflow (at frame end).</summary>
+    internal const int RenumberCallOrdersAt = int.MaxValue / 2;
+
+    /// <summary>
+    /// The call order the next component registered or reused takes: grows with each, so the per-frame callbacks go
+    /// in the order components joined (tests start it near the renumbering).
+    /// </summary>
+    internal int NextCallOrder { get; set; }
+
+    private void RenumberCallOrders()
+    {
+        var alive = _all.Where(static c => !c.IsDestroyed).ToArray();
+        var orders = alive.Select(static c => c.CallOrder).ToArray();
+        Array.Sort(orders, alive);
+        for (var i = 0; i < alive.Length; i++)
+            alive[i].CallOrder = i;
+        NextCallOrder = alive.Length;
+        _fixed.Renumber();
+        _update.Renumber();
+        _late.Renumber();
     }
 
     /// <summary>Destroys an object and its children now (scene unloads and engine internals only).</summary>
@@ -472,7 +483,8 @@ public sealed class EngineRuntime
             if (c.Awoken)
                 Invoke(c, static x => x.OnDestroy(), "OnDestroy");
             c.IsDestroyed = true;
-            if (c.Registered)
+            RemoveFromCallLists(c);
+            if (c.Awoken)
                 _destroyedInLists++;
         }
         go.IsDestroyed = true;
@@ -502,16 +514,15 @@ public sealed class EngineRuntime
         if (c.Awoken)
             Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
+        RemoveFromCallLists(c);
         c.GameObject.ComponentList.Remove(c);
-        if (c.Registered)
+        if (c.Awoken)
             _destroyedInLists++;
     }
 
     /// <summary>
     /// Readies a parked pooled object to be handed out again (see <see cref="Assets.InstancePool"/>): Start runs again
     /// at its next enable, and its components update after every component woken before, as a fresh clone's would.
-    /// The old places in the update lists are filled with a stand-in that never runs (moving entries would shift a
-    /// pass in progress) and go at the next destroy point.
     /// </summary>
     internal void PrepareReuse(GameObject go)
     {
@@ -521,22 +532,13 @@ public sealed class EngineRuntime
                 continue;
             c.Started = false;
             c.StartQueued = false;
-            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) MoveToEnd(_fixed, c);
-            if ((c.Callbacks & ComponentCallbacks.Update) != 0) MoveToEnd(_update, c);
-            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) MoveToEnd(_late, c);
+            RemoveFromCallLists(c);
+            c.CallOrder = NextCallOrder++;
+            if (c.EnabledCalled)
+                AddToCallLists(c);
         }
         foreach (var child in go.Transform.ChildList)
             PrepareReuse(child.GameObject);
-    }
-
-    private void MoveToEnd(List<Component> list, Component c)
-    {
-        var i = list.IndexOf(c);
-        if (i < 0)
-            return;
-        list[i] = _vacated;
-        list.Add(c);
-        _vacatedInLists++;
     }
 
     /// <summary>Moves a root object to the end of the active scene's roots, where a new object goes.</summary>
@@ -648,10 +650,4 @@ public sealed class EngineRuntime
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters ?? Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Component);
     }
-}
-
-/// <summary>The stand-in for a place vacated in an update list (see <see cref="EngineRuntime.PrepareReuse"/>).</summary>
-internal sealed class VacatedPlace : Component
-{
-    public VacatedPlace() => IsDestroyed = true;
 }

@@ -26,8 +26,8 @@ public class LifecycleTests : EngineFixture
         Assert.False(go.IsAlive());
     }
 
-    // The passes' lists keep destroyed components until a sixteenth of them is dead: below that (1 of 40) and above
-    // it (30 of 40), a component or its whole object, the destroyed are never called again and not counted.
+    // The list of all components keeps destroyed ones until a sixteenth of them is dead: below that (1 of 40) and
+    // above it (30 of 40), a component or its whole object, the destroyed are never called again and not counted.
     [Theory]
     [InlineData(1)]
     [InlineData(30)]
@@ -82,6 +82,97 @@ public class LifecycleTests : EngineFixture
         Host.RunFrame();
         Assert.DoesNotContain("B.Update", _log);
         Assert.Contains("B.OnDisable", _log);
+    }
+
+    // B acts in its update of the second frame on A (before it), C (after it) or itself; A or C start that frame
+    // disabled where B enables them. The pass reaches every later component once, never one whose turn has come, and
+    // a component enabled again takes back its place.
+    [Theory]
+    [InlineData("enable later", "A B C", "A B C")]
+    [InlineData("enable earlier", "B C", "A B C")]
+    [InlineData("disable later", "A B", "A B")]
+    [InlineData("disable earlier", "A B C", "B C")]
+    [InlineData("disable self", "A B C", "A C")]
+    [InlineData("cycle earlier", "A B C", "A B C")]
+    [InlineData("cycle self", "A B C", "A B C")]
+    [InlineData("cycle later", "A B C", "A B C")]
+    public void A_pass_keeps_its_order_when_components_are_enabled_or_disabled_during_it(string change, string second, string third)
+    {
+        var updates = new List<string>();
+        var objects = new Dictionary<string, GameObject>();
+        var recorders = new Dictionary<string, Recorder>();
+        var acted = false;
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            objects[name] = new GameObject(name);
+            recorders[name] = Recorder.On(objects[name], name, _log, (r, what) =>
+            {
+                if (what == "Update")
+                    updates.Add(r.Label);
+                if (what != "Update" || r.Label != "B" || Time.FrameCount != 2 || acted)
+                    return;
+                acted = true;
+                Act();
+            });
+        }
+        Host.RunFrame();
+        if (change == "enable later")
+            recorders["C"].Enabled = false;
+        if (change == "enable earlier")
+            recorders["A"].Enabled = false;
+        updates.Clear();
+
+        Host.RunFrame();
+        var inSecond = string.Join(' ', updates);
+        updates.Clear();
+        Host.RunFrame();
+
+        Assert.Equal(second, inSecond);
+        Assert.Equal(third, string.Join(' ', updates));
+
+        void Act()
+        {
+            switch (change)
+            {
+                case "enable later": recorders["C"].Enabled = true; break;
+                case "enable earlier": recorders["A"].Enabled = true; break;
+                case "disable later": recorders["C"].Enabled = false; break;
+                case "disable earlier": recorders["A"].Enabled = false; break;
+                case "disable self": recorders["B"].Enabled = false; break;
+                default:
+                    var go = objects[change == "cycle earlier" ? "A" : change == "cycle self" ? "B" : "C"];
+                    go.SetActive(false);
+                    go.SetActive(true);
+                    break;
+            }
+        }
+    }
+
+    // Call orders are numbered anew long before they could overflow; the order of the calls stays, a component
+    // enabled again still finds its place, and one woken after goes last.
+    [Fact]
+    public void Renumbered_call_orders_keep_the_order_of_the_calls()
+    {
+        var updates = new List<string>();
+        Recorder Make(string name) => Recorder.On(new GameObject(name), name, _log, (r, what) =>
+        {
+            if (what == "Update")
+                updates.Add(r.Label);
+        });
+        var a = Make("A");
+        Runtime.NextCallOrder = EngineRuntime.RenumberCallOrdersAt - 1;
+        Make("B");
+        Make("C");
+        Host.RunFrame();
+        Assert.True(Runtime.NextCallOrder < 10);
+        a.Enabled = false;
+        a.Enabled = true;
+        Make("D");
+        updates.Clear();
+
+        Host.RunFrame();
+
+        Assert.Equal("A B C D", string.Join(' ', updates));
     }
 
     [Fact]

@@ -138,6 +138,11 @@ public class OverheadUiTests : CombatFixture, IDisposable
         Assert.Same(ui, icons.IconOf(Assert.Single(icons.ShownStatuses)));
         Assert.Equal((true, "2"), (ui.StacksCounter.Enabled, ui.StacksCounter.Text));
 
+        // The counter is rewritten only when the count changes: going down must reach it too.
+        bearer.Statuses.RemoveStatusStacks(status, 1);
+        Host.RunFrame();
+        Assert.Equal((false, "1"), (ui.StacksCounter.Enabled, ui.StacksCounter.Text));
+
         bearer.Statuses.RemoveStatus(status);
         Host.RunFrame();
         Assert.Empty(icons.ShownStatuses);

@@ -18,6 +18,7 @@ public class FighterAnimationsHandler : Component
     [Authored] private Template? _fighterTrailTemplate = null;
 
     private static readonly GraphicEffectType[] EffectTypes = Enum.GetValues<GraphicEffectType>();
+    private static readonly int EffectSlots = EffectTypes.Max(t => (int)t) + 1;
     private static readonly Action NoOp = static () => { };
     private static readonly Action<int> NoOpInt = static _ => { };
     private static readonly int SpeedId = Animator.StringToHash("Speed");
@@ -29,7 +30,8 @@ public class FighterAnimationsHandler : Component
     public const string OutlineAlpha = MaterialProperties.OutlineAlpha;
     public const string DeathState = "Death";
 
-    private readonly Dictionary<GraphicEffectType, float> _timeByEffects = new();
+    // Seconds left by effect, indexed by its value.
+    private readonly float[] _timeByEffects = new float[EffectSlots];
     private Animator? _weaponAnimator;
     private InstancePool? _trailPool;
     private FighterAttributesHandler? _hookedAttributes;
@@ -48,8 +50,6 @@ public class FighterAnimationsHandler : Component
         Fighter = GetComponentInParent<FighterEntity>(includeInactive: true);
         if (Fighter is not null)
             Fighter.OnDeath += PlayDeath;
-        foreach (var type in EffectTypes)
-            _timeByEffects[type] = 0;
     }
 
     // Routines end with a deactivation, so the effects routine starts again with every activation.
@@ -140,7 +140,7 @@ public class FighterAnimationsHandler : Component
     /// <summary>Shows the effect for <paramref name="time"/> seconds, or adds to the time left (which may be negative).</summary>
     public virtual void AddEffectTime(GraphicEffectType effectType, float time, bool applyOnWeapon)
     {
-        var remaining = _timeByEffects.GetValueOrDefault(effectType);
+        var remaining = TimeLeft(effectType);
         if (remaining <= 0)
         {
             ActivateEffect(effectType, applyOnWeapon);
@@ -148,7 +148,7 @@ public class FighterAnimationsHandler : Component
         }
         else
             remaining += time;
-        _timeByEffects[effectType] = remaining;
+        _timeByEffects[(int)effectType] = remaining;
         if (remaining <= 0)
             DeactivateEffect(effectType);
     }
@@ -156,14 +156,17 @@ public class FighterAnimationsHandler : Component
     /// <summary>Ends a shown effect at once; an effect not shown is left as it is.</summary>
     public void RemoveEffect(GraphicEffectType effectType)
     {
-        if (_timeByEffects.GetValueOrDefault(effectType) <= 0)
+        if (TimeLeft(effectType) <= 0)
             return;
-        _timeByEffects[effectType] = -1;
+        _timeByEffects[(int)effectType] = -1;
         DeactivateEffect(effectType);
     }
 
     /// <summary>Seconds left of a graphic effect; above 0 means it is shown.</summary>
-    public float GetEffectTime(GraphicEffectType effectType) => _timeByEffects.GetValueOrDefault(effectType);
+    public float GetEffectTime(GraphicEffectType effectType) => TimeLeft(effectType);
+
+    // An effect kind outside the table has never been shown.
+    private float TimeLeft(GraphicEffectType effectType) => (uint)effectType < (uint)_timeByEffects.Length ? _timeByEffects[(int)effectType] : 0;
 
     /// <summary>An afterimage of the current frame at the torso.</summary>
     public void CreateTrail()
@@ -253,11 +256,11 @@ public class FighterAnimationsHandler : Component
                 continue;
             foreach (var type in EffectTypes)
             {
-                var remaining = _timeByEffects[type];
+                var remaining = _timeByEffects[(int)type];
                 if (remaining <= 0)
                     continue;
                 remaining -= delta;
-                _timeByEffects[type] = remaining;
+                _timeByEffects[(int)type] = remaining;
                 if (remaining <= 0)
                     DeactivateEffect(type);
             }

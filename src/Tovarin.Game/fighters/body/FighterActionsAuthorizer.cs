@@ -7,31 +7,33 @@ namespace Tovarin.Game.Fighters;
 public sealed class FighterActionsAuthorizer
 {
     private static readonly FighterActionType[] AllTypes = Enum.GetValues<FighterActionType>();
-    private readonly Dictionary<FighterActionType, int> _actionsBlockers = new();
+    private static readonly int Slots = AllTypes.Max(t => (int)t) + 1;
+    // Indexed by the kind's value: asked several times a frame by every fighter.
+    private readonly int[] _actionsBlockers = new int[Slots];
 
     public FighterActionsAuthorizer() => Reset();
 
     public void AddActionBlockers(params ReadOnlySpan<FighterActionType> actionTypes)
     {
         foreach (var type in actionTypes)
-            _actionsBlockers[type]++;
+            _actionsBlockers[(int)type]++;
     }
 
     public void RemoveActionBlockers(params ReadOnlySpan<FighterActionType> actionTypes)
     {
         foreach (var type in actionTypes)
-            _actionsBlockers[type] = Math.Max(0, _actionsBlockers[type] - 1);
+            _actionsBlockers[(int)type] = Math.Max(0, _actionsBlockers[(int)type] - 1);
     }
 
     public void AddAllActionBlockers() => AddActionBlockers(AllTypes);
 
     public void RemoveAllActionBlockers() => RemoveActionBlockers(AllTypes);
 
-    public bool CanPerform(FighterActionType actionType) => _actionsBlockers[actionType] == 0;
+    public bool CanPerform(FighterActionType actionType) => _actionsBlockers[(int)actionType] == 0;
 
     public void Reset()
     {
         foreach (var type in AllTypes)
-            _actionsBlockers[type] = 0;
+            _actionsBlockers[(int)type] = 0;
     }
 }

@@ -11,11 +11,13 @@ public sealed class FighterAttributesHandler
     /// <summary>Raised when a kind changes; both amounts are given for a gauge and absent otherwise.</summary>
     public delegate void AttributeChanged(float oldAttribute, float newAttribute, float? oldAmount, float? currentAmount);
 
-    private readonly Dictionary<AttributeType, float> _baseAttributes = new();
-    private readonly Dictionary<AttributeType, float> _permanentModifiers = new();
-    private readonly Dictionary<AttributeType, float> _temporaryModifiers = new();
-    private readonly Dictionary<AttributeType, float> _currentAmounts = new();
-    private readonly Dictionary<AttributeType, AttributeChanged> _attributeChangedCallbacks = new();
+    // One entry per kind, indexed by its ordinal: read many times a frame by every fighter. A kind that is not a
+    // gauge has no current amount (its entry stays 0).
+    private readonly Table<float> _baseAttributes = new();
+    private readonly Table<float> _permanentModifiers = new();
+    private readonly Table<float> _temporaryModifiers = new();
+    private readonly Table<float> _currentAmounts = new();
+    private readonly Table<AttributeChanged> _attributeChangedCallbacks = new();
 
     private static readonly AttributeChanged NoOp = static (_, _, _, _) => { };
 
@@ -51,7 +53,7 @@ public sealed class FighterAttributesHandler
 
     public float GetTemporaryModifiers(AttributeType type) => _temporaryModifiers[type];
 
-    public float GetCurrentAmount(AttributeType type) => _currentAmounts.TryGetValue(type, out var v) ? v : 0f;
+    public float GetCurrentAmount(AttributeType type) => type.IsGauge ? _currentAmounts[type] : 0f;
 
     public void InitializeAttributes(Attributes initialAttributes, IReadOnlyDictionary<AttributeType, float>? progressionBonuses, int fighterLevel)
     {
@@ -193,5 +195,12 @@ public sealed class FighterAttributesHandler
         // Gaining maximum health also heals by the gain.
         _currentAmounts[type] = newFinal > oldFinal ? old + (newFinal - oldFinal) : MathF.Min(old, newFinal);
         _attributeChangedCallbacks[type](oldFinal, newFinal, old, _currentAmounts[type]);
+    }
+
+    private sealed class Table<T>
+    {
+        private readonly T[] _values = new T[AttributeType.AllValues.Count];
+
+        public ref T this[AttributeType type] => ref _values[type.Ordinal];
     }
 }

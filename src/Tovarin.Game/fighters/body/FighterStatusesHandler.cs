@@ -153,6 +153,8 @@ public class FighterStatusesHandler : Component
     /// <summary>Expires instances whose time is over or whose stacks reached 0; a status left without any ends.</summary>
     public void RefreshStatusesData()
     {
+        // Every fighter refreshes every frame: the clock is read once (what HasRunOut reads, unchanged meanwhile).
+        var now = Time.GameTime;
         for (var i = _appliedStatuses.Count - 1; i >= 0; i--)
         {
             if (i >= _appliedStatuses.Count)
@@ -160,8 +162,11 @@ public class FighterStatusesHandler : Component
             var applied = _appliedStatuses[i];
             var instances = applied.StackInstances;
             for (var j = instances.Count - 1; j >= 0; j--)
-                if ((instances[j].HasLimitedTime && instances[j].HasRunOut) || instances[j].Stacks <= 0)
+            {
+                var instance = instances[j];
+                if ((instance.HasLimitedTime && Time.HasReached(now, instance.ApplicationTime + instance.Duration)) || instance.Stacks <= 0)
                     instances.RemoveAt(j);
+            }
             if (applied.Status.ShowStatusAboveFighter && Fighter.IsAlive() && !Fighter!.IsDead)
                 Fighter.StatusIcons.OrNull()?.AddOrUpdateStatusIcon(applied.Status);
             if (instances.Count == 0)

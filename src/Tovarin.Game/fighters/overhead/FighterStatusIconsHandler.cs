@@ -33,7 +33,7 @@ public class FighterStatusIconsHandler : Component
     {
         if (_activeIcons.TryGetValue(status, out var shown))
         {
-            UpdateCounter(shown.StacksCounter, status);
+            UpdateCounter(shown, status);
             return;
         }
         if (_statusIconTemplate is null)
@@ -41,7 +41,7 @@ public class FighterStatusIconsHandler : Component
         var ui = TakeParkedIcon() ?? NewIcon(_statusIconTemplate);
         // Without an icon of its own the status shows the template's picture.
         ui.Icon.Texture = IconImage(status.Icon) ?? _templatePicture;
-        UpdateCounter(ui.StacksCounter, status);
+        UpdateCounter(ui, status);
         _activeIcons[status] = ui;
         _shown.Add(status);
     }
@@ -86,11 +86,16 @@ public class FighterStatusIconsHandler : Component
         _parked.Push((root, shown));
     }
 
-    private static void UpdateCounter(TextLabel? counter, StatusCore status)
+    // Asked for every shown status every frame: the counter is written only when its number changes (the icon
+    // keeps what it shows, also while parked).
+    private static void UpdateCounter(FighterStatusIconUi ui, StatusCore status)
     {
-        if (counter is null)
+        if (ui.StacksCounter is not { } counter)
             return;
         var stacks = status.Context?.CurrentStacksAmount ?? 0;
+        if (stacks == ui.ShownStacks)
+            return;
+        ui.ShownStacks = stacks;
         counter.Enabled = stacks > 1;
         counter.Text = stacks.ToString(CultureInfo.InvariantCulture);
     }

@@ -16,6 +16,8 @@ public static class TargetSelectionUtils
 {
     private const float UnobstructedPathRadius = 0.1f;
     private const float MinimumGroundRadius = 0.001f;
+    // A search's scratch lives on the stack up to this many fighters (8 bytes each), in a rented array beyond.
+    private const int MaxCandidatesOnStack = 256;
 
     /// <summary>The search effort combat effects give <see cref="TryGetValidPositionAroundTarget"/>.</summary>
     public const int EffectDistanceAdjustments = 5;
@@ -74,7 +76,9 @@ public static class TargetSelectionUtils
     public static IReadOnlyList<FighterTeam> OppositeTeams(FighterTeam team) => team == FighterTeam.Player ? PlayerOpponents : OthersOpponents;
 
     /// <summary>Whether <paramref name="other"/> is one of the <see cref="OppositeTeams"/> of <paramref name="team"/>.</summary>
-    public static bool AreOpposite(FighterTeam team, FighterTeam other) => Contains(OppositeTeams(team), other);
+    // Asked for every fighter in every area step: the two lists spelled out.
+    public static bool AreOpposite(FighterTeam team, FighterTeam other) =>
+        team == FighterTeam.Player ? other is FighterTeam.Enemy or FighterTeam.Neutral : other == FighterTeam.Player;
 
     /// <summary>
     /// The living fighters of the given teams within the distance band (a negative bound means none), nearest first;
@@ -96,10 +100,13 @@ public static class TargetSelectionUtils
         if (Managers.Fighters.OrNull() is not { } manager)
             return;
         var fighters = manager.FighterSpan;
-        var candidates = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, out var count);
+        Candidate[]? rented = null;
+        var buffer = fighters.Length <= MaxCandidatesOnStack ? stackalloc Candidate[fighters.Length] : (rented = ArrayPool<Candidate>.Shared.Rent(fighters.Length));
+        var count = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
         for (var i = 0; i < count; i++)
-            results.Add(fighters[candidates[i].Index]);
-        ArrayPool<Candidate>.Shared.Return(candidates);
+            results.Add(fighters[buffer[i].Index]);
+        if (rented is not null)
+            ArrayPool<Candidate>.Shared.Return(rented);
     }
 
     public static bool TryGetTarget(Vector2 originPosition, IReadOnlyList<FighterTeam> targetTeams, float minDistanceToTarget,
@@ -109,12 +116,14 @@ public static class TargetSelectionUtils
         if (Managers.Fighters.OrNull() is not { } manager)
             return false;
         var fighters = manager.FighterSpan;
-        var candidates = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, out var count);
+        Candidate[]? rented = null;
+        var buffer = fighters.Length <= MaxCandidatesOnStack ? stackalloc Candidate[fighters.Length] : (rented = ArrayPool<Candidate>.Shared.Rent(fighters.Length));
+        var count = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var candidate = fighters[candidates[i].Index];
+                var candidate = fighters[buffer[i].Index];
                 if (HasLineOfSight(originPosition, candidate.Position, lineOfSightType))
                 {
                     target = candidate;
@@ -125,7 +134,8 @@ public static class TargetSelectionUtils
         }
         finally
         {
-            ArrayPool<Candidate>.Shared.Return(candidates);
+            if (rented is not null)
+                ArrayPool<Candidate>.Shared.Return(rented);
         }
     }
 
@@ -279,17 +289,16 @@ public static class TargetSelectionUtils
     };
 
     /// <summary>
-    /// The fighters that pass, as indices into <paramref name="fighters"/> sorted by distance and then by index, in an
-    /// array rented from the shared pool that the caller returns.
+    /// Writes the fighters that pass into <paramref name="candidates"/> (as long as <paramref name="fighters"/> at
+    /// least), as indices sorted by distance and then by index; returns how many passed.
     /// </summary>
     // Every enemy asks this for each of its skills every frame: the fighters are walked as a span and the teams
     // tested as bits, the cheap team test first.
-    private static Candidate[] SortedCandidates(ReadOnlySpan<FighterEntity> fighters, Vector2 origin, IReadOnlyList<FighterTeam> teams,
-        float minDistance, float maxDistance, out int count)
+    private static int SortedCandidates(ReadOnlySpan<FighterEntity> fighters, Vector2 origin, IReadOnlyList<FighterTeam> teams,
+        float minDistance, float maxDistance, Span<Candidate> candidates)
     {
-        var candidates = ArrayPool<Candidate>.Shared.Rent(Math.Max(1, fighters.Length));
         var teamBits = TeamBits(teams);
-        count = 0;
+        var count = 0;
         for (var i = 0; i < fighters.Length; i++)
         {
             var fighter = fighters[i];
@@ -299,8 +308,8 @@ public static class TargetSelectionUtils
             if ((minDistance < 0 || d >= minDistance) && (maxDistance < 0 || d <= maxDistance))
                 candidates[count++] = new Candidate(d, i);
         }
-        candidates.AsSpan(0, count).Sort();
-        return candidates;
+        candidates[..count].Sort();
+        return count;
     }
 
     /// <summary>A fighter passing a target search: its distance, and its registration index that keeps the sort stable.</summary>
@@ -315,19 +324,20 @@ public static class TargetSelectionUtils
 
     private static int TeamBit(FighterTeam team) => 1 << (int)team;
 
+    private static readonly int PlayerOpponentsBits = TeamBit(FighterTeam.Enemy) | TeamBit(FighterTeam.Neutral);
+    private static readonly int OthersOpponentsBits = TeamBit(FighterTeam.Player);
+
     private static int TeamBits(IReadOnlyList<FighterTeam> teams)
     {
+        // The shared lists of OppositeTeams are nearly every search's.
+        if (ReferenceEquals(teams, PlayerOpponents))
+            return PlayerOpponentsBits;
+        if (ReferenceEquals(teams, OthersOpponents))
+            return OthersOpponentsBits;
         var bits = 0;
         for (var i = 0; i < teams.Count; i++)
             bits |= TeamBit(teams[i]);
         return bits;
     }
 
-    private static bool Contains(IReadOnlyList<FighterTeam> teams, FighterTeam team)
-    {
-        for (var i = 0; i < teams.Count; i++)
-            if (teams[i] == team)
-                return true;
-        return false;
-    }
 }
