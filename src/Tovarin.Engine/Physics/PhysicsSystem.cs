@@ -186,7 +186,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private World CreateWorld()
     {
-        var world = new World(_gravity.ToAether());
+        var world = new World(new FixtureBroadPhase()) { Gravity = _gravity.ToAether() };
         world.ContactManager.ContactFilter = ShouldContact;
         return world;
     }

@@ -194,6 +194,27 @@ public class RigidbodyTests : PhysicsFixture
         Assert.Equal(go.Transform.Position, rb.Position);
     }
 
+    // A collider without a body that moves looks for contacts among the dynamic bodies only: a body that turned
+    // dynamic is one of them from then on.
+    [Theory]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    public void A_collider_moved_onto_a_body_that_turned_dynamic_touches_it(RigidbodyType2D before)
+    {
+        var crate = Box("Crate", Vector2.Zero, new Vector2(1, 1));
+        var rb = Body(crate, before);
+        var log = crate.AddComponent<PhysicsRecorder>();
+        var wall = Box("Wall", new Vector2(5, 0), new Vector2(1, 1));
+        Steps.RunFrames(1);
+        rb.BodyType = RigidbodyType2D.Dynamic;
+        Steps.RunFrames(1);
+
+        wall.Transform.Position = new Vector2(0.9f, 0);
+        Steps.RunFrames(1);
+
+        Assert.Equal("CollisionEnter:Wall", log.Joined());
+    }
+
     [Fact]
     public void Frozen_axes_and_rotation_are_kept_and_drag_slows_the_body()
     {
