@@ -25,6 +25,8 @@ public sealed class Animator : Component, IReusable
     private Playback _previous = new();
     private float[] _values = [];
     private AnimationClip[] _clips = [];
+    // The binding of each state's clip, so that sampling does not look it up by clip every frame.
+    private ClipBinding?[] _stateBindings = [];
     private AnimationSystem? _system;
     private int _overrideVersion;
     private bool _initialized;
@@ -213,6 +215,7 @@ public sealed class Animator : Component, IReusable
     {
         _bindings.Clear();
         _slotByTarget.Clear();
+        Array.Clear(_stateBindings);
     }
 
     /// <inheritdoc />
@@ -447,7 +450,9 @@ public sealed class Animator : Component, IReusable
     private void SampleState(Playback p, float weight, bool blend)
     {
         var clip = _clips[p.State];
-        var binding = BindingFor(clip);
+        var binding = _stateBindings[p.State];
+        if (binding?.Clip != clip)
+            binding = _stateBindings[p.State] = BindingFor(clip);
         var time = p.Time;
         if (clip.Loop)
             time -= MathF.Floor(time / clip.Length) * clip.Length;
@@ -486,7 +491,7 @@ public sealed class Animator : Component, IReusable
         if (_bindings.TryGetValue(clip, out var binding))
             return binding;
         var tracks = clip.Tracks;
-        binding = new ClipBinding(new AnimatorSlot?[tracks.Count], new object?[]?[tracks.Count]);
+        binding = new ClipBinding(clip, new AnimatorSlot?[tracks.Count], new object?[]?[tracks.Count]);
         for (var i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
@@ -598,7 +603,10 @@ public sealed class Animator : Component, IReusable
     {
         var states = _controller!.States;
         if (_clips.Length != states.Count)
+        {
             _clips = new AnimationClip[states.Count];
+            _stateBindings = new ClipBinding?[states.Count];
+        }
         for (var i = 0; i < states.Count; i++)
             _clips[i] = _overrides?.Resolve(states[i].Clip) ?? states[i].Clip;
         _overrideVersion = _overrides?.Version ?? 0;
@@ -680,5 +688,5 @@ public sealed class Animator : Component, IReusable
         }
     }
 
-    private sealed record ClipBinding(AnimatorSlot?[] Slots, object?[]?[] Sprites);
+    private sealed record ClipBinding(AnimationClip Clip, AnimatorSlot?[] Slots, object?[]?[] Sprites);
 }

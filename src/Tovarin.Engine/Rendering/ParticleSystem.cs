@@ -8,7 +8,9 @@ namespace Tovarin.Engine.Rendering;
 /// <summary>
 /// Emits and draws the particles of a <see cref="ParticleClip"/> (set directly or found by <see cref="ClipName"/>).
 /// It simulates in game time during Update. Random draws come from <see cref="PresentationRandom"/>, or from the
-/// system's own generator when <see cref="RandomSeed"/> is not 0, never from the game's generator.
+/// system's own generator when <see cref="RandomSeed"/> is not 0, never from the game's generator. Particles only
+/// feed drawing: a runtime that does not draw frames (or shows no presentation) emits none, and a system then only
+/// keeps its cycle (<see cref="IsPlaying"/>, <see cref="IsEmitting"/>).
 /// </summary>
 public sealed class ParticleSystem : Renderer, IReusable
 {
@@ -134,11 +136,14 @@ public sealed class ParticleSystem : Renderer, IReusable
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _alive = 0;
 
-    /// <summary>Emits <paramref name="count"/> particles now (as many as room allows; none with presentation off).</summary>
+    /// <summary>Emits <paramref name="count"/> particles now (as many as room allows; none with presentation off or without drawing).</summary>
     public void Emit(int count)
     {
         var clip = Clip;
-        if (clip is null || !EngineRuntime.Current.ShowsPresentation)
+        if (clip is null)
+            return;
+        var runtime = EngineRuntime.Current;
+        if (!runtime.ShowsPresentation || !runtime.DrawsFrames)
             return;
         if (_particles.Length != clip.MaxParticles)
             Array.Resize(ref _particles, clip.MaxParticles);

@@ -7,7 +7,7 @@ namespace Tovarin.Engine.Rendering;
 /// <summary>
 /// Leaves a fading band behind its moving object: a point is kept every <see cref="MinVertexDistance"/> travelled
 /// and dropped <see cref="Time"/> game seconds later; width and colour go from start at the object to end at the
-/// oldest point.
+/// oldest point. Points only feed drawing: a runtime that does not draw frames keeps none.
 /// </summary>
 public sealed class TrailRenderer : Renderer, IReusable
 {
@@ -66,6 +66,11 @@ public sealed class TrailRenderer : Renderer, IReusable
     /// <inheritdoc />
     protected internal override void LateUpdate()
     {
+        if (!EngineRuntime.Current.DrawsFrames)
+        {
+            _points.Clear();
+            return;
+        }
         var now = Core.Time.GameTime;
         var expired = 0;
         while (expired < _points.Count && Core.Time.HasReached(now, _points[expired].Time + Time))

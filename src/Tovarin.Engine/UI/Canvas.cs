@@ -22,6 +22,9 @@ public sealed class Canvas : Component
     internal readonly List<long> HierarchyKey = new();
     internal float WorldPixelsPerUnit = 1;
 
+    // Where the UI system keeps it while registered, -1 otherwise.
+    internal int SystemIndex = -1;
+
     // Set when one of the layout's inputs changed since the canvas was last laid out (see RectTransform.MarkLayoutChanged).
     internal bool LayoutChanged = true;
 

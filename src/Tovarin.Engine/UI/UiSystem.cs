@@ -18,7 +18,9 @@ namespace Tovarin.Engine.UI;
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
-    private readonly List<Canvas> _canvases = new();
+    // In registration order; an unregistered canvas leaves a hole until the next layout (pooled world canvases come
+    // and go many times a frame).
+    private readonly List<Canvas?> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     // The entries of the canvas being laid out.
     private List<UiEntry> _entries = null!;
@@ -30,6 +32,7 @@ public sealed class UiSystem : EngineSystem
     private bool _blockedBefore;
     // Canvases registered or unregistered since the last layout.
     private bool _canvasesChanged;
+    private bool _hasHoles;
 
     /// <summary>Runs after the world's renderers at the draw point, and after the input system at the input point.</summary>
     public override int Order => 1000;
@@ -79,15 +82,23 @@ public sealed class UiSystem : EngineSystem
 
     internal void Register(Canvas canvas)
     {
-        if (!_canvases.Contains(canvas))
-        {
-            _canvases.Add(canvas);
-            _canvasesChanged = true;
-            canvas.LayoutChanged = true;
-        }
+        if (canvas.SystemIndex >= 0)
+            return;
+        canvas.SystemIndex = _canvases.Count;
+        _canvases.Add(canvas);
+        _canvasesChanged = true;
+        canvas.LayoutChanged = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvasesChanged |= _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        if (canvas.SystemIndex < 0)
+            return;
+        _canvases[canvas.SystemIndex] = null;
+        canvas.SystemIndex = -1;
+        _canvasesChanged = true;
+        _hasHoles = true;
+    }
 
     internal void AddBlocker(UiInputBlocker blocker)
     {
@@ -197,13 +208,17 @@ public sealed class UiSystem : EngineSystem
         // World canvases take no pointer: laying them out serves only drawing, and without drawing they are not even
         // sorted (every canvas has its own hierarchy key, so the screen canvases keep their order).
         var drawing = EngineRuntime.Current.DrawsFrames;
+        if (_hasHoles)
+            CompactCanvases();
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled && (drawing || c.RenderMode != CanvasRenderMode.WorldSpace) && !c.IsNested)
+            if (c is not null && (drawing || c.RenderMode != CanvasRenderMode.WorldSpace) && c.IsActiveAndEnabled && !c.IsNested)
             {
                 ComputeHierarchyKey(c);
                 _sorted.Add(c);
             }
-        _sorted.Sort(CanvasOrder);
+        // The order rarely changes between frames; a list already in strict order is what sorting it would give.
+        if (!InStrictOrder(_sorted))
+            _sorted.Sort(CanvasOrder);
         foreach (var canvas in _sorted)
         {
             // Fitting writes only what changed (a new screen size, scaler or camera), and what it writes marks the canvas.
@@ -220,6 +235,21 @@ public sealed class UiSystem : EngineSystem
             CanvasLayouts++;
         }
         LayoutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void CompactCanvases()
+    {
+        _hasHoles = false;
+        var write = 0;
+        for (var read = 0; read < _canvases.Count; read++)
+        {
+            var c = _canvases[read];
+            if (c is null)
+                continue;
+            c.SystemIndex = write;
+            _canvases[write++] = c;
+        }
+        _canvases.RemoveRange(write, _canvases.Count - write);
     }
 
     private readonly record struct VisitState(float Alpha, bool Raycast, bool ScreenSpace, Rect Clip, bool HasClip, float PixelsPerUnit);
@@ -270,11 +300,8 @@ public sealed class UiSystem : EngineSystem
         }
         var children = node.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].GameObject.GetComponent<RectTransform>();
-            if (child is not null)
+            if (children[i].LayoutNode is RectTransform child)
                 Visit(child, state);
-        }
         if (masked)
             _entries.Add(new UiEntry(UiEntryKind.PopClip, null, 0, false, default, false));
     }
@@ -311,6 +338,14 @@ public sealed class UiSystem : EngineSystem
     }
 
     private static readonly Comparison<Canvas> CanvasOrder = CompareCanvases;
+
+    private static bool InStrictOrder(List<Canvas> canvases)
+    {
+        for (var i = 1; i < canvases.Count; i++)
+            if (CompareCanvases(canvases[i - 1], canvases[i]) >= 0)
+                return false;
+        return true;
+    }
 
     private static int CompareCanvases(Canvas a, Canvas b)
     {
@@ -352,6 +387,7 @@ public sealed class UiSystem : EngineSystem
             return;
         }
         _blockedBefore = false;
+        // The input system once, not through the static face at every read.
         var input = Input.Input.System;
         foreach (var p in _pointers.Values)
             p.Seen = false;
@@ -370,11 +406,14 @@ public sealed class UiSystem : EngineSystem
         {
             var data = Pointer(0);
             data.Seen = true;
-            var left = PointerButton.Left;
-            Process(data, Input.Input.MousePosition, Input.Input.GetMouseButtonDown(left), Input.Input.GetMouseButton(left), Input.Input.GetMouseButtonUp(left), isTouch: false);
-            if (Input.Input.ScrollDelta != 0 && data.Hovered is not null)
+            var now = input.Current;
+            var left = (int)PointerButton.Left;
+            var held = now.MouseButtons[left];
+            var before = input.Previous.MouseButtons[left];
+            Process(data, now.MousePosition, held && !before, held, !held && before, isTouch: false);
+            if (now.ScrollDelta != 0 && data.Hovered is not null)
             {
-                data.ScrollDelta = Input.Input.ScrollDelta;
+                data.ScrollDelta = now.ScrollDelta;
                 var target = FindHandler<IScrollHandler>(data.Hovered);
                 if (target is not null)
                     Execute<IScrollHandler>(target, data, static (h, d) => h.OnScroll(d));

@@ -106,6 +106,23 @@ public class ParticleTests : RenderingFixture
         Assert.False(ps.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Without_drawing_or_presentation_a_system_emits_nothing_and_still_plays_its_cycle(bool draws, bool presentation)
+    {
+        Runtime.DrawsFrames = draws;
+        Runtime.ShowsPresentation = presentation;
+        var clip = ParticleClip.Load(Sparks, "sparks.json") with { Looping = false };
+        var random = PresentationRandom.Shared.State;
+        var ps = MakeSystem(clip, Vector2.Zero);
+        Host.RunFrames(10);
+        Assert.Equal((0, true, true), (ps.ParticleCount, ps.IsPlaying, ps.IsEmitting));
+        Host.RunFrames(20);
+        Assert.Equal((0, false, false), (ps.ParticleCount, ps.IsPlaying, ps.IsEmitting));
+        Assert.Equal(random, PresentationRandom.Shared.State);
+    }
+
     [Fact]
     public void Particles_fall_with_gravity_fade_and_shrink_over_life()
     {

@@ -53,6 +53,24 @@ public class SkillCastTests : CombatFixture
         Assert.Equal(usable, second.CanBeUsed());
     }
 
+    [Fact]
+    public void A_recast_that_ends_the_running_cast_aims_at_what_is_nearest_once_it_has_ended()
+    {
+        var caster = Body(FighterTeam.Player);
+        var near = Body(FighterTeam.Enemy, 2);
+        var far = Body(FighterTeam.Enemy, 4);
+        var skill = NewSkill(caster, SkillType.CharacterSkill, Aim(false, Recording("Hit", _log)));
+        skill.Cast();
+        Assert.Same(near, skill.Target);
+        // Ending the first cast moves its target away: the second cast's own check still saw it nearest.
+        skill.PostSkillEndBehaviour = _ => near.Transform.Position = new Vector2(8, 0);
+
+        skill.Cast();
+
+        Assert.True(skill.IsCasting);
+        Assert.Same(far, skill.Target);
+    }
+
     // Can the caster move in wind-up, skill, recovery and after the finish, for each flag set.
     [Theory]
     [InlineData(false, false, false, false, false, false)]

@@ -153,18 +153,21 @@ public class AreaOfEffectsBehaviour : Component, IReusable
     // nothing, and the query is spared. Most areas spend most of their life so, their one target hit a moment ago.
     private bool AnyFighterToHit()
     {
-        if (_destroying || Caster is null || Origin is null)
+        if (_destroying || Caster is not { } caster || Origin is null)
             return false;
+        var originTarget = Origin.HitDescription?.Target;
         foreach (var fighter in FighterEntity.AwakeFighters)
-            if (MayHit(fighter))
+            if (MayHit(fighter, caster, originTarget))
                 return true;
         return false;
     }
 
-    // Whether a fighter may take this area's hit now: alive, not waiting out the re-hit rules, a valid target.
-    private bool MayHit(FighterEntity fighter) =>
-        fighter.IsAlive() && !HitFightersByAoe.Contains(fighter)
-        && TargetSelectionUtils.IsTargetValid(Caster!, fighter, _validTargets, Origin!.HitDescription?.Target);
+    // Whether a fighter may take this area's hit now: a valid target, alive, not waiting out the re-hit rules. The
+    // team rule comes first: it rules out most fighters (an enemy's area and the other enemies) by their team alone,
+    // so the scan of every fighter at each step seldom reads more of one, nor searches the list of those hit.
+    private bool MayHit(FighterEntity fighter, FighterEntity caster, FighterEntity? originTarget) =>
+        fighter is not null && TargetSelectionUtils.IsTargetValid(caster, fighter, _validTargets, originTarget)
+        && !fighter.IsDestroyed && !HitFightersByAoe.Contains(fighter);
 
     /// <summary>A collider touched: its fighter (on it or a parent) is hit when there is one.</summary>
     public virtual void OnHit(Collider2D other)
@@ -177,7 +180,7 @@ public class AreaOfEffectsBehaviour : Component, IReusable
     /// <summary>Runs the area's effects on a valid fighter that may be hit now, then lists it by the re-hit rules.</summary>
     public virtual void OnHit(FighterEntity hitFighter)
     {
-        if (_destroying || Caster is null || Origin is null || !MayHit(hitFighter))
+        if (_destroying || Caster is null || Origin is null || !MayHit(hitFighter, Caster, Origin.HitDescription?.Target))
             return;
         CombatEffectsChain.Run(this, _aoeEffects, Caster, hitFighter, Origin);
         if (!CanHitSameFighterMultipleTimes)

@@ -105,9 +105,13 @@ public class SkillCore : ACombatEffectsApplier
     /// Like <see cref="CanBeUsed()"/>; <paramref name="hasTarget"/> tells what the target search found when the answer
     /// needed one, null when it was decided before (not allowed now, or aimed freely).
     /// </summary>
-    public bool CanBeUsed(out bool? hasTarget)
+    public bool CanBeUsed(out bool? hasTarget) => CanBeUsed(out hasTarget, out _);
+
+    // Also gives the target the search found (null when none was made).
+    private bool CanBeUsed(out bool? hasTarget, out FighterEntity? target)
     {
         hasTarget = null;
+        target = null;
         EnsureStarted();
         var caster = _fighter;
         if (caster is null || Context is null)
@@ -119,7 +123,7 @@ public class SkillCore : ACombatEffectsApplier
             return false;
         if (_canBeFreeAimed)
             return true;
-        hasTarget = caster.TryGetTarget(this, out _);
+        hasTarget = caster.TryGetTarget(this, out target);
         if (!hasTarget.Value)
             return false;
         foreach (var behaviour in _skillBehaviours)
@@ -131,7 +135,7 @@ public class SkillCore : ACombatEffectsApplier
 
     public void Cast()
     {
-        if (!CanBeUsed())
+        if (!CanBeUsed(out _, out var found))
             return;
         var caster = _fighter!;
         // A character skill may start while this very instance still casts: that cast gives back what it holds first.
@@ -139,9 +143,14 @@ public class SkillCore : ACombatEffectsApplier
         {
             caster.CurrentActionInterrupter -= _cancelSkill;
             CancelSkill();
+            found = null;
         }
         _castId++;
-        caster.TryGetTarget(this, out _target);
+        // The check's search stands when nothing ran since (a free-aimed skill made none); cancelling may have moved things.
+        if (found is not null)
+            _target = found;
+        else
+            caster.TryGetTarget(this, out _target);
         if (_target is not null && _autoTarget)
             caster.Direction?.LookInDirection(_target.GraphicsCenter(GraphicsHeight.Torso, false) - caster.GraphicsCenter(GraphicsHeight.Torso, false), true);
         caster.CurrentlyUsedSkill = this;
