@@ -12,10 +12,14 @@ internal sealed class AgentGrid
 {
     private const float MinimumCellSize = 2f;
     private const int MaximumCellsAcross = 128;
+    // Up to this many agents, one pass over all positions costs less than walking the cells, and needs no marks.
+    private const int ScanLimit = 64;
 
     private Vector2[] _positions = [];
     private int[] _next = [];
     private int[] _heads = [];
+    // One bit per agent: a query marks what it finds, then reads the marks out in the agents' order, unsorted.
+    private ulong[] _found = [];
     private int _count;
     private Vector2 _origin;
     private float _cellSize = MinimumCellSize;
@@ -36,6 +40,7 @@ internal sealed class AgentGrid
         {
             _positions = new Vector2[Math.Max(_count, _positions.Length * 2)];
             _next = new int[_positions.Length];
+            _found = new ulong[(_positions.Length + 63) >> 6];
         }
         if (_count == 0)
             return;
@@ -85,18 +90,36 @@ internal sealed class AgentGrid
         if (_count == 0)
             return;
         var reach = range + _moved;
+        if (_count <= ScanLimit)
+        {
+            var all = _positions.AsSpan(0, _count);
+            for (var i = 0; i < all.Length; i++)
+            {
+                var d = all[i] - position;
+                if (MathF.Abs(d.X) <= reach && MathF.Abs(d.Y) <= reach)
+                    results.Add(i);
+            }
+            return;
+        }
         var (x0, y0) = Coordinates(position - new Vector2(reach));
         var (x1, y1) = Coordinates(position + new Vector2(reach));
+        var words = (_count + 63) >> 6;
+        var found = _found.AsSpan(0, words);
+        found.Clear();
+        var positions = _positions;
+        var next = _next;
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
-                for (var i = _heads[y * _columns + x]; i >= 0; i = _next[i])
+                for (var i = _heads[y * _columns + x]; i >= 0; i = next[i])
                 {
-                    var d = _positions[i] - position;
+                    var d = positions[i] - position;
                     if (MathF.Abs(d.X) <= reach && MathF.Abs(d.Y) <= reach)
-                        results.Add(i);
+                        found[i >> 6] |= 1UL << i;
                 }
         // Neighbours are weighed in the agents' order, as without the grid.
-        results.Sort();
+        for (var w = 0; w < found.Length; w++)
+            for (var bits = found[w]; bits != 0; bits &= bits - 1)
+                results.Add((w << 6) | BitOperations.TrailingZeroCount(bits));
     }
 
     private int Cell(Vector2 p)

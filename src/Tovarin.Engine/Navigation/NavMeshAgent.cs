@@ -283,16 +283,16 @@ public sealed class NavMeshAgent : Component
         var end = _hasPath ? _corners[^1] : position;
         var braked = speed;
         var blocked = false;
-        var agents = navigation.Agents;
         // Nobody farther than twice the gap plus the look-ahead can push: only the grid's neighbours are weighed.
         var neighbours = navigation.NeighboursOf(position, 2 * _radius + speed * LookAheadSeconds);
+        var others = navigation.States;
         foreach (var i in neighbours)
         {
-            var other = agents[i];
-            if (other == this || !other.IsActiveAndEnabled)
+            ref readonly var other = ref others[i];
+            if (i == index || !other.IsActive)
                 continue;
-            var gap = _radius + other._radius;
-            var toOther = other.Transform.Position - position;
+            var gap = _radius + other.Radius;
+            var toOther = other.Position - position;
             var d = toOther.Length();
             var range = gap * SeparationRange;
             if (d < range)
@@ -301,7 +301,7 @@ public sealed class NavMeshAgent : Component
                 var away = d > 1e-5f ? -toOther / d : new Vector2(index < i ? -1 : 1, 0);
                 separation += away * (2 * (range - d) / range);
             }
-            if (_hasPath && other.IsStandingStill && Vector2.DistanceSquared(other.Transform.Position, end) < range * range)
+            if (_hasPath && other.IsStandingStill && Vector2.DistanceSquared(other.Position, end) < range * range)
             {
                 // Someone standing on the end of the path: the walker comes up to them and is there, instead of
                 // stepping aside and being drawn back round them for ever.
@@ -340,7 +340,7 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>Has not moved for a while (arrived, stopped, held by a skill or stuck): others walk up to it, not round it.</summary>
-    private bool IsStandingStill => _stillFor >= StandingSeconds;
+    internal bool IsStandingStill => _stillFor >= StandingSeconds;
 
     private Vector2 Constrain(NavMeshSurface? surface, Vector2 from, Vector2 to)
     {

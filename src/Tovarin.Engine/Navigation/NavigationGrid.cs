@@ -11,6 +11,8 @@ internal sealed class NavigationGrid
 {
     private readonly bool[] _open;
     private readonly bool[] _node;
+    // Cells whose whole neighbourhood within the radius's reach is open: every point in them has clearance.
+    private readonly bool[] _clear;
     private readonly int _reachX;
     private readonly int _reachY;
 
@@ -27,6 +29,10 @@ internal sealed class NavigationGrid
         _open = open;
         _reachX = (int)MathF.Ceiling(Radius / cellSize.X);
         _reachY = (int)MathF.Ceiling(Radius / cellSize.Y);
+        _clear = new bool[open.Length];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                _clear[y * width + x] = NeighbourhoodOpen(x + xMin, y + yMin);
         _node = new bool[open.Length];
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
@@ -85,12 +91,24 @@ internal sealed class NavigationGrid
     public bool HasClearance(Vector2 p)
     {
         var (cx, cy) = CellOf(p);
-        if (!IsOpen(cx, cy))
+        var index = Index(cx, cy);
+        if (index < 0 || !_open[index])
             return false;
+        if (_clear[index])
+            return true;
         var r2 = Radius * Radius;
         for (var y = cy - _reachY; y <= cy + _reachY; y++)
             for (var x = cx - _reachX; x <= cx + _reachX; x++)
                 if (!IsOpen(x, y) && DistanceSquaredToCell(p, x, y) < r2)
+                    return false;
+        return true;
+    }
+
+    private bool NeighbourhoodOpen(int cx, int cy)
+    {
+        for (var y = cy - _reachY; y <= cy + _reachY; y++)
+            for (var x = cx - _reachX; x <= cx + _reachX; x++)
+                if (!IsOpen(x, y))
                     return false;
         return true;
     }
@@ -114,12 +132,14 @@ internal sealed class NavigationGrid
         var guard = Width + Height + 4;
         while (true)
         {
-            if (!IsOpen(cx, cy))
+            var index = Index(cx, cy);
+            if (index < 0 || !_open[index])
                 return false;
-            for (var y = cy - _reachY; y <= cy + _reachY; y++)
-                for (var x = cx - _reachX; x <= cx + _reachX; x++)
-                    if (!IsOpen(x, y) && SegmentDistanceSquaredToCell(a, b, x, y) < r2)
-                        return false;
+            if (!_clear[index])
+                for (var y = cy - _reachY; y <= cy + _reachY; y++)
+                    for (var x = cx - _reachX; x <= cx + _reachX; x++)
+                        if (!IsOpen(x, y) && SegmentDistanceSquaredToCell(a, b, x, y) < r2)
+                            return false;
             if ((cx == ex && cy == ey) || --guard < 0)
                 return true;
             float entry;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Tilemaps;
 
@@ -16,6 +17,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavMeshAgent> _agents = new();
     private readonly AgentGrid _grid = new();
     private readonly List<int> _neighbours = new();
+    private NeighbourState[] _states = [];
 
     /// <summary>The navigation system of the current runtime, added to it on first use.</summary>
     public static NavigationSystem Current
@@ -61,6 +63,10 @@ public sealed class NavigationSystem : EngineSystem
     {
         _grid.Rebuild(_agents);
         var count = _agents.Count;
+        if (_states.Length < count)
+            _states = new NeighbourState[Math.Max(count, _states.Length * 2)];
+        for (var i = 0; i < count; i++)
+            _states[i] = new NeighbourState(_agents[i]);
         for (var i = 0; i < count && i < _agents.Count; i++)
         {
             var agent = _agents[i];
@@ -74,6 +80,7 @@ public sealed class NavigationSystem : EngineSystem
             {
                 EngineRuntime.Current.ReportException(e, $"navigation of {agent.GameObject.Name}");
             }
+            _states[i] = new NeighbourState(agent);
         }
     }
 
@@ -81,11 +88,17 @@ public sealed class NavigationSystem : EngineSystem
     /// The agents, ascending by their index in <see cref="Agents"/>, that may be within <paramref name="range"/> plus
     /// twice the largest agent radius of <paramref name="position"/> (a shared list, valid until the next call).
     /// </summary>
-    internal List<int> NeighboursOf(Vector2 position, float range)
+    internal ReadOnlySpan<int> NeighboursOf(Vector2 position, float range)
     {
         _grid.Query(position, range + 2 * _grid.MaxRadius, _neighbours);
-        return _neighbours;
+        return CollectionsMarshal.AsSpan(_neighbours);
     }
+
+    /// <summary>
+    /// What the others see of each agent, by its index in <see cref="Agents"/>, as it is now in this step: refreshed
+    /// after each agent's move, so that keeping apart reads plain values instead of three objects per neighbour.
+    /// </summary>
+    internal ReadOnlySpan<NeighbourState> States => _states.AsSpan(0, Math.Min(_states.Length, _agents.Count));
 
     internal void Add(NavMeshSurface surface) => _surfaces.Add(surface);
 
@@ -94,4 +107,13 @@ public sealed class NavigationSystem : EngineSystem
     internal void Add(NavMeshAgent agent) => _agents.Add(agent);
 
     internal void Remove(NavMeshAgent agent) => _agents.Remove(agent);
+}
+
+/// <summary>An agent as its neighbours weigh it: where it stands, its size, whether it takes part and stands still.</summary>
+internal readonly struct NeighbourState(NavMeshAgent agent)
+{
+    public readonly Vector2 Position = agent.Transform.Position;
+    public readonly float Radius = agent.Radius;
+    public readonly bool IsActive = agent.IsActiveAndEnabled;
+    public readonly bool IsStandingStill = agent.IsStandingStill;
 }

@@ -90,6 +90,34 @@ public class NavigationTests : EngineFixture
         "##########",
     };
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    [InlineData(1.4f)]
+    public void Clearance_holds_exactly_where_no_closed_cell_comes_within_the_radius(float radius)
+    {
+        Room(WalledRoom);
+        var surface = Surface(Grounded, radius, crossesHoles: false);
+        var grid = surface.GridData!;
+        // Closed cells two reaches away cannot come nearer than the radius: the window below holds every one that can.
+        var reach = (int)MathF.Ceiling(grid.Radius / MathF.Min(grid.CellSize.X, grid.CellSize.Y)) + 1;
+        for (var x = -0.5f; x <= 10.5f; x += 0.0625f)
+            for (var y = -0.5f; y <= 8.5f; y += 0.0625f)
+            {
+                var p = new Vector2(x, y);
+                var (cx, cy) = grid.CellOf(p);
+                var clear = grid.IsOpen(cx, cy);
+                for (var j = cy - reach; j <= cy + reach && clear; j++)
+                    for (var i = cx - reach; i <= cx + reach && clear; i++)
+                    {
+                        var min = grid.Origin + new Vector2(i, j) * grid.CellSize;
+                        var nearest = Vector2.Clamp(p, min, min + grid.CellSize);
+                        clear = grid.IsOpen(i, j) || Vector2.DistanceSquared(p, nearest) >= grid.Radius * grid.Radius;
+                    }
+                Assert.True(clear == surface.IsWalkable(p), $"radius {radius}: clearance at {p} should be {clear}");
+            }
+    }
+
     [Fact]
     public void An_agent_walks_round_a_wall_and_stops_within_its_stopping_distance()
     {
