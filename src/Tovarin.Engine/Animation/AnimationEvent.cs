@@ -38,4 +38,7 @@ public sealed class AnimationEvent
 
     /// <summary>The string argument ("" when none), passed through unchanged.</summary>
     public string String { get; }
+
+    // The dispatcher's invokers for this event by component type, so that dispatching does not hash the method name.
+    internal readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Action<Core.Component, AnimationEvent>?> InvokersByType = new();
 }

@@ -22,7 +22,7 @@ internal static class AnimationEventDispatcher
             var c = list[i];
             if (c.IsDestroyed)
                 continue;
-            var invoker = Invokers.GetOrAdd((c.GetType(), e.MethodName, e.Argument), static key => Compile(key.Item1, key.Item2, key.Item3));
+            var invoker = e.InvokersByType.GetOrAdd(c.GetType(), static (type, ev) => InvokerFor(type, ev), e);
             if (invoker is null)
                 continue;
             found = true;
@@ -37,6 +37,9 @@ internal static class AnimationEventDispatcher
         }
         return found;
     }
+
+    private static Action<Component, AnimationEvent>? InvokerFor(Type type, AnimationEvent e) =>
+        Invokers.GetOrAdd((type, e.MethodName, e.Argument), static key => Compile(key.Item1, key.Item2, key.Item3));
 
     private static Action<Component, AnimationEvent>? Compile(Type type, string name, AnimationEventArgument argument)
     {
