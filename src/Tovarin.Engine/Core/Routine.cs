@@ -78,6 +78,8 @@ internal sealed class RoutineRun
     internal double WakeTime;
     internal int WakeFrame;
     internal Func<bool>? Condition;
+    // The place in the scheduler's list while listed, else -1.
+    internal int Index = -1;
     internal Routine Awaited;
     internal Action? Ended;
 

@@ -7,6 +7,11 @@ internal sealed class RoutineScheduler
 {
     private readonly EngineRuntime _runtime;
     private readonly List<RoutineRun> _routines = new();
+    // The wait kind of each listed routine, beside it: a pass reads the kinds in a row and touches only the routines
+    // it may resume (most wait for another pass, such as the end of the frame).
+    private WaitKind[] _kinds = new WaitKind[64];
+    // Some listed routine has ended since the last compaction.
+    private bool _anyDone;
     // Runs of ended routines, taken again by the next routines started: a routine then costs no object of its own.
     private readonly Stack<RoutineRun> _free = new();
     private bool _inEndOfFrame;
@@ -29,6 +34,10 @@ internal sealed class RoutineScheduler
         }
         routine.Stack.Push(body);
         (owner.Routines ??= new List<RoutineRun>()).Add(routine);
+        if (_routines.Count == _kinds.Length)
+            Array.Resize(ref _kinds, _kinds.Length * 2);
+        routine.Index = _routines.Count;
+        _kinds[routine.Index] = routine.Kind;
         _routines.Add(routine);
         Advance(routine);
         return handle;
@@ -38,7 +47,7 @@ internal sealed class RoutineScheduler
     {
         if (routine.Kind == WaitKind.Done)
             return;
-        routine.Kind = WaitKind.Done;
+        SetKind(routine, WaitKind.Done);
         routine.Stack.Clear();
         routine.Owner.Routines?.Remove(routine);
         routine.RaiseEnded();
@@ -48,15 +57,21 @@ internal sealed class RoutineScheduler
     public void RunFramePass()
     {
         var frame = Time.FrameCount;
+        // The frame's clocks do not move while routines run.
+        var gameTime = Time.FrameGameTime;
+        var realTime = Time.RealTime;
         var count = _routines.Count;
-        for (var i = 0; i < count && i < _routines.Count; i++)
+        for (var i = 0; i < count; i++)
         {
+            var kind = _kinds[i];
+            if (kind is WaitKind.EndOfFrame or WaitKind.FixedStep or WaitKind.Done)
+                continue;
             var r = _routines[i];
-            var ready = r.Kind switch
+            var ready = kind switch
             {
                 WaitKind.NextFrame => frame >= r.WakeFrame,
-                WaitKind.GameSeconds => frame >= r.WakeFrame && Time.HasReached(Time.FrameGameTime, r.WakeTime),
-                WaitKind.RealSeconds => frame >= r.WakeFrame && Time.HasReached(Time.RealTime, r.WakeTime),
+                WaitKind.GameSeconds => frame >= r.WakeFrame && Time.HasReached(gameTime, r.WakeTime),
+                WaitKind.RealSeconds => frame >= r.WakeFrame && Time.HasReached(realTime, r.WakeTime),
                 WaitKind.Until => frame >= r.WakeFrame && SafeCondition(r),
                 WaitKind.While => frame >= r.WakeFrame && !SafeCondition(r),
                 WaitKind.Routine => !r.Awaited.IsRunning,
@@ -93,13 +108,24 @@ internal sealed class RoutineScheduler
     private void RunKind(WaitKind kind)
     {
         var count = _routines.Count;
-        for (var i = 0; i < count && i < _routines.Count; i++)
+        for (var i = 0; i < count; i++)
         {
+            if (_kinds[i] != kind)
+                continue;
             var r = _routines[i];
-            if (r.Kind == kind && r.WakeFrame <= Time.FrameCount)
+            if (r.WakeFrame <= Time.FrameCount)
                 Advance(r);
         }
         Compact();
+    }
+
+    private void SetKind(RoutineRun r, WaitKind kind)
+    {
+        r.Kind = kind;
+        if (r.Index >= 0)
+            _kinds[r.Index] = kind;
+        if (kind == WaitKind.Done)
+            _anyDone = true;
     }
 
     private bool SafeCondition(RoutineRun r)
@@ -163,49 +189,49 @@ internal sealed class RoutineScheduler
         switch (yielded)
         {
             case null:
-                r.Kind = WaitKind.NextFrame;
+                SetKind(r, WaitKind.NextFrame);
                 r.WakeFrame = frame + 1;
                 return true;
             case WaitForSeconds s:
-                r.Kind = WaitKind.GameSeconds;
+                SetKind(r, WaitKind.GameSeconds);
                 r.WakeTime = Time.FrameGameTime + s.Seconds;
                 r.WakeFrame = frame + 1;
                 return true;
             case WaitForSecondsRealtime s:
-                r.Kind = WaitKind.RealSeconds;
+                SetKind(r, WaitKind.RealSeconds);
                 r.WakeTime = Time.RealTime + s.Seconds;
                 r.WakeFrame = frame + 1;
                 return true;
             case WaitUntil u:
-                r.Kind = WaitKind.Until;
+                SetKind(r, WaitKind.Until);
                 r.Condition = u.Condition;
                 r.WakeFrame = frame;
                 // Checked at once: a condition that already holds does not cost a frame.
                 return !SafeCondition(r);
             case WaitWhile w:
-                r.Kind = WaitKind.While;
+                SetKind(r, WaitKind.While);
                 r.Condition = w.Condition;
                 r.WakeFrame = frame;
                 return SafeCondition(r);
             case WaitForEndOfFrame:
-                r.Kind = WaitKind.EndOfFrame;
+                SetKind(r, WaitKind.EndOfFrame);
                 r.WakeFrame = _inEndOfFrame ? frame + 1 : frame;
                 return true;
             case WaitForFixedUpdate:
-                r.Kind = WaitKind.FixedStep;
+                SetKind(r, WaitKind.FixedStep);
                 r.WakeFrame = _inFixedPass ? frame + 1 : frame;
                 return true;
             case Routine other:
-                r.Kind = WaitKind.Routine;
+                SetKind(r, WaitKind.Routine);
                 r.Awaited = other;
                 return true;
             case IEnumerator nested:
                 r.Stack.Push(nested);
-                r.Kind = WaitKind.NextFrame;
+                SetKind(r, WaitKind.NextFrame);
                 return false;
             default:
                 // Unknown yields wait a frame, like null.
-                r.Kind = WaitKind.NextFrame;
+                SetKind(r, WaitKind.NextFrame);
                 r.WakeFrame = frame + 1;
                 return true;
         }
@@ -216,6 +242,7 @@ internal sealed class RoutineScheduler
         var routine = _free.Count > 0 ? _free.Pop() : new RoutineRun();
         routine.Owner = owner;
         routine.Kind = WaitKind.NextFrame;
+        routine.Index = -1;
         routine.WakeTime = 0;
         routine.WakeFrame = 0;
         return routine;
@@ -235,14 +262,27 @@ internal sealed class RoutineScheduler
 
     private void Compact()
     {
+        if (!_anyDone)
+            return;
+        _anyDone = false;
         var kept = 0;
         for (var i = 0; i < _routines.Count; i++)
         {
+            var kind = _kinds[i];
             var r = _routines[i];
-            if (r.Kind == WaitKind.Done)
+            if (kind == WaitKind.Done)
+            {
+                r.Index = -1;
                 Release(r);
-            else
-                _routines[kept++] = r;
+                continue;
+            }
+            if (kept != i)
+            {
+                r.Index = kept;
+                _routines[kept] = r;
+                _kinds[kept] = kind;
+            }
+            kept++;
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
     }

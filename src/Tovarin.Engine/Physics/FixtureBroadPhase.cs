@@ -9,7 +9,9 @@ namespace Tovarin.Engine.Physics;
 /// shortcut in the pair search: a contact needs a dynamic body (Aether drops any other pair when adding it), so a moved
 /// proxy of a static or kinematic body tests only the few boxes of the dynamic bodies' proxies instead of walking the
 /// tree. Every enemy walked by its agent moves a static body each step, and its box meets the floor's, the walls' and
-/// its neighbours'. The pairs that can make a contact, and their order, stay Aether's.
+/// its neighbours'. The pairs that can make a contact, and their order, stay Aether's. It also keeps every proxy's
+/// box in one array, for the searches whose outcome does not depend on the order they meet leaves in: a scan of that
+/// array meets exactly the leaves the tree's query would (a node's box holds its children's), without the walk.
 /// </summary>
 internal sealed class FixtureBroadPhase : IBroadPhase
 {
@@ -17,8 +19,12 @@ internal sealed class FixtureBroadPhase : IBroadPhase
 
     private readonly DynamicTree<FixtureProxy> _tree = new();
     private readonly BroadPhaseQueryCallback _pairQuery;
-    private readonly List<int> _proxies = new();
     private readonly List<int> _dynamicProxies = new();
+    // Each proxy's fat box (a copy of its tree leaf's) and id, packed; a proxy's index in them, by id.
+    private AABB[] _boxes = new AABB[128];
+    private int[] _ids = new int[128];
+    private int[] _indexOf = new int[256];
+    private int _count;
     private int[] _moveBuffer = new int[16];
     private int _moveCount;
     // A pair as one number, the higher id in the high half: in number order, pairs come in Aether's order.
@@ -30,13 +36,22 @@ internal sealed class FixtureBroadPhase : IBroadPhase
     public FixtureBroadPhase() => _pairQuery = OnPairCandidate;
 
     /// <inheritdoc />
-    public int ProxyCount => _proxies.Count;
+    public int ProxyCount => _count;
 
     /// <inheritdoc />
     public int AddProxy(ref AABB aabb)
     {
         var proxyId = _tree.AddProxy(ref aabb);
-        _proxies.Add(proxyId);
+        if (_count == _boxes.Length)
+        {
+            Array.Resize(ref _boxes, _count * 2);
+            Array.Resize(ref _ids, _count * 2);
+        }
+        if (proxyId >= _indexOf.Length)
+            Array.Resize(ref _indexOf, Math.Max(proxyId + 1, _indexOf.Length * 2));
+        _tree.GetFatAABB(proxyId, out _boxes[_count]);
+        _ids[_count] = proxyId;
+        _indexOf[proxyId] = _count++;
         _dynamicProxiesStale = true;
         BufferMove(proxyId);
         return proxyId;
@@ -48,7 +63,11 @@ internal sealed class FixtureBroadPhase : IBroadPhase
         for (var i = 0; i < _moveCount; i++)
             if (_moveBuffer[i] == proxyId)
                 _moveBuffer[i] = NullProxy;
-        _proxies.Remove(proxyId);
+        var index = _indexOf[proxyId];
+        var last = --_count;
+        _boxes[index] = _boxes[last];
+        _ids[index] = _ids[last];
+        _indexOf[_ids[index]] = index;
         _dynamicProxiesStale = true;
         _tree.RemoveProxy(proxyId);
     }
@@ -56,8 +75,10 @@ internal sealed class FixtureBroadPhase : IBroadPhase
     /// <inheritdoc />
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
-        if (_tree.MoveProxy(proxyId, ref aabb, displacement))
-            BufferMove(proxyId);
+        if (!_tree.MoveProxy(proxyId, ref aabb, displacement))
+            return;
+        _tree.GetFatAABB(proxyId, out _boxes[_indexOf[proxyId]]);
+        BufferMove(proxyId);
     }
 
     /// <inheritdoc />
@@ -91,7 +112,34 @@ internal sealed class FixtureBroadPhase : IBroadPhase
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
 
     /// <inheritdoc />
-    public void ShiftOrigin(AVector2 newOrigin) => _tree.ShiftOrigin(newOrigin);
+    public void ShiftOrigin(AVector2 newOrigin)
+    {
+        _tree.ShiftOrigin(newOrigin);
+        for (var i = 0; i < _count; i++)
+            _tree.GetFatAABB(_ids[i], out _boxes[i]);
+    }
+
+    /// <summary>The fixture of a proxy.</summary>
+    public Fixture FixtureOf(int proxyId) => _tree.GetUserData(proxyId).Fixture;
+
+    /// <summary>
+    /// Writes the ids of the proxies whose box overlaps <paramref name="box"/> (the leaves the tree's query meets, in
+    /// another order) into <paramref name="found"/>, grown as needed; returns how many.
+    /// </summary>
+    public int Overlapping(ref AABB box, ref int[] found)
+    {
+        var n = 0;
+        var boxes = _boxes;
+        for (var i = 0; i < _count; i++)
+        {
+            if (!AABB.TestOverlap(ref boxes[i], ref box))
+                continue;
+            if (n == found.Length)
+                Array.Resize(ref found, n * 2);
+            found[n++] = _ids[i];
+        }
+        return n;
+    }
 
     /// <inheritdoc />
     public void UpdatePairs(BroadphaseDelegate callback)
@@ -110,11 +158,8 @@ internal sealed class FixtureBroadPhase : IBroadPhase
             }
             // The tree would meet every leaf whose box overlaps this one; of those, only the dynamic ones matter.
             foreach (var other in DynamicProxies())
-            {
-                _tree.GetFatAABB(other, out var fat);
-                if (AABB.TestOverlap(ref fat, ref box))
+                if (AABB.TestOverlap(ref _boxes[_indexOf[other]], ref box))
                     AddPair(other);
-            }
         }
         _moveCount = 0;
         Array.Sort(_pairBuffer, 0, _pairCount);
@@ -135,9 +180,9 @@ internal sealed class FixtureBroadPhase : IBroadPhase
             return _dynamicProxies;
         _dynamicProxiesStale = false;
         _dynamicProxies.Clear();
-        foreach (var proxyId in _proxies)
-            if (IsDynamic(proxyId))
-                _dynamicProxies.Add(proxyId);
+        for (var i = 0; i < _count; i++)
+            if (IsDynamic(_ids[i]))
+                _dynamicProxies.Add(_ids[i]);
         return _dynamicProxies;
     }
 

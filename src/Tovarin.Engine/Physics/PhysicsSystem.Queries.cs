@@ -97,7 +97,17 @@ public sealed partial class PhysicsSystem
         _queryOrigin = point;
         _queryRadius = radius;
         var box = new AABB(new AVector2(point.X - radius, point.Y - radius), new AVector2(point.X + radius, point.Y + radius));
-        _world.QueryAABB(_circleQuery, ref box);
+        // The results are sorted, so the order the candidates are met in does not matter, unless they fill the
+        // results up: which ones fit then follows the tree's order, so the tree is walked.
+        var found = _broadPhase.Overlapping(ref box, ref _found);
+        var k = 0;
+        while (k < found && OnCircleCandidate(_broadPhase.FixtureOf(_found[k])))
+            k++;
+        if (k < found)
+        {
+            _overlapCount = 0;
+            _world.QueryAABB(_circleQuery, ref box);
+        }
         return EndOverlap();
     }
 

@@ -33,12 +33,15 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<ContactPair> _pairs = new();
     private readonly List<PairEvent> _events = new();
     private readonly List<ContactPair> _released = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly QueryReportFixtureDelegate _triggerQuery;
+    // Pairs whose exits were delivered, kept apart by kind: a contact's pair carries its two collisions along.
+    private readonly Stack<ContactPair> _triggerPairPool = new();
+    private readonly Stack<ContactPair> _contactPairPool = new();
     private readonly List<(Fixture Fixture, int ProxyId)> _movingProxies = new();
     private readonly EdgeShape _edgeA = ShapeGeometry.ScratchEdge();
     private readonly EdgeShape _edgeB = ShapeGeometry.ScratchEdge();
     private World _world;
+    private FixtureBroadPhase _broadPhase = null!;
+    private int[] _found = new int[128];
     private Vector2 _gravity;
     private bool _sleepingAllowed = true;
     private bool _dispatching;
@@ -54,7 +57,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Matrix = new CollisionMatrix();
         Matrix.Changed += RefilterAll;
-        _triggerQuery = OnTriggerCandidate;
         _rayCallback = OnRayHit;
         _pointQuery = OnPointCandidate;
         _circleQuery = OnCircleCandidate;
@@ -140,7 +142,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         Flush();
         // Pairs out of the list whose exits were delivered serve again.
         foreach (var p in _released)
-            _pairPool.Push(p);
+            (p.IsTrigger ? _triggerPairPool : _contactPairPool).Push(p);
         _released.Clear();
     }
 
@@ -186,7 +188,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private World CreateWorld()
     {
-        var world = new World(new FixtureBroadPhase()) { Gravity = _gravity.ToAether() };
+        _broadPhase = new FixtureBroadPhase();
+        var world = new World(_broadPhase) { Gravity = _gravity.ToAether() };
         world.ContactManager.ContactFilter = ShouldContact;
         return world;
     }
@@ -645,7 +648,12 @@ public sealed partial class PhysicsSystem : EngineSystem
                     if (still)
                         QueryMovingProxies(ref box);
                     else
-                        _world.QueryAABB(_triggerQuery, ref box);
+                    {
+                        // Every overlap found is kept whatever the order met, so the tree need not be walked.
+                        var found = _broadPhase.Overlapping(ref box, ref _found);
+                        for (var k = 0; k < found; k++)
+                            OnTriggerCandidate(_broadPhase.FixtureOf(_found[k]));
+                    }
                 }
             }
         }
@@ -671,28 +679,27 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void QueryMovingProxies(ref AABB box)
     {
-        var broadPhase = _world.ContactManager.BroadPhase;
         foreach (var (fixture, proxyId) in _movingProxies)
         {
-            broadPhase.GetFatAABB(proxyId, out var fat);
+            _broadPhase.GetFatAABB(proxyId, out var fat);
             if (AABB.TestOverlap(ref fat, ref box))
                 OnTriggerCandidate(fixture);
         }
     }
 
-    private bool OnTriggerCandidate(Fixture other)
+    private void OnTriggerCandidate(Fixture other)
     {
         var trigger = _queryTrigger!;
         var fixture = _queryFixture!;
         var c = (Collider2D)other.Tag;
         if (c == trigger || other.Body == fixture.Body)
-            return true;
+            return;
         if (!Moves(trigger) && !Moves(c))
-            return true;
+            return;
         if (!Matrix.Collides(trigger.GameObject.Layer, c.GameObject.Layer))
-            return true;
+            return;
         if (_pairMap.TryGetValue(Key(trigger, c), out var known) && known.Stamp == _stamp)
-            return true;
+            return;
         fixture.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
         for (var child = 0; child < other.Shape.ChildCount; child++)
@@ -701,7 +708,6 @@ public sealed partial class PhysicsSystem : EngineSystem
                 Mark(trigger, c, isTrigger: true, null);
                 break;
             }
-        return true;
     }
 
     private static bool Moves(Collider2D c) => c.AttachedRigidbody is { BodyType: not RigidbodyType2D.Static };
@@ -744,7 +750,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (a.Id > b.Id)
             (a, b) = (b, a);
-        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        var (pool, other) = isTrigger ? (_triggerPairPool, _contactPairPool) : (_contactPairPool, _triggerPairPool);
+        pair = pool.Count > 0 ? pool.Pop() : other.Count > 0 ? other.Pop() : new ContactPair();
         pair.Init(key, a, b, isTrigger);
         pair.Stamp = _stamp;
         if (contact is not null)

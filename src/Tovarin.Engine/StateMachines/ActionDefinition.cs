@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Tovarin.Engine.StateMachines;
 
 /// <summary>One use of an action type in a state, with its parameters checked when the graph loaded.</summary>
@@ -10,7 +12,15 @@ public sealed class ActionDefinition
         TypeName = typeName;
         ActionType = actionType;
         _bindings = bindings;
+        HasUpdate = Overrides(actionType, nameof(StateAction.OnUpdate));
+        HasPhysicsStep = Overrides(actionType, nameof(StateAction.OnPhysicsStep));
     }
+
+    /// <summary>True when the action's class has a frame hook of its own (the machine calls no empty one).</summary>
+    internal bool HasUpdate { get; }
+
+    /// <summary>True when the action's class has a physics-step hook of its own.</summary>
+    internal bool HasPhysicsStep { get; }
 
     /// <summary>The registered name the graph uses.</summary>
     public string TypeName { get; }
@@ -37,4 +47,7 @@ public sealed class ActionDefinition
         ActionMembers.FillMissingParameters(action);
         return action;
     }
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(StateAction);
 }

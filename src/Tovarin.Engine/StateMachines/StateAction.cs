@@ -22,6 +22,8 @@ public abstract class StateAction
 {
     internal List<Routine>? Routines;
     internal bool Entered;
+    // The position of this action's state in the graph.
+    internal int StateIndex;
 
     /// <summary>The machine running this action.</summary>
     public StateMachineRunner Machine { get; internal set; } = null!;
@@ -60,7 +62,15 @@ public abstract class StateAction
     protected internal virtual void OnExit() { }
 
     /// <summary>Declares the action finished: no more frame or physics-step calls in this stay.</summary>
-    public void Finish() => IsFinished = true;
+    public void Finish()
+    {
+        if (IsFinished)
+            return;
+        IsFinished = true;
+        // Null for an action checked at load, outside any machine.
+        if (Machine is not null)
+            Machine.OnActionFinished(this);
+    }
 
     /// <summary>Sends an event to this action's own machine (taken once the current hook returns).</summary>
     public void SendEvent(string eventName) => Machine.SendEvent(eventName);

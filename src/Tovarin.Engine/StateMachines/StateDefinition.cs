@@ -9,7 +9,18 @@ public sealed class StateDefinition
         Index = index;
         Actions = actions;
         Transitions = transitions;
+        UpdateActions = Where(actions, static a => a.HasUpdate);
+        PhysicsStepActions = Where(actions, static a => a.HasPhysicsStep);
     }
+
+    /// <summary>The positions of the actions with a frame hook of their own, in order.</summary>
+    internal int[] UpdateActions { get; }
+
+    /// <summary>The positions of the actions with a physics-step hook of their own, in order.</summary>
+    internal int[] PhysicsStepActions { get; }
+
+    private static int[] Where(IReadOnlyList<ActionDefinition> actions, Func<ActionDefinition, bool> has) =>
+        Enumerable.Range(0, actions.Count).Where(i => has(actions[i])).ToArray();
 
     /// <summary>The state's name, unique in its graph.</summary>
     public string Name { get; }

@@ -27,6 +27,8 @@ public sealed class StateMachineRunner : Component
     private StateAction[][]? _actions;
     private readonly Queue<string> _events = new();
     private int _current = -1;
+    // The actions of the current state not finished yet.
+    private int _unfinished;
     private bool _running;
     private bool _prepared;
     private bool _started;
@@ -169,6 +171,7 @@ public sealed class StateMachineRunner : Component
                 list[i] = state.Actions[i].Create(variables);
                 list[i].Machine = this;
                 list[i].StateName = state.Name;
+                list[i].StateIndex = state.Index;
             }
             actions[state.Index] = list;
         }
@@ -213,7 +216,7 @@ public sealed class StateMachineRunner : Component
 
     private void Pump()
     {
-        if (_pumping)
+        if (_pumping || _events.Count == 0)
             return;
         _pumping = true;
         try
@@ -254,11 +257,13 @@ public sealed class StateMachineRunner : Component
     {
         _current = index;
         _finishedSent = false;
-        foreach (var action in _actions![index])
+        var actions = _actions![index];
+        foreach (var action in actions)
         {
             action.IsFinished = false;
             action.Entered = false;
         }
+        _unfinished = actions.Length;
         StateEntered?.Invoke(_graph!.States[index].Name);
         if (_running && _current == index)
             RunHooks(Hook.Enter);
@@ -287,6 +292,12 @@ public sealed class StateMachineRunner : Component
         }
     }
 
+    internal void OnActionFinished(StateAction action)
+    {
+        if (action.StateIndex == _current)
+            _unfinished--;
+    }
+
     private void RunHooks(Hook hook)
     {
         var state = _current;
@@ -296,26 +307,36 @@ public sealed class StateMachineRunner : Component
         _hookDepth++;
         try
         {
-            for (var i = 0; i < actions.Length; i++)
+            if (hook == Hook.Enter)
             {
-                var action = actions[i];
-                switch (hook)
+                for (var i = 0; i < actions.Length; i++)
                 {
-                    case Hook.Enter:
-                        action.Entered = true;
-                        action.OnEnter();
-                        break;
-                    case Hook.Update when !action.IsFinished:
-                        action.OnUpdate();
-                        break;
-                    case Hook.PhysicsStep when !action.IsFinished:
-                        action.OnPhysicsStep();
+                    var action = actions[i];
+                    action.Entered = true;
+                    action.OnEnter();
+                    if (_sentDuringHook || !_running || _current != state)
                         break;
                 }
-                if (_sentDuringHook || !_running || _current != state)
-                    break;
             }
-            if (!_sentDuringHook && _running && _current == state && !_finishedSent && AllFinished(actions))
+            else
+            {
+                // Only the actions with a hook of their own: calling an empty one changes nothing.
+                var definition = _graph!.States[state];
+                var hooked = hook == Hook.Update ? definition.UpdateActions : definition.PhysicsStepActions;
+                for (var k = 0; k < hooked.Length; k++)
+                {
+                    var action = actions[hooked[k]];
+                    if (action.IsFinished)
+                        continue;
+                    if (hook == Hook.Update)
+                        action.OnUpdate();
+                    else
+                        action.OnPhysicsStep();
+                    if (_sentDuringHook || !_running || _current != state)
+                        break;
+                }
+            }
+            if (!_sentDuringHook && _running && _current == state && !_finishedSent && _unfinished == 0)
             {
                 _finishedSent = true;
                 _events.Enqueue(FinishedEvent);
@@ -326,14 +347,6 @@ public sealed class StateMachineRunner : Component
             _hookDepth--;
             _sentDuringHook = outerSent;
         }
-    }
-
-    private static bool AllFinished(StateAction[] actions)
-    {
-        foreach (var action in actions)
-            if (!action.IsFinished)
-                return false;
-        return true;
     }
 
     private string Describe() => $"State machine {_graph?.Source} on {GameObject.Name}";

@@ -14,7 +14,17 @@ namespace Tovarin.Engine.UI;
 public sealed class Canvas : Component
 {
     /// <summary>Screen or world space.</summary>
-    [Authored] public CanvasRenderMode RenderMode { get; set => UiLayout.Change(this, ref field, value); } = CanvasRenderMode.ScreenSpace;
+    [Authored]
+    public CanvasRenderMode RenderMode
+    {
+        get;
+        set
+        {
+            if (value != field && SystemIndex >= 0)
+                UiSystem.Ensure(EngineRuntime.Current).OnRenderModeChanged();
+            UiLayout.Change(this, ref field, value);
+        }
+    } = CanvasRenderMode.ScreenSpace;
 
     /// <summary>Higher sort orders draw on top of lower ones.</summary>
     [Authored] public int SortOrder;
@@ -24,6 +34,9 @@ public sealed class Canvas : Component
 
     // Where the UI system keeps it while registered, -1 otherwise.
     internal int SystemIndex = -1;
+
+    // The UI system's layout pass that last selected it.
+    internal int SelectedPass;
 
     // Set when one of the layout's inputs changed since the canvas was last laid out (see RectTransform.MarkLayoutChanged).
     internal bool LayoutChanged = true;

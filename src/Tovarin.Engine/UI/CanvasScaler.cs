@@ -15,6 +15,8 @@ public sealed class CanvasScaler : Component
     /// <summary>0 follows the width, 1 the height; values between blend them logarithmically.</summary>
     [Authored] public float Match = 0.5f;
 
+    private (Vector2 Screen, Vector2 Reference, float Match, float Scale)? _last;
+
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
@@ -29,9 +31,14 @@ public sealed class CanvasScaler : Component
     {
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0)
             throw new InvalidOperationException($"The reference resolution of the canvas scaler on {GameObject.Name} must be positive, not {ReferenceResolution}");
+        // Asked at every layout pass, with the same answer until the screen or a setting changes.
+        if (_last is { } last && last.Screen == screen && last.Reference == ReferenceResolution && last.Match == Match)
+            return last.Scale;
         var logWidth = MathF.Log2(screen.X / ReferenceResolution.X);
         var logHeight = MathF.Log2(screen.Y / ReferenceResolution.Y);
         var match = Math.Clamp(Match, 0f, 1f);
-        return MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
+        var scale = MathF.Pow(2, logWidth + (logHeight - logWidth) * match);
+        _last = (screen, ReferenceResolution, Match, scale);
+        return scale;
     }
 }

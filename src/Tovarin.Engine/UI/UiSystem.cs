@@ -21,7 +21,12 @@ public sealed class UiSystem : EngineSystem
     // In registration order; an unregistered canvas leaves a hole until the next layout (pooled world canvases come
     // and go many times a frame).
     private readonly List<Canvas?> _canvases = new();
+    // The registered canvases that are not in world space, in registration order: all a runtime that does not draw
+    // looks at, so that the many pooled world canvases cost it nothing.
+    private readonly List<Canvas?> _screenCanvases = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<Canvas> _selected = new();
+    private int _pass;
     // The entries of the canvas being laid out.
     private List<UiEntry> _entries = null!;
     private IFontMetrics? _metrics;
@@ -32,7 +37,8 @@ public sealed class UiSystem : EngineSystem
     private bool _blockedBefore;
     // Canvases registered or unregistered since the last layout.
     private bool _canvasesChanged;
-    private bool _hasHoles;
+    private bool _screenCanvasesChanged;
+    private int _holes;
 
     /// <summary>Runs after the world's renderers at the draw point, and after the input system at the input point.</summary>
     public override int Order => 1000;
@@ -87,6 +93,7 @@ public sealed class UiSystem : EngineSystem
         canvas.SystemIndex = _canvases.Count;
         _canvases.Add(canvas);
         _canvasesChanged = true;
+        _screenCanvasesChanged |= canvas.RenderMode != CanvasRenderMode.WorldSpace;
         canvas.LayoutChanged = true;
     }
 
@@ -97,8 +104,14 @@ public sealed class UiSystem : EngineSystem
         _canvases[canvas.SystemIndex] = null;
         canvas.SystemIndex = -1;
         _canvasesChanged = true;
-        _hasHoles = true;
+        _screenCanvasesChanged |= canvas.RenderMode != CanvasRenderMode.WorldSpace;
+        // Holes are skipped; the list is packed once they outnumber the canvases.
+        if (++_holes > _canvases.Count / 2)
+            CompactCanvases();
     }
+
+    // A registered canvas changed between world and screen space.
+    internal void OnRenderModeChanged() => _screenCanvasesChanged = true;
 
     internal void AddBlocker(UiInputBlocker blocker)
     {
@@ -201,24 +214,35 @@ public sealed class UiSystem : EngineSystem
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _canvasesChanged = false;
-        _sorted.Clear();
         // Text measures with the host's font: another font changes every text's size.
         var all = !TracksChanges || Screen.FontMetrics != _metrics;
         _metrics = Screen.FontMetrics;
         // World canvases take no pointer: laying them out serves only drawing, and without drawing they are not even
         // sorted (every canvas has its own hierarchy key, so the screen canvases keep their order).
         var drawing = EngineRuntime.Current.DrawsFrames;
-        if (_hasHoles)
-            CompactCanvases();
-        foreach (var c in _canvases)
-            if (c is not null && (drawing || c.RenderMode != CanvasRenderMode.WorldSpace) && c.IsActiveAndEnabled && !c.IsNested)
+        if (drawing)
+            Select(_canvases);
+        else
+        {
+            if (_screenCanvasesChanged)
             {
-                ComputeHierarchyKey(c);
-                _sorted.Add(c);
+                _screenCanvasesChanged = false;
+                _screenCanvases.Clear();
+                foreach (var c in _canvases)
+                    if (c is not null && c.RenderMode != CanvasRenderMode.WorldSpace)
+                        _screenCanvases.Add(c);
             }
-        // The order rarely changes between frames; a list already in strict order is what sorting it would give.
-        if (!InStrictOrder(_sorted))
-            _sorted.Sort(CanvasOrder);
+            Select(_screenCanvases);
+        }
+        // The order rarely changes between frames: the last one, still strictly ordered over the same canvases, is
+        // what sorting them would give.
+        if (!SameCanvasesInStrictOrder())
+        {
+            _sorted.Clear();
+            _sorted.AddRange(_selected);
+            if (!InStrictOrder(_sorted))
+                _sorted.Sort(CanvasOrder);
+        }
         foreach (var canvas in _sorted)
         {
             // Fitting writes only what changed (a new screen size, scaler or camera), and what it writes marks the canvas.
@@ -237,9 +261,34 @@ public sealed class UiSystem : EngineSystem
         LayoutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
+    // The canvases to lay out, raycast and draw this pass (world ones only when drawing), with fresh hierarchy keys.
+    private void Select(List<Canvas?> canvases)
+    {
+        var drawing = EngineRuntime.Current.DrawsFrames;
+        _pass++;
+        _selected.Clear();
+        foreach (var c in canvases)
+            if (c is not null && (drawing || c.RenderMode != CanvasRenderMode.WorldSpace) && c.IsActiveAndEnabled && !c.IsNested)
+            {
+                ComputeHierarchyKey(c);
+                c.SelectedPass = _pass;
+                _selected.Add(c);
+            }
+    }
+
+    private bool SameCanvasesInStrictOrder()
+    {
+        if (_sorted.Count != _selected.Count)
+            return false;
+        foreach (var c in _sorted)
+            if (c.SelectedPass != _pass)
+                return false;
+        return InStrictOrder(_sorted);
+    }
+
     private void CompactCanvases()
     {
-        _hasHoles = false;
+        _holes = 0;
         var write = 0;
         for (var read = 0; read < _canvases.Count; read++)
         {

@@ -95,6 +95,40 @@ public class RoutineTests : EngineFixture
         Assert.Equal(new[] { "inner", "inner done", "middle done", "inner", "inner done", "outer done" }, log);
     }
 
+    // The first routine ends on frame 1 and leaves the list; the two behind it move up and keep switching between the
+    // frame's pass and the end of the frame, each resumed in the right pass, in the order they were started.
+    [Fact]
+    public void Routines_keep_their_waits_when_an_ended_one_before_them_leaves_the_list()
+    {
+        var log = new List<string>();
+        IEnumerator EndsAtOnce()
+        {
+            yield return null;
+        }
+        IEnumerator Alternates(string name)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                log.Add($"{Time.FrameCount} {name} end of frame");
+                yield return null;
+                log.Add($"{Time.FrameCount} {name} next frame");
+            }
+        }
+        _owner.StartRoutine(EndsAtOnce());
+        _owner.StartRoutine(Alternates("A"));
+        _owner.StartRoutine(Alternates("B"));
+
+        Host.RunFrames(4);
+
+        Assert.Equal(new[]
+        {
+            "1 A end of frame", "1 B end of frame",
+            "2 A next frame", "2 B next frame", "2 A end of frame", "2 B end of frame",
+            "3 A next frame", "3 B next frame",
+        }, log);
+    }
+
     [Theory]
     [InlineData("stop")]
     [InlineData("deactivate")]

@@ -152,6 +152,22 @@ public class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void Overlap_circle_finds_a_collider_where_it_was_moved_and_fills_a_small_buffer_with_distinct_ones()
+    {
+        BuildRow();
+        var moved = Box("Moved", new Vector2(20, 0), new Vector2(1, 1), Walls);
+        Steps.RunFrames(1);
+        moved.Transform.Position = new Vector2(-20, 0);
+        Steps.RunFrames(1);
+
+        Assert.Equal(0, Physics2D.OverlapCircle(new Vector2(20, 0), 1, 1 << Walls, _found));
+        Assert.Equal(1, Physics2D.OverlapCircle(new Vector2(-20, 0), 1, 1 << Walls, _found));
+        var small = new Collider2D[2];
+        Assert.Equal(2, Physics2D.OverlapCircle(new Vector2(4.5f, 0), 4, Physics2D.AllLayers, small));
+        Assert.NotSame(small[0], small[1]);
+    }
+
+    [Fact]
     public void Overlap_point_finds_only_colliders_containing_the_point_and_honours_the_buffer_size()
     {
         BuildRow();

@@ -92,6 +92,21 @@ public sealed class CountFramesAction : StateAction
     }
 }
 
+/// <summary>Finishes twice from a routine, two frames after its state is entered; it has no frame hooks.</summary>
+[StateAction("FinishLater")]
+public sealed class FinishLaterAction : StateAction
+{
+    protected internal override void OnEnter() => StartRoutine(Later());
+
+    private IEnumerator Later()
+    {
+        yield return null;
+        yield return null;
+        Finish();
+        Finish();
+    }
+}
+
 /// <summary>Reads a float parameter each frame and writes twice its value to a bound output.</summary>
 [StateAction("Double")]
 public sealed class DoubleAction : StateAction

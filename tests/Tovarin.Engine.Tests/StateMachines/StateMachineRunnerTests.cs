@@ -74,6 +74,36 @@ public class StateMachineRunnerTests : StateMachineFixture
         Assert.Equal(["x.exit", "y.exit", "b.enter"], Journal.SkipWhile(j => j != "x.exit").Take(3));
     }
 
+    // An action without frame hooks finishes (twice) from its routine in frame 3: the machine leaves at the next hook
+    // (frame 4's physics step when physics steps are delivered, else its update) once the other action has finished
+    // too, and stays while that one has not.
+    [Theory]
+    [InlineData(true, false, 4)]
+    [InlineData(true, true, 4)]
+    [InlineData(false, false, -1)]
+    public void An_action_finished_outside_the_hooks_completes_its_state_at_the_next_hook(bool otherFinishes, bool physics, int leftOnFrame)
+    {
+        var a = Record("a", $"\"FinishOnEnter\": {(otherFinishes ? "true" : "false")}, \"WantsPhysics\": {(physics ? "true" : "false")}");
+        var m = Machine(Graph($$"""
+            { "name": "A", "actions": [ {{a}}, { "type": "FinishLater" } ], "transitions": { "Finished": "B" } },
+            { "name": "B" }
+            """));
+        var left = -1;
+        var leftInPhysicsStep = false;
+        m.StateEntered += state =>
+        {
+            if (state != "B")
+                return;
+            left = Time.FrameCount;
+            leftInPhysicsStep = Runtime.Clock.InFixedStep;
+        };
+
+        Host.RunFrames(6);
+
+        Assert.Equal(leftOnFrame, left);
+        Assert.Equal(physics, leftInPhysicsStep);
+    }
+
     [Fact]
     public void Sending_an_event_leaves_the_state_although_the_action_has_not_finished()
     {

@@ -121,6 +121,40 @@ public class RaycastTests : UiFixture
     }
 
     [Fact]
+    public void Without_drawing_a_canvas_takes_the_pointer_as_its_render_mode_and_enabling_change_while_others_come_and_go()
+    {
+        Runtime.DrawsFrames = false;
+        var over = NewCanvas("Over", sortOrder: 1);
+        over.RenderMode = CanvasRenderMode.WorldSpace;
+        var top = Box(over.RectTransform, "Top", 100, 100, 200, 200);
+        var below = Box(Root, "Below", 100, 100, 200, 200);
+        // Pooled world canvases enabled and disabled every frame, as floating texts do.
+        var pooled = Enumerable.Range(0, 8).Select(i => NewCanvas($"Pooled{i}")).ToList();
+        foreach (var c in pooled)
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+        GameObject? Hit()
+        {
+            foreach (var c in pooled)
+                c.GameObject.SetActive(!c.GameObject.ActiveSelf);
+            Host.RunFrame();
+            return Ui.RaycastTopmost(At(150, 150));
+        }
+
+        Assert.Equal(below.GameObject, Hit());
+        over.RenderMode = CanvasRenderMode.ScreenSpace;
+        Assert.Equal(top.GameObject, Hit());
+        over.SortOrder = -1;
+        Assert.Equal(below.GameObject, Hit());
+        over.SortOrder = 1;
+        over.GameObject.SetActive(false);
+        Assert.Equal(below.GameObject, Hit());
+        over.GameObject.SetActive(true);
+        Assert.Equal(top.GameObject, Hit());
+        over.RenderMode = CanvasRenderMode.WorldSpace;
+        Assert.Equal(below.GameObject, Hit());
+    }
+
+    [Fact]
     public void World_space_canvases_are_drawn_through_the_mapping_but_not_raycast()
     {
         var go = new GameObject("World");

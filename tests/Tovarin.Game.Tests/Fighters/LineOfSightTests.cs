@@ -40,6 +40,28 @@ public class LineOfSightTests : FighterFixture
     }
 
     [Theory]
+    [InlineData(0, true, "Mid")]
+    [InlineData(4, true, "Mid")]
+    [InlineData(7, true, "Mid")] // found among hidden ones, past the first few
+    [InlineData(3, false, "Second")]
+    [InlineData(4, false, "Second")]
+    [InlineData(5, false, "Second")] // the two at equal distance keep registration order
+    public void The_nearest_fighter_in_sight_is_found_past_any_number_of_hidden_nearer_ones(int hidden, bool withMid, string expected)
+    {
+        Box("Wall", new Vector2(1.5f, 0), new Vector2(0.5f, 2), "Walls");
+        // Registered farthest first, so that registration order is not distance order.
+        Fighter(FighterTeam.Enemy, 0, 8, name: "Second");
+        Fighter(FighterTeam.Enemy, -8, 0, name: "Third");
+        for (var i = hidden - 1; i >= 0; i--)
+            Fighter(FighterTeam.Enemy, 3 + 0.5f * i, 0, name: $"Hidden{i}");
+        if (withMid)
+            Fighter(FighterTeam.Enemy, 0, -5.2f, name: "Mid");
+        var player = Fighter(FighterTeam.Player, name: "Player");
+        Assert.True(player.TryGetTarget(-1, -1, LineOfSightType.LineOfSight, out var target));
+        Assert.Equal(expected, target!.AnalyticsName);
+    }
+
+    [Theory]
     [InlineData("Holes", true, false)] // a hole stops a walk, not a look
     [InlineData("Walls", false, false)]
     [InlineData("Floor", true, true)]

@@ -102,7 +102,7 @@ public static class TargetSelectionUtils
         var fighters = manager.FighterSpan;
         Candidate[]? rented = null;
         var buffer = fighters.Length <= MaxCandidatesOnStack ? stackalloc Candidate[fighters.Length] : (rented = ArrayPool<Candidate>.Shared.Rent(fighters.Length));
-        var count = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
+        var count = SortedCandidates(fighters, manager.TeamSpan, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
         for (var i = 0; i < count; i++)
             results.Add(fighters[buffer[i].Index]);
         if (rented is not null)
@@ -118,11 +118,17 @@ public static class TargetSelectionUtils
         var fighters = manager.FighterSpan;
         Candidate[]? rented = null;
         var buffer = fighters.Length <= MaxCandidatesOnStack ? stackalloc Candidate[fighters.Length] : (rented = ArrayPool<Candidate>.Shared.Rent(fighters.Length));
-        var count = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
+        var count = Candidates(fighters, manager.TeamSpan, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
         try
         {
+            // Nearest first, one at a time: the first usually has the sight asked (the player's aim weighs every
+            // enemy each step), and a few passes cost less than sorting all. The order is the sorted one.
             for (var i = 0; i < count; i++)
             {
+                if (i == SelectedBeforeSorting)
+                    buffer[i..count].Sort();
+                else if (i < SelectedBeforeSorting)
+                    BringNearestTo(buffer[..count], i);
                 var candidate = fighters[buffer[i].Index];
                 if (HasLineOfSight(originPosition, candidate.Position, lineOfSightType))
                 {
@@ -159,13 +165,19 @@ public static class TargetSelectionUtils
     public static bool TryGetValidPositionAroundTarget(FighterEntity caster, FighterEntity target, ValidPositionParameters p,
         out Vector2 resultPosition, int maxDistanceAdjustments, int maxAngleAdjustments)
     {
+        // Up to a few hundred candidates: the ground rule and the buffer are found once, at the first.
+        ArrivalLayerToMask? rule = null;
+        Collider2D[]? buffer = null;
         foreach (var candidate in CandidatePositions(caster, target, p, maxDistanceAdjustments, maxAngleAdjustments))
-            if (CheckIfOnCorrectLayer(candidate, p.ArrivalLayers, p.RequiredRadius)
-                && HasLineOfSight(candidate, target.Position, p.RequiredLineOfSightType))
+        {
+            rule ??= ArrivalRule(p.ArrivalLayers);
+            buffer ??= OverlapBuffer;
+            if (StandsOn(candidate, rule, p.RequiredRadius, buffer) && HasLineOfSight(candidate, target.Position, p.RequiredLineOfSightType))
             {
                 resultPosition = candidate;
                 return true;
             }
+        }
         resultPosition = Vector2.Zero;
         return false;
     }
@@ -252,23 +264,25 @@ public static class TargetSelectionUtils
     }
 
     /// <summary>Whether the circle at the position stands on the ground the floor manager's rule for the kind asks.</summary>
-    public static bool CheckIfOnCorrectLayer(Vector2 position, ArrivalLayers arrivalLayers, float radius)
+    public static bool CheckIfOnCorrectLayer(Vector2 position, ArrivalLayers arrivalLayers, float radius) =>
+        StandsOn(position, ArrivalRule(arrivalLayers), radius, OverlapBuffer);
+
+    private static ArrivalLayerToMask ArrivalRule(ArrivalLayers arrivalLayers)
     {
         var floor = Managers.Floor.OrNull()
             ?? throw new InvalidOperationException("Arrival layers are checked against the floor manager, and the scene has none");
-        ArrivalLayerToMask? rule = null;
         foreach (var candidate in floor.ArrivalLayersToMask)
             if (candidate.ArrivalLayer == arrivalLayers)
-            {
-                rule = candidate;
-                break;
-            }
-        if (rule is null)
-            throw new InvalidOperationException($"The floor manager {floor.GameObject.Name} has no arrival rule for {arrivalLayers}");
+                return candidate;
+        throw new InvalidOperationException($"The floor manager {floor.GameObject.Name} has no arrival rule for {arrivalLayers}");
+    }
+
+    private static bool StandsOn(Vector2 position, ArrivalLayerToMask rule, float radius, Collider2D[] buffer)
+    {
         var r = MathF.Max(radius, MinimumGroundRadius);
-        if (rule.CheckRequiredLayers && Physics2D.OverlapCircle(position, r, rule.RequiredLayers, OverlapBuffer) == 0)
+        if (rule.CheckRequiredLayers && Physics2D.OverlapCircle(position, r, rule.RequiredLayers, buffer) == 0)
             return false;
-        return !rule.CheckUnauthorizedLayers || Physics2D.OverlapCircle(position, r, rule.UnauthorizedLayers, OverlapBuffer) == 0;
+        return !rule.CheckUnauthorizedLayers || Physics2D.OverlapCircle(position, r, rule.UnauthorizedLayers, buffer) == 0;
     }
 
     private static int Mask(string layerName)
@@ -292,23 +306,46 @@ public static class TargetSelectionUtils
     /// Writes the fighters that pass into <paramref name="candidates"/> (as long as <paramref name="fighters"/> at
     /// least), as indices sorted by distance and then by index; returns how many passed.
     /// </summary>
-    // Every enemy asks this for each of its skills every frame: the fighters are walked as a span and the teams
-    // tested as bits, the cheap team test first.
-    private static int SortedCandidates(ReadOnlySpan<FighterEntity> fighters, Vector2 origin, IReadOnlyList<FighterTeam> teams,
-        float minDistance, float maxDistance, Span<Candidate> candidates)
+    private static int SortedCandidates(ReadOnlySpan<FighterEntity> fighters, ReadOnlySpan<FighterTeam> fighterTeams, Vector2 origin,
+        IReadOnlyList<FighterTeam> teams, float minDistance, float maxDistance, Span<Candidate> candidates)
+    {
+        var count = Candidates(fighters, fighterTeams, origin, teams, minDistance, maxDistance, candidates);
+        candidates[..count].Sort();
+        return count;
+    }
+
+    // How many candidates a search for the first one in sight picks out one by one before it sorts the rest.
+    private const int SelectedBeforeSorting = 4;
+
+    /// <summary>Swaps the least candidate from <paramref name="at"/> on into <paramref name="at"/>.</summary>
+    private static void BringNearestTo(Span<Candidate> candidates, int at)
+    {
+        var least = at;
+        for (var j = at + 1; j < candidates.Length; j++)
+            if (candidates[j].CompareTo(candidates[least]) < 0)
+                least = j;
+        (candidates[at], candidates[least]) = (candidates[least], candidates[at]);
+    }
+
+    /// <summary>Like <see cref="SortedCandidates"/>, in registration order.</summary>
+    // Every enemy asks this for each of its skills every frame: the teams are tested as bits first, from the
+    // registry's own list of them (an enemy's search passes one fighter of dozens, and reaching each costs).
+    private static int Candidates(ReadOnlySpan<FighterEntity> fighters, ReadOnlySpan<FighterTeam> fighterTeams, Vector2 origin,
+        IReadOnlyList<FighterTeam> teams, float minDistance, float maxDistance, Span<Candidate> candidates)
     {
         var teamBits = TeamBits(teams);
         var count = 0;
         for (var i = 0; i < fighters.Length; i++)
         {
+            if ((teamBits & TeamBit(fighterTeams[i])) == 0)
+                continue;
             var fighter = fighters[i];
-            if (fighter is null || (teamBits & TeamBit(fighter.Team)) == 0 || !fighter.IsAlive() || fighter.IsDead)
+            if (fighter is null || !fighter.IsAlive() || fighter.IsDead)
                 continue;
             var d = Vector2.Distance(origin, fighter.Position);
             if ((minDistance < 0 || d >= minDistance) && (maxDistance < 0 || d <= maxDistance))
                 candidates[count++] = new Candidate(d, i);
         }
-        candidates[..count].Sort();
         return count;
     }
 
