@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovarin.Engine.Core;
+using Tovarin.Engine.Rendering;
 using Tovarin.Game.CombatEffects;
 using Tovarin.Game.Fighters;
 using Tovarin.Game.Runs;
@@ -76,6 +77,28 @@ public class ProjectileKindsTests : ProjectileFixture
         Assert.True(projectile.IsDestroyed);
         Assert.Equal(["none"], Hits(projectile));
         Assert.Equal(4f, projectile.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_mortar_marks_where_it_lands_until_it_lands()
+    {
+        var caster = Body(FighterTeam.Player, 0);
+        var target = Body(FighterTeam.Enemy, 4, name: "Target");
+        var markers = new GameObject("Markers");
+        markers.SetActive(false);
+        var marker = new GameObject("Marker", markers.Transform);
+        marker.AddComponent<SpriteRenderer>();
+        var projectile = Mortar(caster, out _);
+        SetAuthored(projectile, "_targetTemplate", marker);
+        List<GameObject> Shown() => GameObject.FindObjectsOfType<SpriteRenderer>().Select(r => r.GameObject).ToList();
+
+        Launch(projectile, caster, target, lifetime: 1);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(4f, Assert.Single(Shown()).Transform.Position.X, 3);
+        Host.RunSeconds(0.6f);
+
+        Assert.True(projectile.IsDestroyed);
+        Assert.Empty(Shown());
     }
 
     [Fact]

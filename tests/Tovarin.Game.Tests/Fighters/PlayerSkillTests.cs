@@ -245,6 +245,15 @@ public sealed class PlayerSkillTests : PlayerFixture
         enemy.Transform.Position = new Vector2(8, 0);
         Host.RunFrames(3);
         Assert.Equal(0f, Indicator());
+
+        // The same target found again is shown again; a nearer one takes the indicator over.
+        enemy.Transform.Position = new Vector2(2, 0);
+        Host.RunFrames(3);
+        Assert.Equal(1f, Indicator());
+        var nearer = Fighter(FighterTeam.Enemy, 1, 0, "Nearer");
+        nearer.Shadow = new GameObject("Shadow").AddComponent<SpriteRenderer>();
+        Host.RunFrames(3);
+        Assert.Equal((0f, 1f), (Indicator(), nearer.Shadow.Material.GetFloat("_OutlineAlpha")));
     }
 
     private static ImageData Image(string address) => AssetCatalog.Current.LoadAsset<ImageData>(address);

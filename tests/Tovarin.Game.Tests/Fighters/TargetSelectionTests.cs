@@ -51,6 +51,30 @@ public class TargetSelectionTests : FighterFixture
         Assert.Equal([FighterTeam.Player], OppositeTeams(FighterTeam.Neutral));
     }
 
+    [Fact]
+    public void Searches_follow_a_registered_fighter_that_changes_team_and_the_registry_as_it_shrinks()
+    {
+        var enemy = Fighter(FighterTeam.Enemy, name: "Goblin");
+        var turncoat = Fighter(FighterTeam.Enemy, 1, name: "Turncoat");
+        var player = Fighter(FighterTeam.Player, 3, name: "Player");
+        string? Target() => enemy.TryGetTarget(-1, -1, LineOfSightType.None, out var t) ? t!.AnalyticsName : null;
+
+        Assert.Equal("Player", Target());
+        turncoat.Team = FighterTeam.Player;
+        Assert.Equal("Turncoat", Target());
+        Assert.Equal(["Goblin"], GetPotentialTargets(Vector2.Zero, OppositeTeams(FighterTeam.Player), -1, -1, default).Select(f => f.AnalyticsName));
+
+        // Removals keep each fighter with its own team.
+        Manager.UnregisterFighter(enemy);
+        Manager.ClearEnemyFighters();
+        Assert.Equal(["Turncoat", "Player"], Manager.Fighters.Select(f => f.AnalyticsName));
+        Manager.FighterDied(Fighter(FighterTeam.Neutral, 0.5f, name: "Prop"));
+        Assert.Equal(["Turncoat", "Player"], GetPotentialTargets(Vector2.Zero, [FighterTeam.Player], -1, -1, default).Select(f => f.AnalyticsName));
+        turncoat.Team = FighterTeam.Enemy;
+        Assert.True(player.TryGetTarget(-1, -1, LineOfSightType.None, out var target));
+        Assert.Same(turncoat, target);
+    }
+
     [Theory]
     [InlineData(ValidTargetsType.Allies, true, true, false, false)]
     [InlineData(ValidTargetsType.AlliesExceptCaster, false, true, false, false)]

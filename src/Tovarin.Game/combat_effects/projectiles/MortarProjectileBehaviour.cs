@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovarin.Engine.Assets;
 using Tovarin.Engine.Core;
 using Tovarin.Engine.Diagnostics;
 using Tovarin.Game.Fighters;
@@ -33,6 +34,8 @@ public sealed class MortarProjectileBehaviour : ProjectileBehaviour
     [Authored] private TargetSelectionUtils.ValidPositionParameters _validPosition = new();
 
     private GameObject? _instantiatedTarget;
+    // The landing markers go back to it; it outlives a life of the projectile, as its markers are clones of its own.
+    private InstancePool? _markers;
 
     /// <summary>Where it lands; none when no landing point could be found.</summary>
     public Vector2? LandingPosition { get; private set; }
@@ -87,7 +90,7 @@ public sealed class MortarProjectileBehaviour : ProjectileBehaviour
         }
         var start = Transform.Position;
         if (_targetTemplate is not null)
-            _instantiatedTarget = GameObject.Instantiate(_targetTemplate, landing, 0);
+            _instantiatedTarget = (_markers ??= new InstancePool(_targetTemplate)).Get(landing, 0);
         _instantiatedTarget?.SetActive(true);
         for (var clock = 0f; clock < Lifetime; clock += Time.DeltaTime)
         {
@@ -100,7 +103,7 @@ public sealed class MortarProjectileBehaviour : ProjectileBehaviour
         Transform.Position = landing;
         if (_projectileGraphics is not null)
             _projectileGraphics.LocalPosition = Vector2.Zero;
-        Destroy(_instantiatedTarget);
+        RemoveMarker();
         BeginEffectsSequence(null);
         FinishBehaviour();
     }
@@ -117,7 +120,14 @@ public sealed class MortarProjectileBehaviour : ProjectileBehaviour
 
     public override void StartDestructionAnimation()
     {
-        Destroy(_instantiatedTarget);
+        RemoveMarker();
         base.StartDestructionAnimation();
+    }
+
+    private void RemoveMarker()
+    {
+        if (_instantiatedTarget is not null)
+            InstancePool.Recycle(_instantiatedTarget);
+        _instantiatedTarget = null;
     }
 }

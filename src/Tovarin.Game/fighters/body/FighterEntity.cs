@@ -41,7 +41,20 @@ public sealed class FighterEntity : Component
     [Authored] public SpriteRenderer? Shadow;
     [Authored] public Collider2D? FighterMovementCollider;
     [Authored] public Collider2D? TerrainMovementCollider;
-    [Authored] public FighterTeam Team;
+    /// <summary>The fighter's side; the fighters manager it is registered in follows a change.</summary>
+    [Authored]
+    public FighterTeam Team
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Registry.OrNull()?.OnTeamChanged(this);
+        }
+    }
+
     [Authored] public School School = School.None;
     [Authored] private Transform? _torsoPosition = null;
     [Authored] private Transform? _headPosition = null;
@@ -74,6 +87,9 @@ public sealed class FighterEntity : Component
 
     private float _lastFloatingTextXOffset = BurstTextFirstXOffset;
     private double _lastFloatingTextTime;
+
+    /// <summary>The fighters manager this fighter was last registered in.</summary>
+    internal FightersManager? Registry { get; set; }
     private Action? _revokeHitImmunity;
     private List<Action> _actionInterrupters = new();
     // The list of an interruption being called, kept for the next one (a nested interruption makes its own).

@@ -36,6 +36,8 @@ public sealed class FightersManager : Component
     [Authored] private Template? _portalTemplate = null;
 
     private readonly List<FighterEntity> _fighters = new();
+    // Each registered fighter's team, at the same index: target searches test it without reaching every fighter.
+    private readonly List<FighterTeam> _teams = new();
     private readonly Dictionary<Template, TemplatePool> _floatingTextPools = new();
     private readonly Dictionary<GameObject, InstancePool> _statusPools = new();
     private readonly Dictionary<(int Amount, bool IsCrit), string> _damageTexts = new();
@@ -44,6 +46,9 @@ public sealed class FightersManager : Component
 
     /// <summary>The registered fighters for a quick walk; valid until the next registration or removal.</summary>
     internal ReadOnlySpan<FighterEntity> FighterSpan => CollectionsMarshal.AsSpan(_fighters);
+
+    /// <summary>The team of each fighter of <see cref="FighterSpan"/>, at the same index; valid as long.</summary>
+    internal ReadOnlySpan<FighterTeam> TeamSpan => CollectionsMarshal.AsSpan(_teams);
 
     protected override void Awake()
     {
@@ -54,7 +59,30 @@ public sealed class FightersManager : Component
             RegisterFighter(player);
     }
 
-    public void RegisterFighter(FighterEntity fighter) => _fighters.Add(fighter);
+    public void RegisterFighter(FighterEntity fighter)
+    {
+        _fighters.Add(fighter);
+        _teams.Add(fighter?.Team ?? default);
+        if (fighter is not null)
+            fighter.Registry = this;
+    }
+
+    /// <summary>Follows a registered fighter's change of team.</summary>
+    internal void OnTeamChanged(FighterEntity fighter)
+    {
+        for (var i = 0; i < _fighters.Count; i++)
+            if (_fighters[i] == fighter)
+                _teams[i] = fighter.Team;
+    }
+
+    private void RemoveFighter(FighterEntity fighter)
+    {
+        var index = _fighters.IndexOf(fighter);
+        if (index < 0)
+            return;
+        _fighters.RemoveAt(index);
+        _teams.RemoveAt(index);
+    }
 
     /// <summary>The scene's reused instances of a floating text template: one text per hit would be one instance per hit.</summary>
     public TemplatePool FloatingTextPool(Template template)
@@ -87,10 +115,23 @@ public sealed class FightersManager : Component
         return pool;
     }
 
-    public void UnregisterFighter(FighterEntity fighter) => _fighters.Remove(fighter);
+    public void UnregisterFighter(FighterEntity fighter) => RemoveFighter(fighter);
 
     /// <summary>Removes every enemy and neutral fighter (nothing is destroyed).</summary>
-    public void ClearEnemyFighters() => _fighters.RemoveAll(f => f.Team != FighterTeam.Player);
+    public void ClearEnemyFighters()
+    {
+        var kept = 0;
+        for (var i = 0; i < _fighters.Count; i++)
+        {
+            if (_fighters[i].Team != FighterTeam.Player)
+                continue;
+            _fighters[kept] = _fighters[i];
+            _teams[kept] = _teams[i];
+            kept++;
+        }
+        _fighters.RemoveRange(kept, _fighters.Count - kept);
+        _teams.RemoveRange(kept, _teams.Count - kept);
+    }
 
     /// <summary>Delivers a finished hit; false when the target refused it.</summary>
     public bool HitFighter(HitDescription hit)
@@ -192,7 +233,7 @@ public sealed class FightersManager : Component
             if (fighter.GetComponent<EnemyEntity>() is { } enemy)
                 Managers.GameMetrics.OrNull()?.HandleEvent(GameMetricType.EnemyKilled, new EnemyKilledGameMetricDetails(enemy));
             fighter.ApplyDeath();
-            _fighters.Remove(fighter);
+            RemoveFighter(fighter);
             return;
         }
         Managers.Player.OrNull()?.OnPlayerDeath(false);

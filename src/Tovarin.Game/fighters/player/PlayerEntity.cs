@@ -42,6 +42,8 @@ public sealed class PlayerEntity : Component
     private float _characterSkillCooldown;
     private float _characterSkillCurrentCooldown = -1;
     private FighterEntity? _target;
+    // Whether the indicator of _target was left shown by the last update.
+    private bool _targetShown;
     private PlayerAction? _bufferedAction;
     private PlayerLootHandler? _loot;
 
@@ -443,12 +445,18 @@ public sealed class PlayerEntity : Component
 
     private void UpdateTargetIndicator()
     {
-        _target.OrNull()?.ToggleTargetIndicator(false);
         var skill = CurrentSlotSkill();
-        if (skill is not null && Fighter.TryGetTarget(skill.Skill, out var target) && target is not null)
+        var found = skill is not null && Fighter.TryGetTarget(skill.Skill, out var target) ? target : null;
+        // Every physics step: the same target keeps its indicator shown (hiding and showing it again is no change).
+        if (found is not null && found == _target && _targetShown)
+            return;
+        _target.OrNull()?.ToggleTargetIndicator(false);
+        _targetShown = false;
+        if (found is not null)
         {
-            _target = target;
-            target.ToggleTargetIndicator(true);
+            _target = found;
+            found.ToggleTargetIndicator(true);
+            _targetShown = true;
         }
     }
 

@@ -102,7 +102,7 @@ public static class TargetSelectionUtils
         var fighters = manager.FighterSpan;
         Candidate[]? rented = null;
         var buffer = fighters.Length <= MaxCandidatesOnStack ? stackalloc Candidate[fighters.Length] : (rented = ArrayPool<Candidate>.Shared.Rent(fighters.Length));
-        var count = SortedCandidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
+        var count = SortedCandidates(fighters, manager.TeamSpan, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
         for (var i = 0; i < count; i++)
             results.Add(fighters[buffer[i].Index]);
         if (rented is not null)
@@ -118,7 +118,7 @@ public static class TargetSelectionUtils
         var fighters = manager.FighterSpan;
         Candidate[]? rented = null;
         var buffer = fighters.Length <= MaxCandidatesOnStack ? stackalloc Candidate[fighters.Length] : (rented = ArrayPool<Candidate>.Shared.Rent(fighters.Length));
-        var count = Candidates(fighters, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
+        var count = Candidates(fighters, manager.TeamSpan, originPosition, targetTeams, minDistanceToTarget, maxDistanceToTarget, buffer);
         try
         {
             // Nearest first, one at a time: the first usually has the sight asked (the player's aim weighs every
@@ -306,10 +306,10 @@ public static class TargetSelectionUtils
     /// Writes the fighters that pass into <paramref name="candidates"/> (as long as <paramref name="fighters"/> at
     /// least), as indices sorted by distance and then by index; returns how many passed.
     /// </summary>
-    private static int SortedCandidates(ReadOnlySpan<FighterEntity> fighters, Vector2 origin, IReadOnlyList<FighterTeam> teams,
-        float minDistance, float maxDistance, Span<Candidate> candidates)
+    private static int SortedCandidates(ReadOnlySpan<FighterEntity> fighters, ReadOnlySpan<FighterTeam> fighterTeams, Vector2 origin,
+        IReadOnlyList<FighterTeam> teams, float minDistance, float maxDistance, Span<Candidate> candidates)
     {
-        var count = Candidates(fighters, origin, teams, minDistance, maxDistance, candidates);
+        var count = Candidates(fighters, fighterTeams, origin, teams, minDistance, maxDistance, candidates);
         candidates[..count].Sort();
         return count;
     }
@@ -328,17 +328,19 @@ public static class TargetSelectionUtils
     }
 
     /// <summary>Like <see cref="SortedCandidates"/>, in registration order.</summary>
-    // Every enemy asks this for each of its skills every frame: the fighters are walked as a span and the teams
-    // tested as bits, the cheap team test first.
-    private static int Candidates(ReadOnlySpan<FighterEntity> fighters, Vector2 origin, IReadOnlyList<FighterTeam> teams,
-        float minDistance, float maxDistance, Span<Candidate> candidates)
+    // Every enemy asks this for each of its skills every frame: the teams are tested as bits first, from the
+    // registry's own list of them (an enemy's search passes one fighter of dozens, and reaching each costs).
+    private static int Candidates(ReadOnlySpan<FighterEntity> fighters, ReadOnlySpan<FighterTeam> fighterTeams, Vector2 origin,
+        IReadOnlyList<FighterTeam> teams, float minDistance, float maxDistance, Span<Candidate> candidates)
     {
         var teamBits = TeamBits(teams);
         var count = 0;
         for (var i = 0; i < fighters.Length; i++)
         {
+            if ((teamBits & TeamBit(fighterTeams[i])) == 0)
+                continue;
             var fighter = fighters[i];
-            if (fighter is null || (teamBits & TeamBit(fighter.Team)) == 0 || !fighter.IsAlive() || fighter.IsDead)
+            if (fighter is null || !fighter.IsAlive() || fighter.IsDead)
                 continue;
             var d = Vector2.Distance(origin, fighter.Position);
             if ((minDistance < 0 || d >= minDistance) && (maxDistance < 0 || d <= maxDistance))
