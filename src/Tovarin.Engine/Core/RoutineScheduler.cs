@@ -107,13 +107,14 @@ internal sealed class RoutineScheduler
 
     private void RunKind(WaitKind kind)
     {
+        var frame = Time.FrameCount;
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
             if (_kinds[i] != kind)
                 continue;
             var r = _routines[i];
-            if (r.WakeFrame <= Time.FrameCount)
+            if (r.WakeFrame <= frame)
                 Advance(r);
         }
         Compact();

@@ -37,7 +37,15 @@ public static class Time
     private static TimeState Write => EngineRuntime.Current.Clock;
 
     /// <summary>Game-time seconds of this frame (of this physics step inside one).</summary>
-    public static float DeltaTime => Read.InFixedStep ? FixedDeltaTime : Read.FrameDeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            // One look-up of the thread's runtime: the game reads its clocks many times a frame.
+            var clock = Read;
+            return clock.InFixedStep ? FixedDeltaTime : clock.FrameDeltaTime;
+        }
+    }
 
     /// <summary>Game-time seconds of this frame, also inside a physics step.</summary>
     public static float FrameDeltaTime => Read.FrameDeltaTime;
@@ -46,7 +54,14 @@ public static class Time
     public static float UnscaledDeltaTime => Read.UnscaledDeltaTime;
 
     /// <summary>Game-time seconds since start (the physics clock inside a physics step).</summary>
-    public static double GameTime => Read.InFixedStep ? Read.FixedTime : Read.FrameGameTime;
+    public static double GameTime
+    {
+        get
+        {
+            var clock = Read;
+            return clock.InFixedStep ? clock.FixedTime : clock.FrameGameTime;
+        }
+    }
 
     /// <summary>Game-time seconds at the start of this frame.</summary>
     public static double FrameGameTime => Read.FrameGameTime;

@@ -33,4 +33,10 @@ public sealed class StateDefinition
 
     /// <summary>Event name → name of the state it leads to.</summary>
     public IReadOnlyDictionary<string, string> Transitions { get; }
+
+    /// <summary>
+    /// Event name → the state it leads to from here: this state's own transition, else the graph's global one (null
+    /// when the named state does not exist). Set by the graph.
+    /// </summary>
+    internal Dictionary<string, StateDefinition?> Targets { get; set; } = null!;
 }

@@ -32,6 +32,16 @@ public sealed class StateMachineGraph : ISharedAsset
         _states = new Dictionary<string, StateDefinition>(StringComparer.Ordinal);
         foreach (var s in states)
             _states.Add(s.Name, s);
+        // One look-up per event at run time instead of the state's, the global one and the state's name.
+        foreach (var s in states)
+        {
+            var targets = new Dictionary<string, StateDefinition?>(StringComparer.Ordinal);
+            foreach (var (eventName, target) in s.Transitions)
+                targets[eventName] = FindState(target);
+            foreach (var (eventName, target) in globalTransitions)
+                targets.TryAdd(eventName, FindState(target));
+            s.Targets = targets;
+        }
     }
 
     /// <summary>The file (or address) the graph came from.</summary>

@@ -245,13 +245,7 @@ public sealed class StateMachineRunner : Component
         }
     }
 
-    private StateDefinition? FindTarget(string eventName)
-    {
-        var graph = _graph!;
-        if (graph.States[_current].Transitions.TryGetValue(eventName, out var name) || graph.GlobalTransitions.TryGetValue(eventName, out name))
-            return graph.FindState(name);
-        return null;
-    }
+    private StateDefinition? FindTarget(string eventName) => _graph!.States[_current].Targets.GetValueOrDefault(eventName);
 
     private void Enter(int index)
     {
