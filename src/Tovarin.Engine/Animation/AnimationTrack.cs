@@ -68,10 +68,20 @@ public sealed class AnimationTrack
     /// <summary>The index of the last key at or before <paramref name="time"/> (0 before the first key).</summary>
     public int KeyIndexAt(float time)
     {
-        var i = Array.BinarySearch(_times, time);
-        if (i < 0)
-            i = ~i - 1;
-        return Math.Max(i, 0);
+        // Times strictly ascend, so the key is unique; searched by hand, without the generic comparer's calls.
+        var times = _times;
+        if (!(time >= times[0]))
+            return 0;
+        int lo = 0, hi = times.Length - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) >> 1;
+            if (times[mid] <= time)
+                lo = mid;
+            else
+                hi = mid - 1;
+        }
+        return lo;
     }
 
     /// <summary>The value at <paramref name="time"/> (clip seconds); before the first or after the last key it holds.</summary>

@@ -19,20 +19,31 @@ internal sealed class AnimatorSlot
     public Vector4 Value;
     public object? Sprite;
 
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
     public void Apply()
     {
         if (Target.IsDestroyed)
             return;
         switch (Kind)
         {
+            // A held value is not written again: writing it would only mark the subtree's world poses for recomputing.
+            // Compared by bits, so that a zero of the other sign is still written.
             case AnimationTrackKind.Position:
-                Target.Transform.LocalPosition = new Vector2(Value.X, Value.Y);
+                var position = new Vector2(Value.X, Value.Y);
+                if (!Same(Target.Transform.LocalPosition, position))
+                    Target.Transform.LocalPosition = position;
                 break;
             case AnimationTrackKind.Rotation:
-                Target.Transform.LocalRotation = Value.X;
+                if (!Same(Target.Transform.LocalRotation, Value.X))
+                    Target.Transform.LocalRotation = Value.X;
                 break;
             case AnimationTrackKind.Scale:
-                Target.Transform.LocalScale = new Vector2(Value.X, Value.Y);
+                var scale = new Vector2(Value.X, Value.Y);
+                if (!Same(Target.Transform.LocalScale, scale))
+                    Target.Transform.LocalScale = scale;
                 break;
             case AnimationTrackKind.Active:
                 Target.SetActive(Value.X > 0.5f);

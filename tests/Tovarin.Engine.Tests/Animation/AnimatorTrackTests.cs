@@ -84,6 +84,47 @@ public class AnimatorTrackTests : AnimationFixture
     }
 
     [Fact]
+    public void A_held_pose_is_written_again_once_something_else_moved_the_object()
+    {
+        Clip("Hold", """
+            {
+              "duration": 1,
+              "loop": true,
+              "tracks": [
+                { "kind": "Position", "keys": [ { "time": 0, "value": [1, 2] } ] },
+                { "kind": "Rotation", "keys": [ { "time": 0, "value": 30 } ] },
+                { "kind": "Scale", "keys": [ { "time": 0, "value": [2, 2] } ] },
+              ],
+            }
+            """);
+        var (animator, _) = Animated(Controller("""{ "states": [ { "name": "Hold", "clip": "Hold" } ] }"""));
+        var t = animator.Transform;
+        Host.RunFrames(2);
+        (t.LocalPosition, t.LocalRotation, t.LocalScale) = (new Vector2(7, 7), 90, Vector2.One);
+        Host.RunFrame();
+        Assert.Equal((new Vector2(1, 2), 30f, new Vector2(2, 2)), (t.LocalPosition, t.LocalRotation, t.LocalScale));
+    }
+
+    [Theory]
+    [InlineData(-1f, 0)]
+    [InlineData(0f, 0)]
+    [InlineData(0.1f, 0)]
+    [InlineData(0.25f, 1)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.99f, 2)]
+    [InlineData(1f, 3)]
+    [InlineData(5f, 3)]
+    [InlineData(float.NaN, 0)]
+    public void The_key_at_a_time_is_the_last_one_at_or_before_it(float time, int expected)
+    {
+        var track = new AnimationTrack(AnimationTrackKind.Rotation, "", "", "", "", KeyInterpolation.Linear,
+            [0f, 0.25f, 0.5f, 1f], [Vector4.Zero, Vector4.One, Vector4.Zero, Vector4.One]);
+        Assert.Equal(expected, track.KeyIndexAt(time));
+        Assert.Equal(0, new AnimationTrack(AnimationTrackKind.Rotation, "", "", "", "", KeyInterpolation.Linear, [0.5f], [Vector4.One]).KeyIndexAt(time));
+    }
+
+    [Fact]
     public void Sprite_keys_resolve_once_a_resolver_is_wired()
     {
         Clip("Blink", """{ "duration": 1, "loop": true, "tracks": [ { "kind": "Sprite", "keys": [ { "time": 0, "value": "EyeOpen" } ] } ] }""");
