@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Tovarin.Engine.Navigation;
 
@@ -92,13 +94,7 @@ internal sealed class AgentGrid
         var reach = range + _moved;
         if (_count <= ScanLimit)
         {
-            var all = _positions.AsSpan(0, _count);
-            for (var i = 0; i < all.Length; i++)
-            {
-                var d = all[i] - position;
-                if (MathF.Abs(d.X) <= reach && MathF.Abs(d.Y) <= reach)
-                    results.Add(i);
-            }
+            Scan(position, reach, results);
             return;
         }
         var (x0, y0) = Coordinates(position - new Vector2(reach));
@@ -120,6 +116,33 @@ internal sealed class AgentGrid
         for (var w = 0; w < found.Length; w++)
             for (var bits = found[w]; bits != 0; bits &= bits - 1)
                 results.Add((w << 6) | BitOperations.TrailingZeroCount(bits));
+    }
+
+    /// <summary>The scan of every position, four at a time where the processor can: no branch per agent to mispredict.</summary>
+    private void Scan(Vector2 position, float reach, List<int> results)
+    {
+        var all = _positions.AsSpan(0, _count);
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref var coordinates = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<Vector2, float>(all));
+            var origin = Vector256.Create(position.X, position.Y, position.X, position.Y, position.X, position.Y, position.X, position.Y);
+            var limit = Vector256.Create(reach);
+            for (; i + 4 <= all.Length; i += 4)
+            {
+                var distance = Vector256.Abs(Vector256.LoadUnsafe(ref coordinates, (nuint)(2 * i)) - origin);
+                // One bit per coordinate within reach: an agent is found when both of its bits are set.
+                var within = Vector256.LessThanOrEqual(distance, limit).ExtractMostSignificantBits();
+                for (var both = within & (within >> 1) & 0x55; both != 0; both &= both - 1)
+                    results.Add(i + (BitOperations.TrailingZeroCount(both) >> 1));
+            }
+        }
+        for (; i < all.Length; i++)
+        {
+            var d = all[i] - position;
+            if (MathF.Abs(d.X) <= reach && MathF.Abs(d.Y) <= reach)
+                results.Add(i);
+        }
     }
 
     private int Cell(Vector2 p)

@@ -39,6 +39,11 @@ public sealed class NavMeshAgent : Component
     private NavMeshSurface? _surface;
     private int _surfaceVersion;
     private float _stillFor;
+    // Where the last step left the agent, known to stand on that bake of the surface: the next step starts there
+    // unless something moved it, and need not test the same point again.
+    private Vector2 _walkableAt = new(float.NaN);
+    private NavMeshSurface? _walkableOn;
+    private int _walkableVersion;
 
     /// <summary>Which surface the agent uses; changing it finds the current path again on the new surface.</summary>
     public int AgentTypeId
@@ -344,24 +349,32 @@ public sealed class NavMeshAgent : Component
 
     private Vector2 Constrain(NavMeshSurface? surface, Vector2 from, Vector2 to)
     {
-        if (surface is null || !surface.IsBaked || !surface.IsWalkable(from) || surface.IsWalkable(to))
+        if (surface is null || !surface.IsBaked || !StandsOn(surface, from))
             return to;
+        // From a usable point, every outcome is usable.
+        _walkableOn = surface;
+        _walkableVersion = surface.Version;
+        if (surface.IsWalkable(to))
+            return _walkableAt = to;
         // Slide along what blocks the way.
         var alongX = new Vector2(to.X, from.Y);
         if (surface.IsWalkable(alongX))
         {
             _velocity.Y = 0;
-            return alongX;
+            return _walkableAt = alongX;
         }
         var alongY = new Vector2(from.X, to.Y);
         if (surface.IsWalkable(alongY))
         {
             _velocity.X = 0;
-            return alongY;
+            return _walkableAt = alongY;
         }
         _velocity = Vector2.Zero;
-        return from;
+        return _walkableAt = from;
     }
+
+    private bool StandsOn(NavMeshSurface surface, Vector2 position) =>
+        (position == _walkableAt && surface == _walkableOn && surface.Version == _walkableVersion) || surface.IsWalkable(position);
 
     private void AdvanceCorners(Vector2 position)
     {

@@ -94,14 +94,28 @@ internal sealed class NavigationGrid
         var index = Index(cx, cy);
         if (index < 0 || !_open[index])
             return false;
-        if (_clear[index])
+        // No distance to a point without a place comes below the radius.
+        if (_clear[index] || float.IsNaN(p.X) || float.IsNaN(p.Y))
             return true;
         var r2 = Radius * Radius;
         for (var y = cy - _reachY; y <= cy + _reachY; y++)
             for (var x = cx - _reachX; x <= cx + _reachX; x++)
-                if (!IsOpen(x, y) && DistanceSquaredToCell(p, x, y) < r2)
+                if (!IsOpen(x, y) && OrderedDistanceSquaredToCell(p, x, y) < r2)
                     return false;
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="DistanceSquaredToCell"/> for a point that is a number, with comparisons in place of the maxima's
+    /// NaN and signed-zero handling: the same squares.
+    /// </summary>
+    private float OrderedDistanceSquaredToCell(Vector2 p, int cx, int cy)
+    {
+        var min = Origin + new Vector2(cx, cy) * CellSize;
+        var max = min + CellSize;
+        var dx = p.X < min.X ? min.X - p.X : p.X > max.X ? p.X - max.X : 0;
+        var dy = p.Y < min.Y ? min.Y - p.Y : p.Y > max.Y ? p.Y - max.Y : 0;
+        return dx * dx + dy * dy;
     }
 
     private bool NeighbourhoodOpen(int cx, int cy)

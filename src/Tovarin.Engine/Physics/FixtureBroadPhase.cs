@@ -52,7 +52,6 @@ internal sealed class FixtureBroadPhase : IBroadPhase
         _tree.GetFatAABB(proxyId, out _boxes[_count]);
         _ids[_count] = proxyId;
         _indexOf[proxyId] = _count++;
-        _dynamicProxiesStale = true;
         BufferMove(proxyId);
         return proxyId;
     }
@@ -68,7 +67,7 @@ internal sealed class FixtureBroadPhase : IBroadPhase
         _boxes[index] = _boxes[last];
         _ids[index] = _ids[last];
         _indexOf[_ids[index]] = index;
-        _dynamicProxiesStale = true;
+        _dynamicProxies.Remove(proxyId);
         _tree.RemoveProxy(proxyId);
     }
 
@@ -93,7 +92,9 @@ internal sealed class FixtureBroadPhase : IBroadPhase
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
         _tree.SetUserData(proxyId, proxy);
-        _dynamicProxiesStale = true;
+        // A proxy is set once, right after it is added (a pooled hit box's every step).
+        if (!_dynamicProxiesStale && IsDynamic(proxyId) && !_dynamicProxies.Contains(proxyId))
+            _dynamicProxies.Add(proxyId);
     }
 
     /// <inheritdoc />

@@ -21,7 +21,6 @@ public sealed partial class PhysicsSystem
     private readonly QueryReportFixtureDelegate _pointQuery;
     private readonly QueryReportFixtureDelegate _circleQuery;
     private readonly QueryReportFixtureDelegate _castQuery;
-    private readonly QueryReportFixtureDelegate _rayStartQuery;
     private int _queryMask;
     private Vector2 _queryOrigin;
     private Vector2 _queryDirection;
@@ -216,21 +215,23 @@ public sealed partial class PhysicsSystem
         _queryLength = distance;
         if (QueriesStartInColliders)
         {
+            // Every collider the origin lies in is kept, and the hits are sorted: the tree need not be walked.
             var box = new AABB(origin.ToAether(), origin.ToAether());
-            _world.QueryAABB(_rayStartQuery, ref box);
+            var found = _broadPhase.Overlapping(ref box, ref _found);
+            for (var k = 0; k < found; k++)
+                OnRayStartCandidate(_broadPhase.FixtureOf(_found[k]));
         }
         if (distance > 0 && _queryDirection != Vector2.Zero)
             _world.RayCast(_rayCallback, origin.ToAether(), (origin + _queryDirection * distance).ToAether());
         _hits.Sort(ByDistance);
     }
 
-    private bool OnRayStartCandidate(Fixture fixture)
+    private void OnRayStartCandidate(Fixture fixture)
     {
         var c = (Collider2D)fixture.Tag;
         var p = _queryOrigin.ToAether();
         if (Accepts(c) && fixture.TestPoint(ref p))
             AddHit(new RaycastHit2D(c, _queryOrigin, -_queryDirection, 0, 0, _queryOrigin));
-        return true;
     }
 
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)

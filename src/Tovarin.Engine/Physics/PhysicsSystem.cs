@@ -61,7 +61,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         _pointQuery = OnPointCandidate;
         _circleQuery = OnCircleCandidate;
         _castQuery = OnCastCandidate;
-        _rayStartQuery = OnRayStartCandidate;
         _world = CreateWorld();
     }
 
@@ -698,14 +697,18 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         if (!Matrix.Collides(trigger.GameObject.Layer, c.GameObject.Layer))
             return;
-        if (_pairMap.TryGetValue(Key(trigger, c), out var known) && known.Stamp == _stamp)
+        _pairMap.TryGetValue(Key(trigger, c), out var known);
+        if (known is not null && known.Stamp == _stamp)
             return;
         fixture.Body.GetTransform(out var xfA);
         other.Body.GetTransform(out var xfB);
         for (var child = 0; child < other.Shape.ChildCount; child++)
             if (ShapeGeometry.ShapesOverlap(fixture.Shape, _queryChild, ref xfA, other.Shape, child, ref xfB, _edgeA, _edgeB))
             {
-                Mark(trigger, c, isTrigger: true, null);
+                if (known is not null)
+                    known.Stamp = _stamp;
+                else
+                    Mark(trigger, c, isTrigger: true, null);
                 break;
             }
     }

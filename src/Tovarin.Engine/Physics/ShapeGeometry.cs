@@ -22,6 +22,15 @@ internal static class ShapeGeometry
             a = ChildEdge(chainA, childA, edgeA);
         if (b is ChainShape chainB)
             b = ChildEdge(chainB, childB, edgeB);
+        // Most triggers and fighters are circles: Aether's circle test, step for step, without filling a manifold.
+        if (a is CircleShape circleA && b is CircleShape circleB)
+        {
+            var centreA = circleA.Position;
+            var centreB = circleB.Position;
+            var d = ATransform.Multiply(ref centreB, ref xfB) - ATransform.Multiply(ref centreA, ref xfA);
+            var reach = circleA.Radius + circleB.Radius;
+            return !(d.X * d.X + d.Y * d.Y > reach * reach);
+        }
         var manifold = new Manifold();
         switch (a, b)
         {
